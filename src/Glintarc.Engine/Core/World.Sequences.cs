@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Glintarc.Engine;
+
+public sealed partial class World
+{
+    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>?> NamedMethods = new();
+
+    private readonly List<Sequence> sequences = [];
+    private readonly List<DelayedCall> delayedCalls = [];
+
+    /// <summary>Sequences that are running (not finished), in the order they were started.</summary>
+    public int RunningSequenceCount => sequences.Count;
+
+    internal Sequence StartSequence(Component owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var sequence = new Sequence(owner, routine);
+        if (owner.State == ComponentState.Destroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Error($"A sequence of {owner.GetType().Name} on '{owner.SceneObject.Name}' was not started: the object is inactive.");
+            sequence.IsFinished = true;
+            return sequence;
+        }
+
+        sequences.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    internal void StopSequences(Component owner)
+    {
+        for (int i = sequences.Count - 1; i >= 0; i--)
+        {
+            if (sequences[i].Owner == owner)
+            {
+                sequences[i].IsFinished = true;
+                sequences.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void StopSequence(Sequence sequence)
+    {
+        sequence.IsFinished = true;
+        sequences.Remove(sequence);
+    }
+
+    private void ResumeSequences(WaitKind phase)
+    {
+        // Sequences started while resuming are appended and wait for a later phase or frame.
+        int count = sequences.Count;
+        for (int i = 0; i < count && i < sequences.Count; i++)
+        {
+            Sequence sequence = sequences[i];
+            if (sequence.IsFinished || !IsDue(sequence, phase))
+            {
+                continue;
+            }
+
+            Advance(sequence);
+            if (sequence.IsFinished)
+            {
+                // Advance removed it; the next one now sits at this index.
+                i--;
+                count--;
+            }
+        }
+    }
+
+    private bool IsDue(Sequence sequence, WaitKind phase)
+    {
+        switch (sequence.WaitingFor)
+        {
+            case WaitKind.EndOfFrame:
+                return phase == WaitKind.EndOfFrame && sequence.IssuedFrame <= Time.FrameCount;
+            case WaitKind.Frame:
+                return phase == WaitKind.Seconds && sequence.IssuedFrame < Time.FrameCount;
+            default:
+                return phase == WaitKind.Seconds && sequence.IssuedFrame < Time.FrameCount && Time.Time >= sequence.ResumeAt;
+        }
+    }
+
+    private void Advance(Sequence sequence)
+    {
+        bool more = sequence.Routine.MoveNext();
+
+        if (sequence.IsFinished)
+        {
+            return;
+        }
+
+        if (!more)
+        {
+            sequence.IsFinished = true;
+            sequences.Remove(sequence);
+            return;
+        }
+
+        Wait wait = sequence.Routine.Current;
+        sequence.WaitingFor = wait.Kind;
+        sequence.IssuedFrame = IsInEndOfFrame && wait.Kind == WaitKind.EndOfFrame ? Time.FrameCount + 1 : Time.FrameCount;
+        sequence.ResumeAt = Time.Time + wait.Duration;
+    }
+
+    internal void CallLater(Component owner, string methodName, float delaySeconds)
+    {
+        Action<Component>? method = ResolveNamed(owner.GetType(), methodName);
+        if (method is null)
+        {
+            Log.Error($"{owner.GetType().Name} has no method named '{methodName}' to call.");
+            return;
+        }
+
+        delayedCalls.Add(new DelayedCall(owner, method, Time.Time + Math.Max(0f, delaySeconds)));
+    }
+
+    /// <summary>
+    /// Resolves a parameterless instance method by type and name once and caches a delegate to it;
+    /// null when there is no such method.
+    /// </summary>
+    public static Action<Component>? ResolveNamed(Type type, string methodName) =>
+        NamedMethods.GetOrAdd((type, methodName), static key =>
+        {
+            MethodInfo? method = key.Type.GetMethod(
+                key.Name,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+                binder: null,
+                types: Type.EmptyTypes,
+                modifiers: null);
+            if (method is null)
+            {
+                return null;
+            }
+
+            ParameterExpression target = Expression.Parameter(typeof(Component), "target");
+            return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(target, key.Type), method), target).Compile();
+        });
+
+    private void RunDueCalls()
+    {
+        if (delayedCalls.Count == 0)
+        {
+            return;
+        }
+
+        double now = Time.Time;
+        int count = delayedCalls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            DelayedCall call = delayedCalls[i];
+            if (call.At > now || call.Owner.State == ComponentState.Destroyed)
+            {
+                continue;
+            }
+
+            delayedCalls[i] = call with { Done = true };
+            call.Method(call.Owner);
+        }
+
+        delayedCalls.RemoveAll(static call => call.Done || call.Owner.State == ComponentState.Destroyed);
+    }
+
+    private void CancelCalls(Component owner)
+    {
+        for (int i = delayedCalls.Count - 1; i >= 0; i--)
+        {
+            if (delayedCalls[i].Owner == owner)
+            {
+                delayedCalls.RemoveAt(i);
+            }
+        }
+    }
+
+    private readonly record struct DelayedCall(Component Owner, Action<Component> Method, double At, bool Done = false);
+}

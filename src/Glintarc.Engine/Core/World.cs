@@ -1,0 +1,127 @@
+namespace Glintarc.Engine;
+
+/// <summary>The phase of a frame in which a world system runs.</summary>
+public enum FramePhase
+{
+    /// <summary>After input is sampled, before first-frame steps: the physics simulation.</summary>
+    Physics,
+
+    /// <summary>After sequences and delayed calls: animation clips and particle effects.</summary>
+    Animation,
+}
+
+/// <summary>A subsystem the world steps once per frame in its phase (physics, animation).</summary>
+public interface IWorldSystem
+{
+    /// <summary>The phase the system runs in.</summary>
+    FramePhase Phase { get; }
+
+    /// <summary>Advances the system by one frame of <paramref name="deltaTime"/> seconds.</summary>
+    void Step(World world, float deltaTime);
+}
+
+/// <summary>
+/// The running game: the objects of the active scene and those kept across loads, the frame clock,
+/// the shared random generator, the preference store, the device log and the other services, and
+/// the frame loop every host runs. One frame, in order:
+/// <list type="number">
+/// <item>the host has sampled input into <see cref="Input"/>;</item>
+/// <item>physics systems step;</item>
+/// <item>first-frame steps of components that have not had one (components created during this
+/// phase get theirs in the same phase);</item>
+/// <item>per-frame updates of active, enabled components in scene order (the order they were created);</item>
+/// <item>timed sequences resume, then delayed calls by name that are due run;</item>
+/// <item>animation systems step;</item>
+/// <item>the host draws, then sequences waiting for the end of the frame resume;</item>
+/// <item>requested destruction takes effect, then a requested scene load, then changed preferences are saved.</item>
+/// </list>
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<IWorldSystem> systems = [];
+    private readonly Dictionary<Type, object> services = [];
+
+    /// <summary>Creates a world over the given services.</summary>
+    public World(IPreferenceStore prefs, IDateTimeService dateTime, DeviceLog log, int randomSeed)
+    {
+        Prefs = prefs;
+        DateTime = dateTime;
+        Log = log;
+        Random = new UniformRandom(randomSeed);
+        Scenes = new Scenes(this);
+    }
+
+    /// <summary>Game time.</summary>
+    public FrameClock Time { get; } = new();
+
+    /// <summary>The shared uniform random generator.</summary>
+    public UniformRandom Random { get; }
+
+    /// <summary>The key-value preference store.</summary>
+    public IPreferenceStore Prefs { get; }
+
+    /// <summary>Wall-clock date and time.</summary>
+    public IDateTimeService DateTime { get; }
+
+    /// <summary>The device log.</summary>
+    public DeviceLog Log { get; }
+
+    /// <summary>The screen size in pixels.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Input of the current frame.</summary>
+    public Input Input { get; } = new();
+
+    /// <summary>The scene catalogue and scene loading.</summary>
+    public Scenes Scenes { get; }
+
+    /// <summary>True while <see cref="RunFrame"/> is between its draw step and its end.</summary>
+    public bool IsInEndOfFrame { get; private set; }
+
+    /// <summary>Adds a subsystem stepped every frame in its phase.</summary>
+    public void AddSystem(IWorldSystem system) => systems.Add(system);
+
+    /// <summary>Registers a host service (vibration, sharing, adverts...) that game code looks up by type.</summary>
+    public void SetService<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    /// <summary>The registered service of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetService<T>()
+        where T : class => services.TryGetValue(typeof(T), out object? service) ? (T)service : null;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="draw"/> (if any) is
+    /// the host's drawing step.
+    /// </summary>
+    public void RunFrame(float deltaTime, Action? draw = null)
+    {
+        Time.Advance(deltaTime);
+        StepSystems(FramePhase.Physics, deltaTime);
+        RunFirstFrameSteps();
+        RunUpdates();
+        ResumeSequences(WaitKind.Seconds);
+        RunDueCalls();
+        StepSystems(FramePhase.Animation, deltaTime);
+        draw?.Invoke();
+        IsInEndOfFrame = true;
+        ResumeSequences(WaitKind.EndOfFrame);
+        IsInEndOfFrame = false;
+        ApplyDestruction();
+        Scenes.ApplyPendingLoad();
+        if (Prefs.HasUnsavedChanges)
+        {
+            Prefs.SaveChanges();
+        }
+    }
+
+    private void StepSystems(FramePhase phase, float deltaTime)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Phase == phase)
+            {
+                systems[i].Step(this, deltaTime);
+            }
+        }
+    }
+}
