@@ -1,4 +1,7 @@
 using Glintarc.Engine;
+using Glintarc.Game.Content;
+using Glintarc.Game.Content.Scenes;
+using Glintarc.Game.Content.Templates;
 
 namespace Glintarc.Game;
 
@@ -6,12 +9,15 @@ namespace Glintarc.Game;
 public static class GlintarcGame
 {
     /// <summary>The scene every run starts in.</summary>
-    public const string FirstScene = "MainMenuScene";
+    public const string FirstScene = MainMenuScene.Name;
 
-    /// <summary>Registers the game's scenes with <paramref name="world"/>.</summary>
-    public static void Install(World world)
+    /// <summary>Registers the game's scenes, built from <paramref name="content"/>, with <paramref name="world"/>.</summary>
+    public static void Install(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(FirstScene, Content.Scenes.MainMenuScene.Build);
+        ArgumentNullException.ThrowIfNull(content);
+        var templates = new TargetTemplates();
+        world.Scenes.Register(MainMenuScene.Name, w => MainMenuScene.Build(w, content));
+        world.Scenes.Register(GameplayScene.Name, w => GameplayScene.Build(w, content, templates));
     }
 }

@@ -224,7 +224,7 @@ public sealed partial class World
             }
             else if (component.State != ComponentState.Destroyed && component.Enabled)
             {
-                component.OnEnabled();
+                component.RunEnabled();
             }
         }
 
@@ -241,7 +241,7 @@ public sealed partial class World
             StopSequences(component);
             if (component.State is ComponentState.Created or ComponentState.Started && component.Enabled)
             {
-                component.OnDisabled();
+                component.RunDisabled();
             }
         }
 
@@ -263,10 +263,10 @@ public sealed partial class World
 
         component.State = ComponentState.Created;
         awaitingFirstFrame.Add(component);
-        component.OnCreated();
+        component.RunCreated();
         if (component.State == ComponentState.Created && component.Enabled && component.SceneObject.ActiveInHierarchy)
         {
-            component.OnEnabled();
+            component.RunEnabled();
         }
     }
 
@@ -289,7 +289,7 @@ public sealed partial class World
             }
 
             component.State = ComponentState.Started;
-            component.OnFirstFrame();
+            component.RunFirstFrame();
         }
 
         awaitingFirstFrame.RemoveRange(kept, awaitingFirstFrame.Count - kept);
@@ -304,7 +304,7 @@ public sealed partial class World
             Component component = liveComponents[i];
             if (component.State == ComponentState.Started && component.IsActiveAndEnabled)
             {
-                component.OnFrame();
+                component.RunFrame();
             }
         }
     }
@@ -390,7 +390,7 @@ public sealed partial class World
         StopSequences(component);
         if (component.IsActiveAndEnabled && component.State != ComponentState.New)
         {
-            component.OnDisabled();
+            component.RunDisabled();
         }
 
         EndComponent(component);
@@ -409,7 +409,7 @@ public sealed partial class World
         component.State = ComponentState.Destroyed;
         if (hadLife)
         {
-            component.OnDestroyed();
+            component.RunDestroyed();
         }
     }
 

@@ -1,28 +1,25 @@
-using System.Numerics;
 using Glintarc.Engine;
+using Glintarc.Game.Menu;
 
 namespace Glintarc.Game.Content.Scenes;
 
-/// <summary>The menu scene.</summary>
+/// <summary>"MainMenuScene": for now a plain start screen that sets up progress and starts the current level.</summary>
 public static class MainMenuScene
 {
+    /// <summary>The scene's name.</summary>
+    public const string Name = "MainMenuScene";
+
     /// <summary>Builds the scene's objects.</summary>
-    public static void Build(World world)
+    public static void Build(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
         SceneObject camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0f, 2f, -12f);
-        camera.AddComponent<Camera>();
-        SceneObject light = world.CreateObject("Light");
-        light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.6f, 0f);
-        light.AddComponent<Light>();
-        SceneObject orb = world.CreateObject("Orb");
-        orb.Transform.Position = new Vector3(0f, 2f, 0f);
-        MeshRenderer renderer = orb.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Sphere("orb", 2f);
-        var material = new Material("orb", new Color(0.9f, 0.5f, 1f)) { Smoothness = 0.8f };
-        material.SetColor(Material.EmissionColor, new Color(0.3f, 0.1f, 0.4f));
-        renderer.Material = material;
+        camera.AddComponent<Camera>().BackgroundColor = Looks.Palette.Night;
+        SceneObject menu = world.CreateObject("Menu");
+        MainMenuStandIn standIn = menu.AddComponent<MainMenuStandIn>();
+        standIn.levelCount = content.Levels.Count;
+        standIn.message = world.CreateObject("Message", menu).AddComponent<Label>();
     }
 }

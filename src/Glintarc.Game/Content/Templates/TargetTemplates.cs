@@ -1,0 +1,86 @@
+using System.Numerics;
+using Glintarc.Engine;
+using Glintarc.Game.Content.Looks;
+using Glintarc.Game.Core;
+using Glintarc.Game.Motion;
+
+namespace Glintarc.Game.Content.Templates;
+
+/// <summary>
+/// The two target templates. A target's root stands where the line of fire meets its lowest
+/// piece; child 0 is the turning shield (tagged "Shield") whose 20 children are the piece holders
+/// (child 0 the piece, child 1 its gem); child 1 of the root is the hub orb, or on boss targets
+/// the large boss sphere behind the ring.
+/// </summary>
+public sealed class TargetTemplates
+{
+    /// <summary>How far in front of the launcher the rings stand.</summary>
+    public const float RingDistance = 7f;
+
+    /// <summary>Radius of the boss sphere.</summary>
+    public const float BossSphereRadius = 4.1f;
+
+    private readonly Mesh pieceMesh = ShieldMeshes.Piece();
+    private readonly Mesh gemMesh = ShieldMeshes.GemCrystal();
+    private readonly Mesh hubMesh = MeshBuilder.Sphere("hub orb", 0.85f);
+    private readonly Mesh bossMesh = MeshBuilder.Sphere("boss sphere", BossSphereRadius, 24, 36);
+    private readonly Material darkPiece = Palette.DarkPiece();
+    private readonly Material wrongHit = Palette.WrongHit();
+    private readonly Material gem = Palette.Gem();
+    private readonly Material hubOrb = Palette.HubOrb();
+    private readonly Material bossSphere = Palette.BossSphere();
+
+    /// <summary>Creates the templates with their shared meshes and materials.</summary>
+    public TargetTemplates()
+    {
+        Target = new Template("Target", root => BuildTarget(root, boss: false), new Vector3(0f, 0f, RingDistance));
+        BossTarget = new Template("Boss Target", root => BuildTarget(root, boss: true), new Vector3(0f, 0f, RingDistance));
+    }
+
+    /// <summary>The ring target of normal levels.</summary>
+    public Template Target { get; }
+
+    /// <summary>The ring with the boss sphere behind it.</summary>
+    public Template BossTarget { get; }
+
+    private void BuildTarget(SceneObject root, bool boss)
+    {
+        World world = root.World;
+        SceneObject shield = world.CreateObject("Shield", root);
+        shield.Tag = "Shield";
+        shield.Transform.LocalPosition = new Vector3(0f, ShieldMeshes.MidRadius, 0f);
+        shield.AddComponent<ShieldManager>();
+        shield.AddComponent<AlgorithmApplier>();
+        for (int i = 0; i < Shield.PieceCount; i++)
+        {
+            SceneObject holder = world.CreateObject("Piece Holder " + i, shield);
+            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * ShieldMeshes.PieceAngle * MathF.PI / 180f);
+
+            SceneObject piece = world.CreateObject("Piece", holder);
+            piece.Transform.LocalPosition = new Vector3(0f, -ShieldMeshes.MidRadius, 0f);
+            MeshRenderer pieceRenderer = piece.AddComponent<MeshRenderer>();
+            pieceRenderer.Mesh = pieceMesh;
+            pieceRenderer.Material = darkPiece;
+            HitHandler hitHandler = piece.AddComponent<HitHandler>();
+            hitHandler.defaultMaterial = darkPiece;
+            hitHandler.wrongHitMaterial = wrongHit;
+
+            SceneObject gemObject = world.CreateObject("Gem", holder);
+            gemObject.Transform.LocalPosition = new Vector3(0f, -ShieldMeshes.MidRadius, (-ShieldMeshes.Depth / 2f) - 0.22f);
+            gemObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+            MeshRenderer gemRenderer = gemObject.AddComponent<MeshRenderer>();
+            gemRenderer.Mesh = gemMesh;
+            gemRenderer.Material = gem;
+        }
+
+        SceneObject sphere = world.CreateObject(boss ? "Boss Sphere" : "Hub Orb", root);
+        sphere.Transform.LocalPosition = boss
+            ? new Vector3(0f, ShieldMeshes.MidRadius, (ShieldMeshes.Depth / 2f) + BossSphereRadius + 0.6f)
+            : new Vector3(0f, ShieldMeshes.MidRadius, 0.25f);
+        MeshRenderer sphereRenderer = sphere.AddComponent<MeshRenderer>();
+        sphereRenderer.Mesh = boss ? bossMesh : hubMesh;
+        sphereRenderer.Material = boss ? bossSphere : hubOrb;
+        SphereLightener lightener = sphere.AddComponent<SphereLightener>();
+        lightener.defaultMaterial = boss ? bossSphere : hubOrb;
+    }
+}

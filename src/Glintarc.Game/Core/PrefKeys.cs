@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Glintarc.Game.Core;
+
+/// <summary>The preference keys the game keeps its progress under, and the composite key forms.</summary>
+public static class PrefKeys
+{
+    /// <summary>1-based number of the level to be played next.</summary>
+    public const string CurrentLevel = "CurrentLevel";
+
+    /// <summary>Number of playable levels in this build.</summary>
+    public const string LevelCount = "LevelCount";
+
+    /// <summary>Gems owned.</summary>
+    public const string GemCount = "GemCount";
+
+    /// <summary>Slow-motion charges owned.</summary>
+    public const string SlowmoCount = "SlowmoCount";
+
+    /// <summary>Unopened chests owned.</summary>
+    public const string ChestCount = "ChestCount";
+
+    /// <summary>Index of the chosen ball skin, 0..9.</summary>
+    public const string SelectedLightBall = "SelectedLightBall";
+
+    /// <summary>"Yes" while a newly unlocked planet has not been looked at.</summary>
+    public const string GalaxyChanged = "GalaxyChanged";
+
+    /// <summary>"Yes" while a newly earned chest has not been looked at in the shop.</summary>
+    public const string RewardChanged = "RewardChanged";
+
+    /// <summary>"Mute" or "Unmute".</summary>
+    public const string Audio = "Audio";
+
+    /// <summary>"NotYet" until the player rates the game, then "Liked".</summary>
+    public const string LikeTheGame = "LikeTheGame";
+
+    /// <summary>"FirstTime", or the local date and time the rate prompt was last dismissed.</summary>
+    public const string TimeToShowRate = "TimeToShowRate";
+
+    /// <summary>UTC date and time at which the current run of the app started.</summary>
+    public const string SessionStartedTime = "SessionStartedTime";
+
+    /// <summary>Prefix of the owned-skin keys, followed by the skin number 1..9.</summary>
+    public const string CustomBallPrefix = "CustomBall_";
+
+    /// <summary>Prefix of the play-count keys, followed by the level number.</summary>
+    public const string PlayCountLevelPrefix = "PlayCountLevel";
+
+    /// <summary>Number of ball skins, skin 0 (always owned) included.</summary>
+    public const int SkinCount = 10;
+
+    /// <summary>"CustomBall_" followed by <paramref name="skin"/> in plain decimal.</summary>
+    public static string CustomBall(int skin) => CustomBallPrefix + skin.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"PlayCountLevel" followed by <paramref name="level"/> in plain decimal.</summary>
+    public static string PlayCountLevel(int level) => PlayCountLevelPrefix + level.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,59 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Core;
+
+/// <summary>The orb at a target's hub: dim until its shield is finished, then it lights up once in the ball's colour.</summary>
+public sealed class SphereLightener : Component
+{
+    /// <summary>The dim look.</summary>
+    public Material? defaultMaterial;
+
+    /// <summary>The look it lights up to.</summary>
+    public Material? lightenedMaterial;
+
+    /// <summary>Seconds of the light-up blend.</summary>
+    public float duration = 1f;
+
+    /// <summary>What shows the orb.</summary>
+    public MeshRenderer? rend;
+
+    /// <summary>Elapsed time of the blend; never reset, so the orb lights up once.</summary>
+    public float time;
+
+    private Material? blended;
+
+    /// <summary>Lights the orb up with <paramref name="hitMaterial"/>.</summary>
+    public void SphereLighten(Material hitMaterial)
+    {
+        lightenedMaterial = hitMaterial;
+        StartSequence(Lighten());
+    }
+
+    /// <summary>Blends from the dim look to the lit one over <see cref="duration"/> seconds.</summary>
+    public IEnumerator<Wait> Lighten()
+    {
+        while (time < duration)
+        {
+            time += Time.DeltaTime;
+            float folded = time <= duration ? time : (2f * duration) - time;
+            if (rend is not null && defaultMaterial is not null && lightenedMaterial is not null)
+            {
+                blended ??= defaultMaterial.Copy();
+                blended.Blend(defaultMaterial, lightenedMaterial, folded / duration);
+                rend.Material = blended;
+            }
+
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        rend = GetComponent<MeshRenderer>();
+        if (rend is not null && defaultMaterial is not null)
+        {
+            rend.Material = defaultMaterial;
+        }
+    }
+}

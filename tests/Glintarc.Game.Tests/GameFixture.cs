@@ -1,0 +1,56 @@
+using Glintarc.Engine;
+using Glintarc.Game.Content;
+using Glintarc.Game.Core;
+using Glintarc.Game.Motion;
+
+namespace Glintarc.Game.Tests;
+
+/// <summary>A headless game with a catalogue built in code, so each test shows the levels it plays.</summary>
+internal sealed class GameFixture
+{
+    public GameFixture(IReadOnlyList<Level> levels, int seed = 7)
+    {
+        Host = new HeadlessHost(seed);
+        Levels = levels;
+        GlintarcGame.Install(Host.World, new GameContent(levels));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public IReadOnlyList<Level> Levels { get; }
+
+    public World World => Host.World;
+
+    public IPreferenceStore Prefs => Host.Store;
+
+    /// <summary>Sets the progress keys a returning player has, then starts the gameplay scene and runs its first frame.</summary>
+    public void StartLevel(int currentLevel, int selectedBall = 0, int? levelCount = null)
+    {
+        Prefs.SetInt(PrefKeys.CurrentLevel, currentLevel);
+        Prefs.SetInt(PrefKeys.LevelCount, levelCount ?? Levels.Count);
+        Prefs.SetInt(PrefKeys.SelectedLightBall, selectedBall);
+        World.Scenes.LoadNow("GameplayScene");
+        Host.Step();
+    }
+
+    public List<SceneObject> Shields() => World.FindAllWithTag("Shield");
+
+    public static Shield MakeShield(int hits, int[]? lit = null, int[]? gems = null, RotateAlgorithm? algorithm = null)
+    {
+        var shield = new Shield { targetHitCount = hits, rotateAlgorithm = algorithm };
+        foreach (int i in lit ?? [])
+        {
+            shield.lightenedPiecesMap[i] = true;
+        }
+
+        foreach (int i in gems ?? [])
+        {
+            shield.gemMap[i] = true;
+        }
+
+        return shield;
+    }
+
+    public static Level MakeLevel(string name, bool boss, params Shield[] shields) =>
+        new() { levelName = name, isBossLevel = boss, endColorHexCode = "FFFFFF", shields = [.. shields] };
+}
