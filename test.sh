@@ -1,0 +1,37 @@
+#!/usr/bin/env bash
+# Runs every test of the game. The desktop tests open a real window: on $DISPLAY when there is
+# one, otherwise on a virtual screen (Xvfb) that they start themselves, so Xvfb is installed here
+# when it is missing.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+for lib in libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
+  dpkg -s "$lib" >/dev/null 2>&1 || need+=("$lib")
+done
+if ((${#need[@]})); then
+  if [ "$(id -u)" -eq 0 ]; then
+    echo "Installing for the desktop tests: ${need[*]}"
+    apt-get update -qq >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
+  elif command -v sudo >/dev/null 2>&1; then
+    echo "Installing for the desktop tests (sudo): ${need[*]}"
+    sudo apt-get update -qq >/dev/null
+    sudo DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
+  else
+    echo "The desktop tests need: ${need[*]} (install them with your package manager)." >&2
+  fi
+fi
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Glintarc.slnx --nologo "$@" 2>&1 | tee "$log" || status=$?
+
+# One plain closing line over every test assembly.
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+echo "$passed passed, $failed failed, $skipped skipped"
+exit "$status"
