@@ -1,0 +1,28 @@
+namespace Glintarc.Engine;
+
+/// <summary>Advances every active animator's clip and every particle effect in the animation phase.</summary>
+public sealed class AnimationSystem : IWorldSystem
+{
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Animation;
+
+    /// <inheritdoc />
+    public void Step(World world, float deltaTime)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        IReadOnlyList<Component> components = world.Components;
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            switch (components[i])
+            {
+                case Animator animator when animator.IsActiveAndEnabled:
+                    animator.Advance(deltaTime);
+                    break;
+                case ParticleEffect effect when effect.IsActiveAndEnabled:
+                    effect.Advance(deltaTime);
+                    break;
+            }
+        }
+    }
+}
