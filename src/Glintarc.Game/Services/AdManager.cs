@@ -1,0 +1,8 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Services;
+
+/// <summary>Marks the scene objects from which adverts are handled.</summary>
+public sealed class AdManager : Component
+{
+}
