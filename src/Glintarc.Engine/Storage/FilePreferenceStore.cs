@@ -227,6 +227,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             bytes = files.Read(path, PreferenceFile.MaxLength);
         }
+        catch (FileNotFoundException)
+        {
+            return new Candidate(path, 0, null, null);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return new Candidate(path, 0, null, "could not be read: " + ex.Message);
@@ -279,7 +283,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             while (pendingAside.Count > 0)
             {
-                MoveAside(pendingAside[0]);
+                if (files.Exists(pendingAside[0]))
+                {
+                    MoveAside(pendingAside[0]);
+                }
+
                 pendingAside.RemoveAt(0);
             }
 

@@ -21,6 +21,9 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     /// <summary>Every operation after <see cref="FailAt"/> fails too.</summary>
     public bool FailOnwards { get; set; }
 
+    /// <summary>Every operation of this kind (for example "move") fails while set.</summary>
+    public string? FailingOperation { get; set; }
+
     public void Kill()
     {
         foreach (Stream handle in handles)
@@ -131,7 +134,7 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
 
     private void Step(string operation)
     {
-        if (Fails())
+        if (Fails() || operation == FailingOperation)
         {
             throw Injected(operation);
         }
