@@ -2,24 +2,61 @@ using Glintarc.Engine;
 
 namespace Glintarc.Game.Motion;
 
-/// <summary>Drives one shield's own rotation algorithm: binds it on the first frame and advances it every frame.</summary>
+/// <summary>
+/// Drives a shield's own rotation algorithm: binds it to the shield's transform on the first frame,
+/// advances it every frame while enabled, and forwards slow motion, also while disabled (a shield
+/// stopped by a wrong hit still leaves slow motion with the others).
+/// </summary>
 public sealed class AlgorithmApplier : Component
 {
-    /// <summary>The shield's own algorithm instance.</summary>
-    public RotateAlgorithm? rotateAlgorithm;
+    private bool initialised;
 
-    /// <summary>Stores the shield's fresh copy of its algorithm.</summary>
-    public void SetRotateAlgorithm(RotateAlgorithm algorithm) => rotateAlgorithm = algorithm;
+    /// <summary>The shield's own algorithm instance (a copy of the level's asset), or null before level building sets it.</summary>
+    public RotateAlgorithm? rotateAlgorithm { get; private set; }
 
-    /// <summary>Enters slow motion, also while disabled.</summary>
+    /// <summary>Hands the applier the shield's own copy of its algorithm; level building calls it before the first frame.</summary>
+    public void SetRotateAlgorithm(RotateAlgorithm rotateAlgorithm)
+    {
+        ArgumentNullException.ThrowIfNull(rotateAlgorithm);
+        this.rotateAlgorithm = rotateAlgorithm;
+        initialised = false;
+        if (State == ComponentState.Started)
+        {
+            // Set late: bind it now rather than let it run unbound.
+            BindAlgorithm();
+        }
+    }
+
+    /// <summary>Slows the algorithm down ten times.</summary>
     public void StartSlowmo() => rotateAlgorithm?.StartSlowmo();
 
-    /// <summary>Leaves slow motion, also while disabled.</summary>
+    /// <summary>Restores the algorithm's speed after <see cref="StartSlowmo"/>.</summary>
     public void StopSlowmo() => rotateAlgorithm?.StopSlowmo();
 
     /// <inheritdoc />
-    protected override void OnFirstFrame() => rotateAlgorithm?.Init(Transform);
+    protected override void OnFirstFrame()
+    {
+        if (rotateAlgorithm is null)
+        {
+            Log.Error("AlgorithmApplier on " + SceneObject.Name + " has no rotation algorithm; the shield stays still.");
+            return;
+        }
+
+        BindAlgorithm();
+    }
 
     /// <inheritdoc />
-    protected override void OnFrame() => rotateAlgorithm?.Rotate();
+    protected override void OnFrame()
+    {
+        if (initialised)
+        {
+            rotateAlgorithm!.Rotate();
+        }
+    }
+
+    private void BindAlgorithm()
+    {
+        rotateAlgorithm!.Init(Transform);
+        initialised = true;
+    }
 }

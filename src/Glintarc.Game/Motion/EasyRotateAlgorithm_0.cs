@@ -15,17 +15,37 @@ public sealed class EasyRotateAlgorithm_0 : RotateAlgorithm
     /// <summary>The shield's transform, set by <see cref="Init"/>.</summary>
     public Transform? transform;
 
-    /// <inheritdoc />
-    public override void Init(Transform transform) => throw new NotImplementedException();
+    private FrameClock? clock;
 
     /// <inheritdoc />
-    public override void Rotate() => throw new NotImplementedException();
+    public override void Init(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        this.transform = transform;
+        clock = transform.SceneObject.World.Time;
+        targetRotation = transform.Rotation;
+    }
 
     /// <inheritdoc />
-    public override void StartSlowmo() => throw new NotImplementedException();
+    public override void Rotate()
+    {
+        if (transform is null || clock is null)
+        {
+            return;
+        }
+
+        Quaternion current = ShieldMath.StepTowards(transform, targetRotation, speed * 10f * clock.DeltaTime);
+        if (ShieldMath.Reached(targetRotation, current))
+        {
+            targetRotation = ShieldMath.TurnAboutForward(targetRotation, 60f);
+        }
+    }
 
     /// <inheritdoc />
-    public override void StopSlowmo() => throw new NotImplementedException();
+    public override void StartSlowmo() => speed /= 10f;
+
+    /// <inheritdoc />
+    public override void StopSlowmo() => speed *= 10f;
 
     /// <inheritdoc />
     public override RotateAlgorithm Copy() => new EasyRotateAlgorithm_0 { speed = speed };

@@ -4,6 +4,11 @@ using Glintarc.Engine;
 namespace Glintarc.Game.Motion;
 
 /// <summary>Turns one way; slows to a stop and speeds up again on a timed cycle.</summary>
+/// <remarks>
+/// The clock <see cref="time"/> alone tells the phase: below 0 recovery, from 0 up to
+/// <see cref="turnTime"/> cruise, from <see cref="turnTime"/> on braking. Braking and recovery
+/// ease <see cref="speedFactor"/> by <see cref="slowenFactor"/> once per frame.
+/// </remarks>
 public sealed class EasyRotateAlgorithm_1 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
@@ -30,17 +35,89 @@ public sealed class EasyRotateAlgorithm_1 : RotateAlgorithm
     /// <summary>The algorithm's clock; negative during recovery.</summary>
     public float time;
 
-    /// <inheritdoc />
-    public override void Init(Transform transform) => throw new NotImplementedException();
+    private FrameClock? clock;
 
     /// <inheritdoc />
-    public override void Rotate() => throw new NotImplementedException();
+    public override void Init(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        this.transform = transform;
+        clock = transform.SceneObject.World.Time;
+        targetRotation = transform.Rotation;
+        speedFactor = 1f;
+        time = 0f;
+    }
 
     /// <inheritdoc />
-    public override void StartSlowmo() => throw new NotImplementedException();
+    public override void Rotate()
+    {
+        if (transform is null || clock is null)
+        {
+            return;
+        }
+
+        float deltaTime = clock.DeltaTime;
+        Quaternion current = ShieldMath.StepTowards(transform, targetRotation, deltaTime * (speed * speedFactor * 10f));
+        if (ShieldMath.Reached(targetRotation, current))
+        {
+            targetRotation = ShieldMath.TurnAboutForward(targetRotation, 60f);
+        }
+
+        float clockAtStart = time;
+        if (clockAtStart < 0f)
+        {
+            time = clockAtStart + (deltaTime * multiplierTurnTime);
+            speedFactor = ShieldMath.Lerp(speedFactor, 1f, slowenFactor);
+        }
+        else if (clockAtStart < turnTime)
+        {
+            time = clockAtStart + (deltaTime * multiplierTurnTime);
+        }
+
+        if (time >= turnTime)
+        {
+            speedFactor = ShieldMath.Lerp(speedFactor, 0f, slowenFactor);
+        }
+
+        // Stopped: the clock jumps back so that it runs through the recovery up to 0. With a
+        // turnTime of 0 it lands on -0, which is not below 0, so such a shield stays stopped.
+        if ((double)speedFactor <= 0.01)
+        {
+            time = -turnTime;
+        }
+    }
 
     /// <inheritdoc />
-    public override void StopSlowmo() => throw new NotImplementedException();
+    public override void StartSlowmo()
+    {
+        speed /= 10f;
+        multiplierTurnTime /= 10f;
+    }
+
+    /// <inheritdoc />
+    public override void StopSlowmo()
+    {
+        speed *= 10f;
+        multiplierTurnTime *= 10f;
+    }
+
+    /// <summary>Snaps <see cref="slowenFactor"/> to 0.05, 0.075 or 0.1; values up to 0.025 are kept.</summary>
+    public override void SnapAuthoredValues()
+    {
+        // Single-precision bounds, so that a stored step snaps to itself (0.075f is above 0.075).
+        if (slowenFactor > 0.075f)
+        {
+            slowenFactor = 0.1f;
+        }
+        else if (slowenFactor > 0.05f)
+        {
+            slowenFactor = 0.075f;
+        }
+        else if (slowenFactor > 0.025f)
+        {
+            slowenFactor = 0.05f;
+        }
+    }
 
     /// <inheritdoc />
     public override RotateAlgorithm Copy() => new EasyRotateAlgorithm_1 { speed = speed, turnTime = turnTime, slowenFactor = slowenFactor };

@@ -4,6 +4,11 @@ using Glintarc.Engine;
 namespace Glintarc.Game.Motion;
 
 /// <summary>Turns a set number of 60-degree steps, slows to a stop, reverses direction, repeats.</summary>
+/// <remarks>
+/// <see cref="rotateCounter"/> tells the phase: below <see cref="rotateCount"/> stepping, equal to
+/// it braking, one above it recovering. The shield reverses where it happens to stop, not on a
+/// 60-degree boundary.
+/// </remarks>
 public sealed class EasyRotateAlgorithm_2 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
@@ -30,18 +35,96 @@ public sealed class EasyRotateAlgorithm_2 : RotateAlgorithm
     /// <summary>Direction, +1 or -1.</summary>
     public int degreeMultiplier;
 
-    /// <inheritdoc />
-    public override void Init(Transform transform) => throw new NotImplementedException();
+    private FrameClock? clock;
 
     /// <inheritdoc />
-    public override void Rotate() => throw new NotImplementedException();
+    public override void Init(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        this.transform = transform;
+        clock = transform.SceneObject.World.Time;
+        targetRotation = transform.Rotation;
+        speedFactor = 1f;
+        rotateCounter = 0;
+        degreeMultiplier = 1;
+    }
 
     /// <inheritdoc />
-    public override void StartSlowmo() => throw new NotImplementedException();
+    public override void Rotate()
+    {
+        if (transform is null || clock is null)
+        {
+            return;
+        }
+
+        Quaternion current = ShieldMath.StepTowards(transform, targetRotation, clock.DeltaTime * (speed * speedFactor * 10f));
+
+        if (ShieldMath.Reached(targetRotation, current) && rotateCounter < rotateCount)
+        {
+            targetRotation = ShieldMath.TurnAboutForward(targetRotation, degreeMultiplier * 60);
+            rotateCounter++;
+        }
+
+        if (rotateCounter == rotateCount)
+        {
+            TurnOnIfReached(current);
+            speedFactor = ShieldMath.Lerp(speedFactor, 0f, slowenFactor);
+        }
+
+        if ((double)speedFactor <= 0.01)
+        {
+            rotateCounter = rotateCount + 1;
+            targetRotation = current;
+            degreeMultiplier = -degreeMultiplier;
+        }
+
+        if (rotateCounter == rotateCount + 1)
+        {
+            TurnOnIfReached(current);
+            speedFactor = ShieldMath.Lerp(speedFactor, 1f, slowenFactor);
+            if ((double)speedFactor >= 0.99)
+            {
+                rotateCounter = 0;
+            }
+        }
+    }
 
     /// <inheritdoc />
-    public override void StopSlowmo() => throw new NotImplementedException();
+    public override void StartSlowmo() => speed /= 10f;
+
+    /// <inheritdoc />
+    public override void StopSlowmo() => speed *= 10f;
+
+    /// <summary>Snaps <see cref="slowenFactor"/> to 0.025, 0.05, 0.075 or 0.1; values up to 0.01 are kept.</summary>
+    public override void SnapAuthoredValues()
+    {
+        // Single-precision bounds, so that a stored step snaps to itself (0.075f is above 0.075).
+        if (slowenFactor > 0.075f)
+        {
+            slowenFactor = 0.1f;
+        }
+        else if (slowenFactor > 0.05f)
+        {
+            slowenFactor = 0.075f;
+        }
+        else if (slowenFactor > 0.025f)
+        {
+            slowenFactor = 0.05f;
+        }
+        else if (slowenFactor > 0.01f)
+        {
+            slowenFactor = 0.025f;
+        }
+    }
 
     /// <inheritdoc />
     public override RotateAlgorithm Copy() => new EasyRotateAlgorithm_2 { speed = speed, slowenFactor = slowenFactor, rotateCount = rotateCount };
+
+    private void TurnOnIfReached(Quaternion current)
+    {
+        if (ShieldMath.Reached(targetRotation, current))
+        {
+            targetRotation = ShieldMath.TurnAboutForward(targetRotation, degreeMultiplier * 60);
+        }
+    }
 }

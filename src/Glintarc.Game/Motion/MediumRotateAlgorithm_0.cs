@@ -27,17 +27,89 @@ public sealed class MediumRotateAlgorithm_0 : RotateAlgorithm
     /// <summary>True until the first forward move has been set.</summary>
     public bool startFlag;
 
-    /// <inheritdoc />
-    public override void Init(Transform transform) => throw new NotImplementedException();
+    private FrameClock? clock;
 
     /// <inheritdoc />
-    public override void Rotate() => throw new NotImplementedException();
+    public override void Init(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        this.transform = transform;
+        clock = transform.SceneObject.World.Time;
+        targetRotation = transform.Rotation;
+        rotationCounter = 0;
+        startFlag = true;
+    }
 
     /// <inheritdoc />
-    public override void StartSlowmo() => throw new NotImplementedException();
+    public override void Rotate()
+    {
+        if (transform is null || clock is null)
+        {
+            return;
+        }
+
+        Quaternion current = ShieldMath.StepTowards(transform, targetRotation, speed * 10f * clock.DeltaTime);
+        if (!ShieldMath.Reached(targetRotation, current))
+        {
+            return;
+        }
+
+        // Forward moves restore the speed the backward move before them divided; the very first
+        // forward move has no backward move before it.
+        switch (rotationCounter)
+        {
+            case 0:
+                if (!startFlag)
+                {
+                    speed *= backwardSpeedMultiplier;
+                }
+
+                targetRotation = ShieldMath.TurnAboutForward(targetRotation, rotationDegree);
+                startFlag = false;
+                rotationCounter = 1;
+                break;
+            case 1:
+                speed /= backwardSpeedMultiplier;
+                targetRotation = ShieldMath.TurnAboutForward(targetRotation, rotationDegree * -0.25f);
+                rotationCounter = 2;
+                break;
+            case 2:
+                speed *= backwardSpeedMultiplier;
+                targetRotation = ShieldMath.TurnAboutForward(targetRotation, rotationDegree);
+                rotationCounter = 3;
+                break;
+            default:
+                speed /= backwardSpeedMultiplier;
+                targetRotation = ShieldMath.TurnAboutForward(targetRotation, rotationDegree * -0.25f);
+                rotationCounter = 0;
+                break;
+        }
+    }
 
     /// <inheritdoc />
-    public override void StopSlowmo() => throw new NotImplementedException();
+    public override void StartSlowmo() => speed /= 10f;
+
+    /// <inheritdoc />
+    public override void StopSlowmo() => speed *= 10f;
+
+    /// <summary>Snaps <see cref="rotationDegree"/> to 60, 120 or 179 and <see cref="backwardSpeedMultiplier"/> to 1, 2, 3 or 4.</summary>
+    public override void SnapAuthoredValues()
+    {
+        rotationDegree = rotationDegree switch
+        {
+            > 120 => 179,
+            > 60 => 120,
+            _ => 60,
+        };
+
+        backwardSpeedMultiplier = backwardSpeedMultiplier switch
+        {
+            > 3f => 4f,
+            > 2f => 3f,
+            > 1f => 2f,
+            _ => 1f,
+        };
+    }
 
     /// <inheritdoc />
     public override RotateAlgorithm Copy() => new MediumRotateAlgorithm_0 { speed = speed, rotationDegree = rotationDegree, backwardSpeedMultiplier = backwardSpeedMultiplier };

@@ -4,6 +4,11 @@ using Glintarc.Engine;
 namespace Glintarc.Game.Motion;
 
 /// <summary>Turns by a set angle, rests a set time, repeats.</summary>
+/// <remarks>
+/// The rest clock advances by frame time ÷ <see cref="timeFactor"/>, and slow motion divides
+/// <see cref="timeFactor"/> by 10: in slow motion the turns are ten times slower but the rests ten
+/// times shorter.
+/// </remarks>
 public sealed class MediumRotateAlgorithm_1 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
@@ -27,17 +32,74 @@ public sealed class MediumRotateAlgorithm_1 : RotateAlgorithm
     /// <summary>Divisor of the rest clock's rate; 0.1 in slow motion.</summary>
     public float timeFactor;
 
-    /// <inheritdoc />
-    public override void Init(Transform transform) => throw new NotImplementedException();
+    private FrameClock? clock;
 
     /// <inheritdoc />
-    public override void Rotate() => throw new NotImplementedException();
+    public override void Init(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        this.transform = transform;
+        clock = transform.SceneObject.World.Time;
+        targetRotation = transform.Rotation;
+        time = 0f;
+        timeFactor = 1f;
+    }
 
     /// <inheritdoc />
-    public override void StartSlowmo() => throw new NotImplementedException();
+    public override void Rotate()
+    {
+        if (transform is null || clock is null)
+        {
+            return;
+        }
+
+        float deltaTime = clock.DeltaTime;
+        Quaternion current = ShieldMath.StepTowards(transform, targetRotation, speed * 10f * deltaTime);
+        if (!ShieldMath.Reached(targetRotation, current))
+        {
+            return;
+        }
+
+        time += deltaTime / timeFactor;
+        if (time >= waitTime)
+        {
+            time = 0f;
+            targetRotation = ShieldMath.TurnAboutForward(targetRotation, rotationDegree);
+        }
+    }
 
     /// <inheritdoc />
-    public override void StopSlowmo() => throw new NotImplementedException();
+    public override void StartSlowmo()
+    {
+        speed /= 10f;
+        timeFactor /= 10f;
+    }
+
+    /// <inheritdoc />
+    public override void StopSlowmo()
+    {
+        speed *= 10f;
+        timeFactor *= 10f;
+    }
+
+    /// <summary>Snaps <see cref="rotationDegree"/> to 30, 60, 120 or 179 and <see cref="waitTime"/> to 1, 2 or 3.</summary>
+    public override void SnapAuthoredValues()
+    {
+        rotationDegree = rotationDegree switch
+        {
+            > 120 => 179,
+            > 60 => 120,
+            > 30 => 60,
+            _ => 30,
+        };
+
+        waitTime = waitTime switch
+        {
+            > 2f => 3f,
+            > 1f => 2f,
+            _ => 1f,
+        };
+    }
 
     /// <inheritdoc />
     public override RotateAlgorithm Copy() => new MediumRotateAlgorithm_1 { speed = speed, rotationDegree = rotationDegree, waitTime = waitTime };

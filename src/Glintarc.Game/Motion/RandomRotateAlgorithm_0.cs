@@ -21,17 +21,37 @@ public sealed class RandomRotateAlgorithm_0 : RotateAlgorithm
     /// <summary>The shield's transform, set by <see cref="Init"/>.</summary>
     public Transform? transform;
 
-    /// <inheritdoc />
-    public override void Init(Transform transform) => throw new NotImplementedException();
+    private FrameClock? clock;
+    private UniformRandom? random;
 
     /// <inheritdoc />
-    public override void Rotate() => throw new NotImplementedException();
+    public override void Init(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        this.transform = transform;
+        World world = transform.SceneObject.World;
+        clock = world.Time;
+        random = world.Random;
+        targetRotation = transform.Rotation;
+        rotateCount = -1;
+    }
 
     /// <inheritdoc />
-    public override void StartSlowmo() => throw new NotImplementedException();
+    public override void Rotate()
+    {
+        if (transform is null || clock is null || random is null)
+        {
+            return;
+        }
+
+        RandomRuns.Advance(transform, ref targetRotation, ref rotateCount, ref firstCount, speed, clock.DeltaTime, random);
+    }
 
     /// <inheritdoc />
-    public override void StopSlowmo() => throw new NotImplementedException();
+    public override void StartSlowmo() => speed /= 10f;
+
+    /// <inheritdoc />
+    public override void StopSlowmo() => speed *= 10f;
 
     /// <inheritdoc />
     public override RotateAlgorithm Copy() => new RandomRotateAlgorithm_0 { speed = speed };

@@ -1,0 +1,187 @@
+using System.Reflection;
+using Glintarc.Engine;
+using Glintarc.Game.Motion;
+
+namespace Glintarc.Game.Tests.Motion;
+
+public class RotateAlgorithmTests
+{
+    private static readonly string[] KindNames =
+    [
+        nameof(EasyRotateAlgorithm_0),
+        nameof(EasyRotateAlgorithm_1),
+        nameof(EasyRotateAlgorithm_2),
+        nameof(MediumRotateAlgorithm_0),
+        nameof(MediumRotateAlgorithm_1),
+        nameof(RandomRotateAlgorithm_0),
+    ];
+
+    public static TheoryData<string> Kinds => new(KindNames);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Slow_motion_there_and_back_returns_every_speed_up_to_float_rounding(string kind)
+    {
+        RotateAlgorithm algorithm = Authored(kind, speed: 0.1f);
+        var rig = new ShieldRig(algorithm);
+        rig.Step(5);
+        var before = Fields(algorithm);
+
+        rig.Applier.StartSlowmo();
+        Assert.Equal(0.01f, (float)Fields(algorithm)["speed"]!);
+        rig.Applier.StopSlowmo();
+
+        // A division by 10 then a multiplication by 10: 0.1 comes back one unit lower, 1 exactly.
+        var after = Fields(algorithm);
+        Assert.Equal(0.099999994f, (float)after["speed"]!);
+        foreach (string clockRate in new[] { "multiplierTurnTime", "timeFactor" })
+        {
+            if (before.ContainsKey(clockRate))
+            {
+                Assert.Equal(1f, (float)after[clockRate]!);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Copies_carry_the_authored_values_and_fresh_running_state_and_the_asset_never_changes(string kind)
+    {
+        RotateAlgorithm asset = Authored(kind, speed: 2f);
+        var authored = Fields(asset);
+
+        RotateAlgorithm copy = asset.Copy();
+        Assert.NotSame(asset, copy);
+        Assert.Equal(authored, Fields(copy));
+
+        // Run the copy (slow motion left on) and take a second copy: the asset is as it was.
+        var rig = new ShieldRig(copy);
+        rig.Step(400);
+        rig.Applier.StartSlowmo();
+        rig.Step(400);
+        Assert.Equal(authored, Fields(asset));
+        Assert.Equal(authored, Fields(asset.Copy()));
+    }
+
+    [Fact]
+    public void Two_shields_from_one_asset_turn_independently()
+    {
+        var asset = new MediumRotateAlgorithm_0 { rotationDegree = 120, backwardSpeedMultiplier = 2f };
+        var host = new HeadlessHost();
+        var appliers = new AlgorithmApplier[2];
+        for (int i = 0; i < 2; i++)
+        {
+            appliers[i] = host.World.CreateObject("Shield").AddComponent<AlgorithmApplier>();
+            appliers[i].SetRotateAlgorithm(asset.Copy());
+        }
+
+        host.Step();
+        appliers[1].StartSlowmo();
+        host.Step(600);
+
+        var fast = (MediumRotateAlgorithm_0)appliers[0].rotateAlgorithm!;
+        var slow = (MediumRotateAlgorithm_0)appliers[1].rotateAlgorithm!;
+        Assert.Equal(1f, fast.speed);
+        Assert.Equal(0.1f, slow.speed);
+        float fastAngle = fast.transform!.Rotation.Z;
+        float slowAngle = slow.transform!.Rotation.Z;
+        Assert.True(fastAngle > 5f * slowAngle, $"{fastAngle} vs {slowAngle}");
+        Assert.NotSame(fast.transform, slow.transform);
+        Assert.Equal(1f, asset.speed);
+        Assert.Null(asset.transform);
+    }
+
+    // Stored assets hold only stepped values, and every stepped value snaps to itself.
+    [Theory]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.06f, 0.075f)]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.02f, 0.02f)]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.03f, 0.05f)]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.5f, 0.1f)]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.025f, 0.025f)]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.05f, 0.05f)]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.075f, 0.075f)]
+    [InlineData(nameof(EasyRotateAlgorithm_1), "slowenFactor", 0.1f, 0.1f)]
+    [InlineData(nameof(EasyRotateAlgorithm_2), "slowenFactor", 0.02f, 0.025f)]
+    [InlineData(nameof(EasyRotateAlgorithm_2), "slowenFactor", 0.005f, 0.005f)]
+    [InlineData(nameof(EasyRotateAlgorithm_2), "slowenFactor", 0.01f, 0.01f)]
+    [InlineData(nameof(EasyRotateAlgorithm_2), "slowenFactor", 0.025f, 0.025f)]
+    [InlineData(nameof(EasyRotateAlgorithm_2), "slowenFactor", 0.06f, 0.075f)]
+    [InlineData(nameof(EasyRotateAlgorithm_2), "slowenFactor", 0.1f, 0.1f)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "rotationDegree", 90, 120)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "rotationDegree", 45, 60)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "rotationDegree", 20, 60)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "rotationDegree", 121, 179)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "rotationDegree", 179, 179)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "backwardSpeedMultiplier", 0f, 1f)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "backwardSpeedMultiplier", 1.5f, 2f)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "backwardSpeedMultiplier", 3f, 3f)]
+    [InlineData(nameof(MediumRotateAlgorithm_0), "backwardSpeedMultiplier", 3.1f, 4f)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "rotationDegree", 90, 120)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "rotationDegree", 45, 60)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "rotationDegree", 20, 30)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "rotationDegree", 30, 30)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "rotationDegree", 200, 179)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "waitTime", 0f, 1f)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "waitTime", 1.5f, 2f)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "waitTime", 2.5f, 3f)]
+    [InlineData(nameof(MediumRotateAlgorithm_1), "waitTime", 3f, 3f)]
+    public void Authored_values_snap_to_their_steps(string kind, string field, object authored, object stepped)
+    {
+        RotateAlgorithm algorithm = Authored(kind, speed: 1f);
+        FieldInfo info = algorithm.GetType().GetField(field)!;
+        info.SetValue(algorithm, authored);
+
+        algorithm.SnapAuthoredValues();
+
+        Assert.Equal(stepped, info.GetValue(algorithm));
+        algorithm.SnapAuthoredValues();
+        Assert.Equal(stepped, info.GetValue(algorithm));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Rotate_allocates_nothing(string kind)
+    {
+        RotateAlgorithm algorithm = Authored(kind, speed: 30f);
+        var rig = new ShieldRig(algorithm);
+        rig.Step(10);
+        for (int i = 0; i < 1000; i++)
+        {
+            algorithm.Rotate();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5000; i++)
+        {
+            algorithm.Rotate();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Rotate_before_Init_does_nothing()
+    {
+        foreach (string kind in KindNames)
+        {
+            RotateAlgorithm algorithm = Authored(kind, speed: 1f);
+            algorithm.Rotate();
+            Assert.Null(Fields(algorithm)["transform"]);
+        }
+    }
+
+    /// <summary>An asset of the given kind with typical authored values.</summary>
+    internal static RotateAlgorithm Authored(string kind, float speed) => kind switch
+    {
+        nameof(EasyRotateAlgorithm_0) => new EasyRotateAlgorithm_0 { speed = speed },
+        nameof(EasyRotateAlgorithm_1) => new EasyRotateAlgorithm_1 { speed = speed, turnTime = 0.5f, slowenFactor = 0.1f },
+        nameof(EasyRotateAlgorithm_2) => new EasyRotateAlgorithm_2 { speed = speed, rotateCount = 3, slowenFactor = 0.1f },
+        nameof(MediumRotateAlgorithm_0) => new MediumRotateAlgorithm_0 { speed = speed, rotationDegree = 120, backwardSpeedMultiplier = 3f },
+        nameof(MediumRotateAlgorithm_1) => new MediumRotateAlgorithm_1 { speed = speed, rotationDegree = 60, waitTime = 1f },
+        nameof(RandomRotateAlgorithm_0) => new RandomRotateAlgorithm_0 { speed = speed },
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    private static Dictionary<string, object?> Fields(RotateAlgorithm algorithm) =>
+        algorithm.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, f => f.GetValue(algorithm));
+}
