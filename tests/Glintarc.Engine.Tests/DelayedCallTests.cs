@@ -123,6 +123,19 @@ public sealed class DelayedCallTests
     }
 
     [Fact]
+    public void A_call_still_runs_when_its_object_was_deactivated_meanwhile()
+    {
+        var stage = new Stage();
+        Probe owner = stage.Spawn("P");
+        owner.CallLater(nameof(Probe.Ping), 0.1f);
+
+        owner.SceneObject.SetActive(false);
+        stage.Frames(10);
+
+        Assert.Equal(1, owner.Calls);
+    }
+
+    [Fact]
     public void The_method_is_looked_up_once_per_type_and_name()
     {
         Action<Component>? first = World.ResolveNamed(typeof(Probe), nameof(Probe.Ping));

@@ -51,6 +51,21 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void Advancing_the_host_by_a_wait_s_length_resumes_the_wait()
+    {
+        var stage = new Stage(50f);
+        Probe owner = stage.Spawn("P");
+        stage.Frame();
+        Sequence sequence = owner.StartSequence(Steps(owner, Wait.Seconds(1f)));
+        long start = stage.World.Time.FrameCount;
+
+        stage.Host.Advance(1f);
+
+        Assert.True(sequence.IsFinished);
+        Assert.Equal(50, stage.World.Time.FrameCount - start);
+    }
+
+    [Fact]
     public void Waits_follow_scaled_game_time_whatever_the_frame_length()
     {
         var stage = new Stage();

@@ -105,7 +105,8 @@ public abstract class Component
     /// <summary>
     /// Calls the parameterless method <paramref name="methodName"/> of this component after
     /// <paramref name="delaySeconds"/> of game time, in the sequence phase of the same or a later
-    /// frame. An unknown name is an error line in the log, never an exception.
+    /// frame. It runs even if the object has been deactivated meanwhile; only destruction of the
+    /// component cancels it. An unknown name is an error line in the log, never an exception.
     /// </summary>
     public void CallLater(string methodName, float delaySeconds) => World.CallLater(this, methodName, delaySeconds);
 

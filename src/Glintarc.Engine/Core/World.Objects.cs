@@ -512,9 +512,10 @@ public sealed partial class World
             return at;
         }
 
-        foreach (SceneObject child in at.Children)
+        // An index loop: enumerating the read-only view of the children would box its enumerator.
+        for (int i = 0; i < at.Children.Count; i++)
         {
-            SceneObject? found = FindInTree(child, tag);
+            SceneObject? found = FindInTree(at.Children[i], tag);
             if (found is not null)
             {
                 return found;
@@ -544,9 +545,9 @@ public sealed partial class World
             results.Add(at);
         }
 
-        foreach (SceneObject child in at.Children)
+        for (int i = 0; i < at.Children.Count; i++)
         {
-            CollectInTree(child, tag, results);
+            CollectInTree(at.Children[i], tag, results);
         }
     }
 }
