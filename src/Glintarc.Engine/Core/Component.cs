@@ -22,7 +22,8 @@ public enum ComponentState
 /// <item><see cref="OnCreated"/>: once, when the object is first active in the hierarchy, also on a disabled component;
 /// for objects built by a scene or a template, after the whole tree exists.</item>
 /// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>: when the component becomes (in)active and enabled.</item>
-/// <item><see cref="OnFirstFrame"/>: once, in the first-frame phase of the first frame in which the component is active and enabled.</item>
+/// <item><see cref="OnFirstFrame"/>: once, in the first-frame phase of the first frame in which the component is active and enabled
+/// (a component created or enabled during that phase gets its step in the same phase, before the updates).</item>
 /// <item><see cref="OnFrame"/>: every frame while active and enabled, after the first-frame step.</item>
 /// <item><see cref="OnDestroyed"/>: when its object's destruction takes effect at the end of a frame.</item>
 /// </list>
@@ -30,6 +31,7 @@ public enum ComponentState
 public abstract class Component
 {
     private bool enabled = true;
+    private bool enabledHookRan;
     private SceneObject? sceneObject;
 
     /// <summary>The object this component is attached to.</summary>
@@ -46,7 +48,8 @@ public abstract class Component
 
     /// <summary>
     /// Whether the component takes per-frame updates. Changing it on an active, created component
-    /// calls <see cref="OnEnabled"/> or <see cref="OnDisabled"/>.
+    /// calls <see cref="OnEnabled"/> or <see cref="OnDisabled"/>; the two always come in pairs, so
+    /// a component that switches itself off in its creation hook gets neither.
     /// </summary>
     public bool Enabled
     {
@@ -59,16 +62,13 @@ public abstract class Component
             }
 
             enabled = value;
-            if (State is ComponentState.Created or ComponentState.Started && SceneObject.ActiveInHierarchy)
+            if (!value)
             {
-                if (value)
-                {
-                    OnEnabled();
-                }
-                else
-                {
-                    OnDisabled();
-                }
+                RaiseDisabled();
+            }
+            else if (State is ComponentState.Created or ComponentState.Started && sceneObject is not null && sceneObject.ActiveInHierarchy)
+            {
+                sceneObject.World.OnComponentEnabled(this);
             }
         }
     }
@@ -105,7 +105,8 @@ public abstract class Component
     /// <summary>
     /// Calls the parameterless method <paramref name="methodName"/> of this component after
     /// <paramref name="delaySeconds"/> of game time, in the sequence phase of the same or a later
-    /// frame. An unknown name is an error line in the log, never an exception.
+    /// frame. It runs even if the object has been deactivated meanwhile; only destruction of the
+    /// component cancels it. An unknown name is an error line in the log, never an exception.
     /// </summary>
     public void CallLater(string methodName, float delaySeconds) => World.CallLater(this, methodName, delaySeconds);
 
@@ -143,13 +144,33 @@ public abstract class Component
 
     internal void RunCreated() => OnCreated();
 
-    internal void RunEnabled() => OnEnabled();
-
-    internal void RunDisabled() => OnDisabled();
-
     internal void RunFirstFrame() => OnFirstFrame();
 
     internal void RunFrame() => OnFrame();
 
     internal void RunDestroyed() => OnDestroyed();
+
+    /// <summary>Calls <see cref="OnEnabled"/> unless it already ran without a matching <see cref="OnDisabled"/>.</summary>
+    internal void RaiseEnabled()
+    {
+        if (enabledHookRan)
+        {
+            return;
+        }
+
+        enabledHookRan = true;
+        OnEnabled();
+    }
+
+    /// <summary>Calls <see cref="OnDisabled"/> only to close an <see cref="OnEnabled"/> that ran.</summary>
+    internal void RaiseDisabled()
+    {
+        if (!enabledHookRan)
+        {
+            return;
+        }
+
+        enabledHookRan = false;
+        OnDisabled();
+    }
 }

@@ -245,6 +245,8 @@ public sealed class SceneObject
         }
     }
 
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
     internal void AttachChild(SceneObject child)
     {
         child.Parent = this;

@@ -44,7 +44,12 @@ public sealed class Scenes
         pending = name;
     }
 
-    /// <summary>Replaces the active scene at once; hosts use this for the first scene.</summary>
+    /// <summary>
+    /// Replaces the active scene at once; hosts use this for the first scene. It is safe from any
+    /// hook: the new scene's components are created at once and get their first-frame steps in the
+    /// next first-frame phase (or in the running one, when called from a first-frame step). Game
+    /// code normally uses <see cref="Load"/>.
+    /// </summary>
     public void LoadNow(string name)
     {
         pending = name;
@@ -69,14 +74,14 @@ public sealed class Scenes
         world.ClearScene();
         ActiveName = name;
         LoadCount++;
-        world.HoldCreation();
+        int held = world.HoldCreation();
         try
         {
             build(world);
         }
         finally
         {
-            world.ReleaseCreation();
+            world.ReleaseCreation(held);
         }
     }
 }

@@ -17,7 +17,10 @@ public sealed class UniformRandom
     /// <summary>Restarts the sequence from a new seed.</summary>
     public void Reseed(int seed) => generator = new Random(seed);
 
-    /// <summary>A uniform integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
+    /// <summary>
+    /// A uniform integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>);
+    /// <paramref name="minInclusive"/> itself when the range is empty.
+    /// </summary>
     public int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive)

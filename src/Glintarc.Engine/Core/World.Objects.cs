@@ -10,6 +10,8 @@ public sealed partial class World
     private readonly List<(SceneObject Target, double At)> destroyRequests = [];
     private readonly List<Component> componentDestroyRequests = [];
     private int creationHold;
+    private bool runningFirstFrames;
+    private bool pruneComponents;
 
     /// <summary>Root objects of the active scene, in creation order.</summary>
     public IReadOnlyList<SceneObject> SceneRoots => sceneRoots;
@@ -17,7 +19,10 @@ public sealed partial class World
     /// <summary>Root objects kept across scene loads.</summary>
     public IReadOnlyList<SceneObject> KeptRoots => keptRoots;
 
-    /// <summary>Every live component of every object, in scene order (the order they were added).</summary>
+    /// <summary>
+    /// Every live component of every object, in scene order (the order they were added); components
+    /// destroyed during a frame leave the list at the end of that frame.
+    /// </summary>
     public IReadOnlyList<Component> Components => liveComponents;
 
     /// <summary>Creates an empty, active object at the root of the active scene or under <paramref name="parent"/>.</summary>
@@ -39,12 +44,13 @@ public sealed partial class World
     /// <summary>
     /// Builds a fresh copy of <paramref name="template"/> at the scene root (or under
     /// <paramref name="parent"/>) at the template's position and rotation. Creation hooks run
-    /// after the whole tree is built, in tree order.
+    /// after the whole tree is built, in the order the components were added, before this returns;
+    /// inside a scene or template that is still being built they wait for the whole of it.
     /// </summary>
     public SceneObject Instantiate(Template template, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        HoldCreation();
+        int held = HoldCreation();
         try
         {
             SceneObject root = CreateObject(template.Name, parent);
@@ -55,7 +61,7 @@ public sealed partial class World
         }
         finally
         {
-            ReleaseCreation();
+            ReleaseCreation(held);
         }
     }
 
@@ -84,7 +90,8 @@ public sealed partial class World
     /// <summary>
     /// Requests destruction of <paramref name="target"/> and its tree at the end of the frame, or at
     /// the end of the first frame after <paramref name="delaySeconds"/> of game time have passed.
-    /// Until then the object is still found and still runs.
+    /// Until then the object is still found and still runs. Requests made by destruction hooks take
+    /// effect in the same end-of-frame pass.
     /// </summary>
     public void Destroy(SceneObject target, float delaySeconds = 0f)
     {
@@ -146,11 +153,22 @@ public sealed partial class World
         return null;
     }
 
-    /// <summary>Holds creation hooks back while a scene or template builds its tree.</summary>
-    internal void HoldCreation() => creationHold++;
+    /// <summary>
+    /// Holds creation hooks back while a scene or template builds its tree; returns the mark to
+    /// hand to <see cref="ReleaseCreation"/>.
+    /// </summary>
+    internal int HoldCreation()
+    {
+        creationHold++;
+        return awaitingCreation.Count;
+    }
 
-    /// <summary>Ends a hold; at the outermost release the held creation hooks run in order.</summary>
-    internal void ReleaseCreation()
+    /// <summary>
+    /// Ends a hold. At the outermost release the creation hooks held since <paramref name="mark"/>
+    /// run in order; a tree built by one of those hooks is created before its builder returns,
+    /// while the hooks still waiting behind the running one keep their turn.
+    /// </summary>
+    internal void ReleaseCreation(int mark)
     {
         creationHold--;
         if (creationHold > 0)
@@ -158,12 +176,13 @@ public sealed partial class World
             return;
         }
 
-        for (int i = 0; i < awaitingCreation.Count; i++)
+        // Nested builds during these hooks hold from a later mark and remove only their own entries.
+        for (int i = mark; i < awaitingCreation.Count; i++)
         {
             Create(awaitingCreation[i]);
         }
 
-        awaitingCreation.Clear();
+        awaitingCreation.RemoveRange(mark, awaitingCreation.Count - mark);
     }
 
     internal void AddRoot(SceneObject root) => sceneRoots.Add(root);
@@ -189,18 +208,28 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Delivers the enabled hook of a created component; during the first-frame phase it joins that phase.</summary>
+    internal void OnComponentEnabled(Component component)
+    {
+        component.RaiseEnabled();
+        if (runningFirstFrames && component.State == ComponentState.Created)
+        {
+            awaitingFirstFrame.Add(component);
+        }
+    }
+
     internal void OnActivationChanged(SceneObject root, bool active)
     {
         if (active)
         {
-            HoldCreation();
+            int held = HoldCreation();
             try
             {
                 VisitActivated(root);
             }
             finally
             {
-                ReleaseCreation();
+                ReleaseCreation(held);
             }
         }
         else
@@ -216,37 +245,38 @@ public sealed partial class World
             return;
         }
 
-        foreach (Component component in target.Components)
+        // Index loops: hooks may add components and children to the object being visited.
+        for (int i = 0; i < target.Components.Count; i++)
         {
+            Component component = target.Components[i];
             if (component.State == ComponentState.New)
             {
                 awaitingCreation.Add(component);
             }
             else if (component.State != ComponentState.Destroyed && component.Enabled)
             {
-                component.RunEnabled();
+                OnComponentEnabled(component);
             }
         }
 
-        foreach (SceneObject child in target.Children)
+        for (int i = 0; i < target.Children.Count; i++)
         {
-            VisitActivated(child);
+            VisitActivated(target.Children[i]);
         }
     }
 
     private void VisitDeactivated(SceneObject target)
     {
-        foreach (Component component in target.Components)
+        for (int i = 0; i < target.Components.Count; i++)
         {
+            Component component = target.Components[i];
             StopSequences(component);
-            if (component.State is ComponentState.Created or ComponentState.Started && component.Enabled)
-            {
-                component.RunDisabled();
-            }
+            component.RaiseDisabled();
         }
 
-        foreach (SceneObject child in target.Children)
+        for (int i = 0; i < target.Children.Count; i++)
         {
+            SceneObject child = target.Children[i];
             if (child.ActiveSelf)
             {
                 VisitDeactivated(child);
@@ -266,13 +296,16 @@ public sealed partial class World
         component.RunCreated();
         if (component.State == ComponentState.Created && component.Enabled && component.SceneObject.ActiveInHierarchy)
         {
-            component.RunEnabled();
+            component.RaiseEnabled();
         }
     }
 
     private void RunFirstFrameSteps()
     {
-        // Components created by a first-frame step are appended and handled in this same pass.
+        // Components created or enabled by a first-frame step are appended and handled in this
+        // same pass; one enabled after it was passed over sits in the list twice, and the second
+        // entry starts it while the first is dropped.
+        runningFirstFrames = true;
         int kept = 0;
         for (int i = 0; i < awaitingFirstFrame.Count; i++)
         {
@@ -292,6 +325,7 @@ public sealed partial class World
             component.RunFirstFrame();
         }
 
+        runningFirstFrames = false;
         awaitingFirstFrame.RemoveRange(kept, awaitingFirstFrame.Count - kept);
     }
 
@@ -316,30 +350,53 @@ public sealed partial class World
             return;
         }
 
-        double now = Time.Time;
+        // Destruction hooks may request more destruction; it is appended and handled in this pass.
         int kept = 0;
-        for (int i = 0; i < destroyRequests.Count; i++)
+        int nextObject = 0;
+        int nextComponent = 0;
+        while (nextObject < destroyRequests.Count || nextComponent < componentDestroyRequests.Count)
         {
-            var request = destroyRequests[i];
-            if (request.At <= now)
+            for (; nextObject < destroyRequests.Count; nextObject++)
             {
-                DestroyNow(request.Target);
+                var request = destroyRequests[nextObject];
+                if (HasReached(request.At))
+                {
+                    DestroyNow(request.Target);
+                }
+                else if (!request.Target.IsDestroyed)
+                {
+                    destroyRequests[kept++] = request;
+                }
             }
-            else if (!request.Target.IsDestroyed)
+
+            for (; nextComponent < componentDestroyRequests.Count; nextComponent++)
             {
-                destroyRequests[kept++] = request;
+                DestroyComponentNow(componentDestroyRequests[nextComponent]);
             }
         }
 
         destroyRequests.RemoveRange(kept, destroyRequests.Count - kept);
-        foreach (Component component in componentDestroyRequests)
+        componentDestroyRequests.Clear();
+    }
+
+    /// <summary>Drops destroyed components from the world's lists once no phase is walking them.</summary>
+    private void PruneDestroyedComponents()
+    {
+        if (!pruneComponents)
         {
-            DestroyComponentNow(component);
+            return;
         }
 
-        componentDestroyRequests.Clear();
         liveComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        awaitingFirstFrame.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        pruneComponents = false;
     }
+
+    /// <summary>
+    /// True once game time has reached <paramref name="at"/>, allowing for the rounding of
+    /// single-precision frame times (a 1 s delay at 50 frames per second is due after 50 frames).
+    /// </summary>
+    private bool HasReached(double at) => Time.Time + DueTolerance >= at;
 
     internal void DestroyNow(SceneObject target)
     {
@@ -367,16 +424,16 @@ public sealed partial class World
 
     private void MarkDestroyed(SceneObject target)
     {
-        foreach (SceneObject child in target.Children)
+        for (int i = 0; i < target.Children.Count; i++)
         {
-            MarkDestroyed(child);
+            MarkDestroyed(target.Children[i]);
         }
 
         target.IsDestroyed = true;
         target.IsDestroyRequested = true;
-        foreach (Component component in target.Components)
+        for (int i = 0; i < target.Components.Count; i++)
         {
-            EndComponent(component);
+            EndComponent(target.Components[i]);
         }
     }
 
@@ -388,12 +445,9 @@ public sealed partial class World
         }
 
         StopSequences(component);
-        if (component.IsActiveAndEnabled && component.State != ComponentState.New)
-        {
-            component.RunDisabled();
-        }
-
+        component.RaiseDisabled();
         EndComponent(component);
+        component.SceneObject.RemoveComponent(component);
     }
 
     private void EndComponent(Component component)
@@ -403,17 +457,22 @@ public sealed partial class World
             return;
         }
 
+        // Its delayed calls are dropped by the call phase, which skips destroyed owners.
         bool hadLife = component.State != ComponentState.New;
         StopSequences(component);
-        CancelCalls(component);
         component.State = ComponentState.Destroyed;
+        pruneComponents = true;
         if (hadLife)
         {
             component.RunDestroyed();
         }
     }
 
-    /// <summary>Destroys every object of the active scene at once (kept objects stay); used by scene loads.</summary>
+    /// <summary>
+    /// Destroys every object of the active scene at once (kept objects stay); used by scene loads.
+    /// Inside a frame the world's lists keep the destroyed entries until the end of the frame, so
+    /// a load made from inside any phase leaves that phase's walk intact.
+    /// </summary>
     internal void ClearScene()
     {
         while (sceneRoots.Count > 0)
@@ -421,9 +480,10 @@ public sealed partial class World
             DestroyNow(sceneRoots[^1]);
         }
 
-        destroyRequests.RemoveAll(static request => request.Target.IsDestroyed);
-        liveComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
-        awaitingFirstFrame.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        if (!runningFrame)
+        {
+            PruneDestroyedComponents();
+        }
     }
 
     private static SceneObject? FindIn(List<SceneObject> roots, string tag)
@@ -452,9 +512,10 @@ public sealed partial class World
             return at;
         }
 
-        foreach (SceneObject child in at.Children)
+        // An index loop: enumerating the read-only view of the children would box its enumerator.
+        for (int i = 0; i < at.Children.Count; i++)
         {
-            SceneObject? found = FindInTree(child, tag);
+            SceneObject? found = FindInTree(at.Children[i], tag);
             if (found is not null)
             {
                 return found;
@@ -484,9 +545,9 @@ public sealed partial class World
             results.Add(at);
         }
 
-        foreach (SceneObject child in at.Children)
+        for (int i = 0; i < at.Children.Count; i++)
         {
-            CollectInTree(child, tag, results);
+            CollectInTree(at.Children[i], tag, results);
         }
     }
 }

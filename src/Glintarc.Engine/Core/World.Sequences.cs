@@ -10,9 +10,25 @@ public sealed partial class World
 
     private readonly List<Sequence> sequences = [];
     private readonly List<DelayedCall> delayedCalls = [];
+    private bool resumingSequences;
 
-    /// <summary>Sequences that are running (not finished), in the order they were started.</summary>
-    public int RunningSequenceCount => sequences.Count;
+    /// <summary>How many sequences are running (not finished).</summary>
+    public int RunningSequenceCount
+    {
+        get
+        {
+            int running = 0;
+            for (int i = 0; i < sequences.Count; i++)
+            {
+                if (!sequences[i].IsFinished)
+                {
+                    running++;
+                }
+            }
+
+            return running;
+        }
+    }
 
     internal Sequence StartSequence(Component owner, IEnumerator<Wait> routine)
     {
@@ -32,42 +48,60 @@ public sealed partial class World
 
     internal void StopSequences(Component owner)
     {
-        for (int i = sequences.Count - 1; i >= 0; i--)
+        for (int i = 0; i < sequences.Count; i++)
         {
             if (sequences[i].Owner == owner)
             {
                 sequences[i].IsFinished = true;
-                sequences.RemoveAt(i);
             }
         }
+
+        RemoveFinishedSequences();
     }
 
     internal void StopSequence(Sequence sequence)
     {
         sequence.IsFinished = true;
-        sequences.Remove(sequence);
+        RemoveFinishedSequences();
     }
 
     private void ResumeSequences(WaitKind phase)
     {
         // Sequences started while resuming are appended and wait for a later phase or frame.
+        // Sequences that finish or are stopped meanwhile are only marked, so that no index moves
+        // under the walk; the list is compacted after it.
+        resumingSequences = true;
         int count = sequences.Count;
-        for (int i = 0; i < count && i < sequences.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             Sequence sequence = sequences[i];
-            if (sequence.IsFinished || !IsDue(sequence, phase))
+            if (!sequence.IsFinished && IsDue(sequence, phase))
             {
-                continue;
-            }
-
-            Advance(sequence);
-            if (sequence.IsFinished)
-            {
-                // Advance removed it; the next one now sits at this index.
-                i--;
-                count--;
+                Advance(sequence);
             }
         }
+
+        resumingSequences = false;
+        RemoveFinishedSequences();
+    }
+
+    private void RemoveFinishedSequences()
+    {
+        if (resumingSequences)
+        {
+            return;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < sequences.Count; i++)
+        {
+            if (!sequences[i].IsFinished)
+            {
+                sequences[kept++] = sequences[i];
+            }
+        }
+
+        sequences.RemoveRange(kept, sequences.Count - kept);
     }
 
     private bool IsDue(Sequence sequence, WaitKind phase)
@@ -79,7 +113,7 @@ public sealed partial class World
             case WaitKind.Frame:
                 return phase == WaitKind.Seconds && sequence.IssuedFrame < Time.FrameCount;
             default:
-                return phase == WaitKind.Seconds && sequence.IssuedFrame < Time.FrameCount && Time.Time >= sequence.ResumeAt;
+                return phase == WaitKind.Seconds && sequence.IssuedFrame < Time.FrameCount && HasReached(sequence.ResumeAt);
         }
     }
 
@@ -95,7 +129,7 @@ public sealed partial class World
         if (!more)
         {
             sequence.IsFinished = true;
-            sequences.Remove(sequence);
+            RemoveFinishedSequences();
             return;
         }
 
@@ -146,12 +180,11 @@ public sealed partial class World
             return;
         }
 
-        double now = Time.Time;
         int count = delayedCalls.Count;
         for (int i = 0; i < count; i++)
         {
             DelayedCall call = delayedCalls[i];
-            if (call.At > now || call.Owner.State == ComponentState.Destroyed)
+            if (!HasReached(call.At) || call.Owner.State == ComponentState.Destroyed)
             {
                 continue;
             }
@@ -161,17 +194,6 @@ public sealed partial class World
         }
 
         delayedCalls.RemoveAll(static call => call.Done || call.Owner.State == ComponentState.Destroyed);
-    }
-
-    private void CancelCalls(Component owner)
-    {
-        for (int i = delayedCalls.Count - 1; i >= 0; i--)
-        {
-            if (delayedCalls[i].Owner == owner)
-            {
-                delayedCalls.RemoveAt(i);
-            }
-        }
     }
 
     private readonly record struct DelayedCall(Component Owner, Action<Component> Method, double At, bool Done = false);

@@ -27,10 +27,11 @@ public interface IWorldSystem
 /// <list type="number">
 /// <item>the host has sampled input into <see cref="Input"/>;</item>
 /// <item>physics systems step;</item>
-/// <item>first-frame steps of components that have not had one (components created during this
-/// phase get theirs in the same phase);</item>
+/// <item>first-frame steps of components that have not had one (components created or enabled
+/// during this phase get theirs in the same phase);</item>
 /// <item>per-frame updates of active, enabled components in scene order (the order they were created);</item>
-/// <item>timed sequences resume, then delayed calls by name that are due run;</item>
+/// <item>timed sequences resume, then delayed calls by name that are due run (waits and delays are
+/// met within <see cref="DueTolerance"/> so that float frame times do not cost a frame);</item>
 /// <item>animation systems step;</item>
 /// <item>the host draws, then sequences waiting for the end of the frame resume;</item>
 /// <item>requested destruction takes effect, then a requested scene load, then changed preferences are saved.</item>
@@ -40,6 +41,7 @@ public sealed partial class World
 {
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
+    private bool runningFrame;
 
     /// <summary>Creates a world over the given services.</summary>
     public World(IPreferenceStore prefs, IDateTimeService dateTime, DeviceLog log, int randomSeed)
@@ -50,6 +52,13 @@ public sealed partial class World
         Random = new UniformRandom(randomSeed);
         Scenes = new Scenes(this);
     }
+
+    /// <summary>
+    /// Seconds by which a wait, a delayed call or a delayed destruction may fall short and still be
+    /// due: single-precision frame times add up a little under the nominal time (50 frames of
+    /// 0.02 s make 0.99999998 s), far less than this, and no frame is this short.
+    /// </summary>
+    public const double DueTolerance = 1e-5;
 
     /// <summary>Game time.</summary>
     public FrameClock Time { get; } = new();
@@ -95,6 +104,7 @@ public sealed partial class World
     /// </summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {
+        runningFrame = true;
         Time.Advance(deltaTime);
         StepSystems(FramePhase.Physics, deltaTime);
         RunFirstFrameSteps();
@@ -108,6 +118,8 @@ public sealed partial class World
         IsInEndOfFrame = false;
         ApplyDestruction();
         Scenes.ApplyPendingLoad();
+        PruneDestroyedComponents();
+        runningFrame = false;
         if (Prefs.HasUnsavedChanges)
         {
             Prefs.SaveChanges();

@@ -50,10 +50,14 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>
+    /// Runs frames until at least <paramref name="seconds"/> of game time have passed, by the same
+    /// measure as the world's waits (within <see cref="World.DueTolerance"/>), so that a wait of
+    /// that length started before it has resumed when it returns.
+    /// </summary>
     public void Advance(float seconds)
     {
-        double until = World.Time.Time + seconds - 1e-9;
+        double until = World.Time.Time + seconds - World.DueTolerance;
         while (World.Time.Time < until)
         {
             Step();
