@@ -1,4 +1,3 @@
-using System.Globalization;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 
@@ -110,7 +109,6 @@ internal static class LevelReader
         }
 
         // The camera parses it with a "#" in front; make sure the engine agrees.
-        return Glintarc.Engine.Color.TryParseHtml("#" + text, out _)
-            && uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _);
+        return Glintarc.Engine.Color.TryParseHtml("#" + text, out _);
     }
 }
