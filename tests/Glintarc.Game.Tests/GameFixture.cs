@@ -37,20 +37,20 @@ internal sealed class GameFixture
 
     public static Shield MakeShield(int hits, int[]? lit = null, int[]? gems = null, RotateAlgorithm? algorithm = null)
     {
-        var shield = new Shield { targetHitCount = hits, rotateAlgorithm = algorithm };
+        var litMap = new bool[Shield.PieceCount];
+        var gemMap = new bool[Shield.PieceCount];
         foreach (int i in lit ?? [])
         {
-            shield.lightenedPiecesMap[i] = true;
+            litMap[i] = true;
         }
 
         foreach (int i in gems ?? [])
         {
-            shield.gemMap[i] = true;
+            gemMap[i] = true;
         }
 
-        return shield;
+        return new Shield(hits, litMap, gemMap, algorithm);
     }
 
-    public static Level MakeLevel(string name, bool boss, params Shield[] shields) =>
-        new() { levelName = name, isBossLevel = boss, endColorHexCode = "FFFFFF", shields = [.. shields] };
+    public static Level MakeLevel(string name, bool boss, params Shield[] shields) => new(name, boss, "FFFFFF", shields);
 }

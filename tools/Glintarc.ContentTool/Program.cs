@@ -1,6 +1,115 @@
+using Glintarc.Game.Content;
+using Glintarc.Game.Core;
+
 namespace Glintarc.ContentTool;
 
+/// <summary>
+/// Regenerates the level catalogue: reads the rules file, writes Content/Algorithms and Content/Levels, then loads
+/// them with the game's checks. Run from anywhere inside the repository:
+/// dotnet run --project tools/Glintarc.ContentTool [-- --root DIR] [-- --rules FILE].
+/// </summary>
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        string? root = null;
+        string? rulesPath = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--root" && i + 1 < args.Length)
+            {
+                root = args[++i];
+            }
+            else if (args[i] == "--rules" && i + 1 < args.Length)
+            {
+                rulesPath = args[++i];
+            }
+            else
+            {
+                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE]");
+                return 2;
+            }
+        }
+
+        root ??= FindRepositoryRoot(Directory.GetCurrentDirectory());
+        if (root is null)
+        {
+            Console.Error.WriteLine("run inside the repository (no Glintarc.slnx found above the current folder) or pass --root");
+            return 2;
+        }
+
+        rulesPath ??= Path.Combine(root, RulesFile.DefaultPath);
+        try
+        {
+            Run(Path.GetFullPath(root), Path.GetFullPath(rulesPath));
+            return 0;
+        }
+        catch (ContentException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>The repository folder at or above <paramref name="start"/>, told by its solution file.</summary>
+    internal static string? FindRepositoryRoot(string start)
+    {
+        for (DirectoryInfo? folder = new(start); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Glintarc.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Run(string root, string rulesPath)
+    {
+        string rulesDisplay = Path.GetRelativePath(root, rulesPath).Replace('\\', '/');
+        CatalogueRules rules = RulesFile.Read(rulesPath, rulesDisplay);
+        List<(string Path, string Text)> files = RulesFile.Generate(rules, out List<string> notes);
+
+        string content = Path.Combine(root, "Content");
+        foreach (string folder in new[] { ContentCatalogue.AlgorithmsFolder, ContentCatalogue.LevelsFolder })
+        {
+            // Start each folder afresh so that no file of an older catalogue lingers.
+            string path = Path.Combine(content, folder);
+            Directory.CreateDirectory(path);
+            foreach (string stale in Directory.GetFiles(path, "*.json"))
+            {
+                File.Delete(stale);
+            }
+        }
+
+        foreach ((string path, string text) in files)
+        {
+            File.WriteAllText(Path.Combine(content, path), text, new System.Text.UTF8Encoding(false));
+        }
+
+        ContentCatalogue catalogue = ContentCatalogue.Load(content);
+        CatalogueChecks.Check(catalogue, rules, $"Content/{ContentCatalogue.LevelsFolder}");
+
+        foreach (string note in notes)
+        {
+            Console.WriteLine("note: " + note);
+        }
+
+        var used = catalogue.Levels.SelectMany(level => level.GetShields()).Select(shield => shield.GetRotateAlgorithm()).ToHashSet();
+        foreach ((string name, Glintarc.Game.Motion.RotateAlgorithm algorithm) in catalogue.Algorithms)
+        {
+            if (!used.Contains(algorithm))
+            {
+                Console.WriteLine($"note: algorithm {name} is written but no shield uses it");
+            }
+        }
+
+        int shields = catalogue.Levels.Sum(level => level.GetShields().Count);
+        Level first = catalogue.Levels[0];
+        Level last = catalogue.Levels[^1];
+        Console.WriteLine($"wrote {catalogue.Algorithms.Count} algorithm assets and {catalogue.Levels.Count} levels ({shields} shields) to Content/; all checks passed");
+        Console.WriteLine($"level 1 \"{first.GetLevelName()}\": {first.GetShields().Count} shield(s), demand {CatalogueChecks.Demand(first)}; "
+            + $"level {catalogue.Levels.Count} \"{last.GetLevelName()}\": {last.GetShields().Count} shields, demand {CatalogueChecks.Demand(last)}");
+    }
 }

@@ -1,29 +1,45 @@
+using System.Collections.ObjectModel;
+
 namespace Glintarc.Game.Core;
 
-/// <summary>A level: an ordered stack of shields, lowest first, with its name, boss flag and end colour.</summary>
+/// <summary>
+/// One level of the catalogue: its name, whether it is a boss level, the colour the scene fades to when it is
+/// completed, and its stack of shields, lowest (played first) at index 0. Read-only once created.
+/// </summary>
 public sealed class Level
 {
-    /// <summary>Name shown on the level's opening screen.</summary>
-    public string levelName = string.Empty;
+    private readonly string levelName;
+    private readonly bool isBossLevel;
+    private readonly string endColorHexCode;
+    private readonly ReadOnlyCollection<Shield> shields;
 
-    /// <summary>True: the level uses the boss target and completing it gives a chest.</summary>
-    public bool isBossLevel;
+    /// <summary>A level with no name, no colour, the boss flag false and no shields.</summary>
+    public Level()
+        : this(string.Empty, false, string.Empty, [])
+    {
+    }
 
-    /// <summary>Camera background colour at the level's end, as RRGGBB without "#".</summary>
-    public string endColorHexCode = string.Empty;
+    /// <summary>A level with the given values; <paramref name="endColorHexCode"/> is RRGGBB without "#".</summary>
+    public Level(string levelName, bool isBossLevel, string endColorHexCode, IReadOnlyList<Shield> shields)
+    {
+        ArgumentNullException.ThrowIfNull(levelName);
+        ArgumentNullException.ThrowIfNull(endColorHexCode);
+        ArgumentNullException.ThrowIfNull(shields);
+        this.levelName = levelName;
+        this.isBossLevel = isBossLevel;
+        this.endColorHexCode = endColorHexCode;
+        this.shields = Array.AsReadOnly(shields.ToArray());
+    }
 
-    /// <summary>The stack, lowest first.</summary>
-    public List<Shield> shields = [];
+    /// <summary>The shields, lowest first: entry 0 is played first, each next one stands 14 units higher.</summary>
+    public IReadOnlyList<Shield> GetShields() => shields;
 
-    /// <summary>The shields, lowest first.</summary>
-    public List<Shield> GetShields() => shields;
-
-    /// <summary>Whether this is a boss level.</summary>
+    /// <summary>True: the level uses the boss target and completing it gives a chest instead of gems.</summary>
     public bool IsBossLevel() => isBossLevel;
 
-    /// <summary>The level's name.</summary>
+    /// <summary>The name shown on the level's opening screen.</summary>
     public string GetLevelName() => levelName;
 
-    /// <summary>The end colour text (RRGGBB, no "#").</summary>
+    /// <summary>The camera's end colour as six hexadecimal digits RRGGBB, without a leading "#".</summary>
     public string GetEndColorHexCode() => endColorHexCode;
 }

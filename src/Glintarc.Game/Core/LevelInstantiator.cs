@@ -103,7 +103,7 @@ public sealed class LevelInstantiator : Component
             playerSciprt?.SetIsBossLevel(false);
         }
 
-        List<Shield> shields = level.GetShields();
+        IReadOnlyList<Shield> shields = level.GetShields();
         string count = shields.Count.ToString(CultureInfo.InvariantCulture);
         SetText(levelName, level.GetLevelName());
         SetText(targetCountText, count);
@@ -135,8 +135,8 @@ public sealed class LevelInstantiator : Component
             }
 
             y += ShieldSpacing;
-            bool[] gems = shield.GetGemMap();
-            bool[] lit = shield.GetLightenedPiecesMap();
+            IReadOnlyList<bool> gems = shield.GetGemMap();
+            IReadOnlyList<bool> lit = shield.GetLightenedPiecesMap();
             for (int i = 0; i < Shield.PieceCount; i++)
             {
                 SceneObject holder = shieldObject.GetChild(i);

@@ -1,0 +1,65 @@
+using Glintarc.Game.Content;
+using Glintarc.Game.Core;
+
+namespace Glintarc.ContentTool;
+
+/// <summary>
+/// Checks of the catalogue as a whole, on top of the game's own load checks: what the rules promise the designer
+/// (count, distinct names, a harder second half, every algorithm type in use).
+/// </summary>
+internal static class CatalogueChecks
+{
+    /// <summary>A plain measure of how demanding a level is: hits needed plus pieces lit, over all shields.</summary>
+    public static int Demand(Level level)
+    {
+        int demand = 0;
+        foreach (Shield shield in level.GetShields())
+        {
+            demand += shield.GetTargetHitCount() + shield.GetLightenedPiecesMap().Count(lit => lit);
+        }
+
+        return demand;
+    }
+
+    public static void Check(ContentCatalogue catalogue, CatalogueRules rules, string levelsFolder)
+    {
+        string FileOf(int number) => $"{levelsFolder}/level-{number:D3}.json";
+
+        IReadOnlyList<Level> levels = catalogue.Levels;
+        if (levels.Count != rules.LevelCount)
+        {
+            throw new ContentException(levelsFolder, null, null, null, $"expected {rules.LevelCount} levels, found {levels.Count}");
+        }
+
+        var names = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (!names.TryAdd(levels[i].GetLevelName(), i + 1))
+            {
+                throw new ContentException(FileOf(i + 1), i + 1, null, "levelName", $"also the name of level {names[levels[i].GetLevelName()]}");
+            }
+        }
+
+        int half = levels.Count / 2;
+        for (int k = 1; k <= half; k++)
+        {
+            Level easy = levels[k - 1];
+            Level hard = levels[half + k - 1];
+            if (hard.GetShields().Count < easy.GetShields().Count || Demand(hard) <= Demand(easy))
+            {
+                throw new ContentException(FileOf(half + k), half + k, null, "shields", $"not harder than level {k} (demand {Demand(hard)} against {Demand(easy)})");
+            }
+        }
+
+        var typesInUse = levels.SelectMany(level => level.GetShields())
+            .Select(shield => shield.GetRotateAlgorithm()!.GetType())
+            .ToHashSet();
+        foreach (AlgorithmKind kind in AlgorithmKind.All)
+        {
+            if (!typesInUse.Contains(kind.AlgorithmType))
+            {
+                throw new ContentException(levelsFolder, null, null, null, $"no shield turns with {kind.TypeName}; the catalogue uses all six algorithm types");
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Glintarc.Game.Content;
+
+namespace Glintarc.ContentTool;
+
+/// <summary>The designer's rules file, catalogue-rules.jsonc; the comments in that file explain every field.</summary>
+internal sealed class CatalogueRules
+{
+    public required int Seed { get; init; }
+
+    public required int LevelCount { get; init; }
+
+    public required Dictionary<string, AlgorithmFile> Algorithms { get; init; }
+
+    public required List<BandRules> Bands { get; init; }
+
+    public required BossRules Boss { get; init; }
+
+    public required SecondHalfRules SecondHalf { get; init; }
+
+    public required EndColorRules EndColors { get; init; }
+
+    public required List<PlanetRules> Planets { get; init; }
+}
+
+/// <summary>How the levels of one band of the first half are drawn.</summary>
+internal sealed class BandRules
+{
+    public required int[] Levels { get; init; }
+
+    public required int[] Shields { get; init; }
+
+    public required int[] Hits { get; init; }
+
+    public required int[] LitPieces { get; init; }
+
+    public required int[] GemsPerShield { get; init; }
+
+    public required int MinDarkLeftAtLastShot { get; init; }
+
+    public required List<string> Algorithms { get; init; }
+}
+
+/// <summary>What a boss level adds to its band.</summary>
+internal sealed class BossRules
+{
+    public required int ExtraShields { get; init; }
+}
+
+/// <summary>How level 50 + k is made harder than level k.</summary>
+internal sealed class SecondHalfRules
+{
+    public required int ExtraLitPieces { get; init; }
+
+    public required int ExtraHits { get; init; }
+
+    public required int MinDarkLeftAtLastShot { get; init; }
+
+    public required Dictionary<string, string> HarderAlgorithms { get; init; }
+}
+
+/// <summary>How the end colours of a planet's five levels are spread around its hue.</summary>
+internal sealed class EndColorRules
+{
+    public required float HueStep { get; init; }
+
+    public required float[] Saturation { get; init; }
+
+    public required float[] Lightness { get; init; }
+}
+
+/// <summary>One planet of the galaxy: five levels sharing a theme and a hue.</summary>
+internal sealed class PlanetRules
+{
+    public required string Name { get; init; }
+
+    public required float Hue { get; init; }
+
+    public required List<string> Levels { get; init; }
+}
