@@ -27,6 +27,8 @@ public interface IWorldSystem
 /// <list type="number">
 /// <item>the host has sampled input into <see cref="Input"/>;</item>
 /// <item>physics systems step;</item>
+/// <item>the user interface routes the pointer (<see cref="UiInput.RouteInput"/>): a press on a button
+/// runs its click listeners here, before the frame's updates;</item>
 /// <item>first-frame steps of components that have not had one (components created or enabled
 /// during this phase get theirs in the same phase);</item>
 /// <item>per-frame updates of active, enabled components in scene order (the order they were created);</item>
@@ -51,6 +53,7 @@ public sealed partial class World
         Log = log;
         Random = new UniformRandom(randomSeed);
         Scenes = new Scenes(this);
+        Ui = new UiInput(this);
     }
 
     /// <summary>
@@ -84,6 +87,9 @@ public sealed partial class World
     /// <summary>The scene catalogue and scene loading.</summary>
     public Scenes Scenes { get; }
 
+    /// <summary>The active canvases and the routing of the pointer to their buttons.</summary>
+    public UiInput Ui { get; }
+
     /// <summary>True while <see cref="RunFrame"/> is between its draw step and its end.</summary>
     public bool IsInEndOfFrame { get; private set; }
 
@@ -107,6 +113,7 @@ public sealed partial class World
         runningFrame = true;
         Time.Advance(deltaTime);
         StepSystems(FramePhase.Physics, deltaTime);
+        Ui.RouteInput();
         RunFirstFrameSteps();
         RunUpdates();
         ResumeSequences(WaitKind.Seconds);

@@ -64,12 +64,16 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Runs one frame in which the pointer is pressed at <paramref name="x"/>, <paramref name="y"/> (pixels, top-left origin).</summary>
+    /// <summary>
+    /// Runs one frame in which the pointer is pressed at <paramref name="x"/>, <paramref name="y"/>
+    /// (pixels, top-left origin); the pointer counts as released before the next frame.
+    /// </summary>
     public void Tap(float x, float y)
     {
         World.Input.BeginFrame();
         World.Input.PressPointer(new Vector2(x, y));
         World.RunFrame(FrameTime);
+        World.Input.ReleasePointer();
     }
 
     /// <summary>Runs one frame in which the pointer is pressed at the centre of the screen.</summary>

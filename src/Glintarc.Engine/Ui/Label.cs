@@ -1,6 +1,9 @@
 namespace Glintarc.Engine;
 
-/// <summary>A line of text on a canvas.</summary>
+/// <summary>
+/// Text on a canvas, in the bundled bold sans-serif, inside its object's rectangle. Line breaks
+/// ("\n") start new lines; each line is aligned on its own.
+/// </summary>
 public sealed class Label : Component
 {
     /// <summary>The text shown.</summary>
@@ -9,6 +12,24 @@ public sealed class Label : Component
     /// <summary>The text colour.</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Type size in canvas units.</summary>
+    /// <summary>Type size in canvas units (the height of a line).</summary>
     public float FontSize { get; set; } = 40f;
+
+    /// <summary>Where the text block sits in the rectangle.</summary>
+    public UiAlignment Alignment { get; set; } = UiAlignment.Center;
+
+    /// <summary>When true, text too wide or too tall for the rectangle is drawn smaller, down to <see cref="MinFontSize"/>.</summary>
+    public bool AutoShrink { get; set; }
+
+    /// <summary>The smallest size auto-shrink goes to, in canvas units.</summary>
+    public float MinFontSize { get; set; } = 28f;
+
+    /// <summary>Distance between the baselines of two lines as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Whether a soft dark shadow is drawn under the text (for text straight over the 3D scene).</summary>
+    public bool Shadow { get; set; }
+
+    /// <summary>Whether the label takes pointer presses (and so blocks what lies below it); off by default.</summary>
+    public bool RaycastTarget { get; set; }
 }

@@ -1,0 +1,105 @@
+using Glintarc.Engine;
+using Raylib_cs;
+
+namespace Glintarc.Desktop.Ui;
+
+/// <summary>GPU textures of the game's pictures, uploaded once per picture version and dropped when unused for a while.</summary>
+internal sealed class PictureTextures
+{
+    private const long DropAfterFrames = 600;
+    private readonly Dictionary<Picture, Entry> entries = [];
+    private readonly List<Picture> dropping = [];
+
+    public Texture2D Get(Picture picture, long frame)
+    {
+        if (entries.TryGetValue(picture, out Entry? entry))
+        {
+            if (entry.Version != picture.Version)
+            {
+                Upload(picture, entry);
+            }
+        }
+        else
+        {
+            entry = new Entry();
+            Upload(picture, entry);
+            entries.Add(picture, entry);
+        }
+
+        entry.LastUsed = frame;
+        return entry.Texture;
+    }
+
+    public void DropUnused(long frame)
+    {
+        foreach ((Picture picture, Entry entry) in entries)
+        {
+            if (frame - entry.LastUsed > DropAfterFrames)
+            {
+                Raylib.UnloadTexture(entry.Texture);
+                dropping.Add(picture);
+            }
+        }
+
+        foreach (Picture picture in dropping)
+        {
+            entries.Remove(picture);
+        }
+
+        dropping.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (Entry entry in entries.Values)
+        {
+            Raylib.UnloadTexture(entry.Texture);
+        }
+
+        entries.Clear();
+    }
+
+    private static unsafe void Upload(Picture picture, Entry entry)
+    {
+        bool sameSize = entry.Version != 0 && entry.Texture.Width == picture.Width && entry.Texture.Height == picture.Height;
+        fixed (byte* pixels = picture.Pixels)
+        {
+            if (sameSize)
+            {
+                Raylib.UpdateTexture(entry.Texture, pixels);
+            }
+            else
+            {
+                if (entry.Version != 0)
+                {
+                    Raylib.UnloadTexture(entry.Texture);
+                }
+
+                var image = new Raylib_cs.Image
+                {
+                    Data = pixels,
+                    Width = picture.Width,
+                    Height = picture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                entry.Texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+
+        Texture2D texture = entry.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        entry.Texture = texture;
+        Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+        entry.Version = picture.Version;
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Texture { get; set; }
+
+        public int Version { get; set; }
+
+        public long LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,445 @@
+using System.Numerics;
+using Glintarc.Engine;
+using Raylib_cs;
+using EngineColor = Glintarc.Engine.Color;
+using EngineImage = Glintarc.Engine.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Glintarc.Desktop.Ui;
+
+/// <summary>
+/// Draws every active canvas of a world over the 3D scene, in sort order, and each canvas's objects
+/// in hierarchy order (parents before children, earlier siblings first): images as rounded rectangles
+/// with soft shadows or as picture textures, filled by their fraction, and labels in the bundled bold
+/// font. Scroll views clip with the scissor. Call <see cref="Load"/> once after the window exists,
+/// <see cref="Draw"/> every frame inside the drawing block after the 3D pass, <see cref="Unload"/>
+/// before the window closes.
+/// </summary>
+public sealed class UiRenderer
+{
+    private const float ShadowDrop = 7f;
+    private const float ShadowSpread = 3f;
+    private const int ShadowLayers = 4;
+    private const long TextPruneFrames = 300;
+
+    private readonly UiFonts fonts = new();
+    private readonly PictureTextures textures = new();
+    private readonly Dictionary<Label, LabelText> texts = [];
+    private readonly List<Label> staleTexts = [];
+    private long frame;
+    private bool scissorOn;
+    private int scissorX;
+    private int scissorY;
+    private int scissorWidth;
+    private int scissorHeight;
+    private float unitPixels;
+    private ScreenInfo screen = new();
+
+    /// <summary>The font file next to the program: Assets/Fonts/DejaVuSans-Bold.ttf.</summary>
+    public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>Loads the font at its sizes; needs the window (and so the graphics context) to exist.</summary>
+    public void Load(string? fontPath = null) => fonts.Load(fontPath ?? DefaultFontPath);
+
+    /// <summary>Frees the fonts and every picture texture.</summary>
+    public void Unload()
+    {
+        fonts.Unload();
+        textures.Clear();
+        texts.Clear();
+    }
+
+    /// <summary>Draws the world's canvases; call inside BeginDrawing/EndDrawing, after the 3D scene.</summary>
+    public void Draw(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        frame++;
+        screen = world.Screen;
+        unitPixels = Canvas.ScaleFor(screen);
+        IReadOnlyList<Canvas> canvases = world.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            if (canvas.IsRoot && canvas.IsActiveAndEnabled)
+            {
+                DrawNode(UiNode.ForCanvas(canvas));
+            }
+        }
+
+        SetScissor(false, default);
+        if (frame % TextPruneFrames == 0)
+        {
+            PruneTexts();
+            textures.DropUnused(frame);
+        }
+    }
+
+    private static RlColor ToRaylib(EngineColor color, float opacity)
+    {
+        static byte Channel(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+        return new RlColor(Channel(color.R), Channel(color.G), Channel(color.B), Channel(color.A * opacity));
+    }
+
+    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static void DrawRounded(Rectangle rect, float radius, RlColor color)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (radius < 0.75f)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            return;
+        }
+
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        int segments = Math.Clamp((int)(radius / 2f), 4, 16);
+        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+    }
+
+    private static Rectangle Fitted(Rectangle rect, Texture2D texture)
+    {
+        float aspect = texture.Width / (float)texture.Height;
+        float width = rect.Width;
+        float height = width / aspect;
+        if (height > rect.Height)
+        {
+            height = rect.Height;
+            width = height * aspect;
+        }
+
+        return new Rectangle(rect.X + ((rect.Width - width) * 0.5f), rect.Y + ((rect.Height - height) * 0.5f), width, height);
+    }
+
+    private void DrawNode(UiNode node)
+    {
+        SceneObject target = node.Object;
+        if (!target.ActiveSelf || target.IsDestroyed || node.IsCollapsed || node.Opacity <= 0.001f)
+        {
+            return;
+        }
+
+        if (node.IsClipped && node.Clip.IsEmpty)
+        {
+            return;
+        }
+
+        SetScissor(node.IsClipped, node.Clip);
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.Enabled || component.State == ComponentState.Destroyed)
+            {
+                continue;
+            }
+
+            if (component is EngineImage image)
+            {
+                DrawImage(node, image);
+            }
+            else if (component is Label label)
+            {
+                DrawLabel(node, label);
+            }
+        }
+
+        IReadOnlyList<SceneObject> children = target.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawNode(node.Child(children[i]));
+        }
+    }
+
+    private Rectangle PixelRect(UiNode node)
+    {
+        UiBox box = Canvas.ToScreen(node.Rect, screen);
+        return new Rectangle(box.X, box.Y, box.Width, box.Height);
+    }
+
+    private void SetScissor(bool on, UiBox clip)
+    {
+        int x = 0, y = 0, width = 0, height = 0;
+        if (on)
+        {
+            UiBox box = Canvas.ToScreen(clip, screen);
+            x = (int)MathF.Floor(box.X);
+            y = (int)MathF.Floor(box.Y);
+            width = (int)MathF.Ceiling(box.XMax) - x;
+            height = (int)MathF.Ceiling(box.YMax) - y;
+        }
+
+        if (on == scissorOn && (!on || (x == scissorX && y == scissorY && width == scissorWidth && height == scissorHeight)))
+        {
+            return;
+        }
+
+        if (scissorOn)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        if (on)
+        {
+            Raylib.BeginScissorMode(x, y, width, height);
+        }
+
+        scissorOn = on;
+        scissorX = x;
+        scissorY = y;
+        scissorWidth = width;
+        scissorHeight = height;
+    }
+
+    private void DrawImage(UiNode node, EngineImage image)
+    {
+        Rectangle rect = PixelRect(node);
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        Button? button = image.SceneObject.GetComponent<Button>();
+        bool pressed = button is { IsPressed: true, Enabled: true };
+        EngineColor color = button is { Enabled: true } ? Multiply(image.Color, button.CurrentTint) : image.Color;
+        float opacity = node.Opacity;
+        if (color.A * opacity <= 0.002f)
+        {
+            return;
+        }
+
+        float pixelsPerUnit = unitPixels * MathF.Min(MathF.Abs(node.ScaleX), MathF.Abs(node.ScaleY));
+        float radius = MathF.Min(image.CornerRadius * pixelsPerUnit, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (image.Shadow)
+        {
+            DrawShadow(rect, radius, pixelsPerUnit, color.A * opacity, pressed);
+        }
+
+        RlColor tint = ToRaylib(color, opacity);
+        float fill = image.FillAmount;
+        if (image.Picture is { } picture)
+        {
+            Texture2D texture = textures.Get(picture, frame);
+            Rectangle dest = image.PreserveAspect ? Fitted(rect, texture) : rect;
+            DrawPicture(texture, dest, image.Fill, fill, tint);
+            return;
+        }
+
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        switch (image.Fill)
+        {
+            case ImageFill.Radial360 when fill < 1f:
+                Raylib.DrawCircleSector(
+                    new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f)),
+                    MathF.Min(rect.Width, rect.Height) * 0.5f,
+                    -90f,
+                    -90f + (360f * fill),
+                    48,
+                    tint);
+                break;
+            case ImageFill.Vertical:
+                DrawRounded(new Rectangle(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill), radius, tint);
+                break;
+            default:
+                DrawRounded(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), radius, tint);
+                break;
+        }
+    }
+
+    private void DrawShadow(Rectangle rect, float radius, float pixelsPerUnit, float alpha, bool pressed)
+    {
+        float drop = ShadowDrop * pixelsPerUnit * (pressed ? 0.4f : 1f);
+        for (int layer = ShadowLayers; layer >= 1; layer--)
+        {
+            float grow = layer * ShadowSpread * pixelsPerUnit;
+            var shadow = new Rectangle(rect.X - grow, rect.Y - grow + drop, rect.Width + (2f * grow), rect.Height + (2f * grow));
+            byte a = (byte)Math.Clamp(alpha * 255f * 0.07f * (1.6f - (layer * 0.25f)), 0f, 255f);
+            DrawRounded(shadow, radius + grow, new RlColor((byte)0, (byte)0, (byte)0, a));
+        }
+    }
+
+    private void DrawPicture(Texture2D texture, Rectangle dest, ImageFill mode, float fill, RlColor tint)
+    {
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        float width = texture.Width;
+        float height = texture.Height;
+        if (fill >= 1f)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, width, height), dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        switch (mode)
+        {
+            case ImageFill.Horizontal:
+                Raylib.DrawTexturePro(
+                    texture,
+                    new Rectangle(0f, 0f, width * fill, height),
+                    new Rectangle(dest.X, dest.Y, dest.Width * fill, dest.Height),
+                    Vector2.Zero,
+                    0f,
+                    tint);
+                break;
+            case ImageFill.Vertical:
+                Raylib.DrawTexturePro(
+                    texture,
+                    new Rectangle(0f, height * (1f - fill), width, height * fill),
+                    new Rectangle(dest.X, dest.Y + (dest.Height * (1f - fill)), dest.Width, dest.Height * fill),
+                    Vector2.Zero,
+                    0f,
+                    tint);
+                break;
+            default:
+                DrawRadialPicture(texture, dest, fill, tint);
+                break;
+        }
+    }
+
+    // A pie cut of the picture's rectangle from twelve o'clock, clockwise: a fan through the rectangle's
+    // edge points at the start and end angles and at every corner in between.
+    private static void DrawRadialPicture(Texture2D texture, Rectangle dest, float fill, RlColor tint)
+    {
+        float halfWidth = dest.Width * 0.5f;
+        float halfHeight = dest.Height * 0.5f;
+        var centre = new Vector2(dest.X + halfWidth, dest.Y + halfHeight);
+        float corner = MathF.Atan2(halfWidth, halfHeight);
+        float sweep = fill * MathF.Tau;
+        Span<float> angles = stackalloc float[6];
+        int count = 0;
+        angles[count++] = 0f;
+        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        foreach (float at in corners)
+        {
+            if (at < sweep)
+            {
+                angles[count++] = at;
+            }
+        }
+
+        angles[count++] = sweep;
+        // Begin before SetTexture: starting a batch of another primitive resets the batch's texture.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < count; i++)
+        {
+            Vertex(EdgePoint(angles[i + 1]));
+            Vertex(EdgePoint(angles[i]));
+            Vertex(centre);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        Vector2 EdgePoint(float angle)
+        {
+            // Twelve o'clock is up (negative y on screen); angles grow clockwise.
+            var direction = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+            float reachX = MathF.Abs(direction.X) < 1e-6f ? float.MaxValue : halfWidth / MathF.Abs(direction.X);
+            float reachY = MathF.Abs(direction.Y) < 1e-6f ? float.MaxValue : halfHeight / MathF.Abs(direction.Y);
+            return centre + (direction * MathF.Min(reachX, reachY));
+        }
+
+        void Vertex(Vector2 point)
+        {
+            Rlgl.TexCoord2f((point.X - dest.X) / dest.Width, (point.Y - dest.Y) / dest.Height);
+            Rlgl.Vertex2f(point.X, point.Y);
+        }
+    }
+
+    private unsafe void DrawLabel(UiNode node, Label label)
+    {
+        if (string.IsNullOrEmpty(label.Text) || !fonts.IsLoaded)
+        {
+            return;
+        }
+
+        Rectangle rect = PixelRect(node);
+        float opacity = node.Opacity;
+        if (label.Color.A * opacity <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        if (!texts.TryGetValue(label, out LabelText? text))
+        {
+            text = new LabelText();
+            texts.Add(label, text);
+        }
+
+        text.Update(label.Text, fonts.Count);
+        text.LastDrawn = frame;
+        float size = label.FontSize * unitPixels * MathF.Abs(node.ScaleY);
+        int fontIndex = fonts.Pick(size);
+        Font font = fonts[fontIndex];
+        float perPixel = 1f / UiFonts.BaseSize(fontIndex);
+        float widest = 0f;
+        for (int i = 0; i < text.LineCount; i++)
+        {
+            widest = MathF.Max(widest, text.Width(i, fontIndex, font) * perPixel);
+        }
+
+        float lineStep = label.LineSpacing;
+        float blockHeight = 1f + ((text.LineCount - 1) * lineStep);
+        if (label.AutoShrink && widest > 0f)
+        {
+            float fit = MathF.Min(rect.Width / (widest * size), rect.Height / (blockHeight * size));
+            if (fit < 1f)
+            {
+                float smallest = label.MinFontSize * unitPixels * MathF.Abs(node.ScaleY);
+                size = MathF.Max(MathF.Min(size, smallest), size * fit);
+            }
+        }
+
+        float alignX = UiAlignments.Horizontal(label.Alignment);
+        float alignY = UiAlignments.Vertical(label.Alignment);
+        float top = rect.Y + ((rect.Height - (blockHeight * size)) * (1f - alignY));
+        RlColor color = ToRaylib(label.Color, opacity);
+        RlColor shadow = new((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
+        float shadowDrop = MathF.Max(1f, size * 0.05f);
+        for (int i = 0; i < text.LineCount; i++)
+        {
+            float width = text.Width(i, fontIndex, font) * perPixel * size;
+            var at = new Vector2(MathF.Round(rect.X + ((rect.Width - width) * alignX)), MathF.Round(top + (i * lineStep * size)));
+            fixed (byte* line = text.Line(i))
+            {
+                if (label.Shadow)
+                {
+                    Raylib.DrawTextEx(font, (sbyte*)line, at + new Vector2(0f, shadowDrop), size, 0f, shadow);
+                }
+
+                Raylib.DrawTextEx(font, (sbyte*)line, at, size, 0f, color);
+            }
+        }
+    }
+
+    private void PruneTexts()
+    {
+        foreach ((Label label, LabelText text) in texts)
+        {
+            if (frame - text.LastDrawn > TextPruneFrames)
+            {
+                staleTexts.Add(label);
+            }
+        }
+
+        foreach (Label label in staleTexts)
+        {
+            texts.Remove(label);
+        }
+
+        staleTexts.Clear();
+    }
+}

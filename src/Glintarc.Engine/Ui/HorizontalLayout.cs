@@ -1,0 +1,8 @@
+namespace Glintarc.Engine;
+
+/// <summary>Arranges the child rectangles left to right (see <see cref="LayoutGroup"/>).</summary>
+public sealed class HorizontalLayout : LayoutGroup
+{
+    /// <inheritdoc />
+    public override bool IsHorizontal => true;
+}
