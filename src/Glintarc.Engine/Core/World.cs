@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Glintarc.Engine;
 
 /// <summary>The phase of a frame in which a world system runs.</summary>
@@ -26,6 +28,7 @@ public interface IWorldSystem
 /// the frame loop every host runs. One frame, in order:
 /// <list type="number">
 /// <item>the host has sampled input into <see cref="Input"/>;</item>
+/// <item>work posted from other threads through <see cref="Post"/> runs;</item>
 /// <item>physics systems step;</item>
 /// <item>first-frame steps of components that have not had one (components created during this
 /// phase get theirs in the same phase);</item>
@@ -40,6 +43,7 @@ public sealed partial class World
 {
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
+    private readonly ConcurrentQueue<Action> posted = new();
 
     /// <summary>Creates a world over the given services.</summary>
     public World(IPreferenceStore prefs, IDateTimeService dateTime, DeviceLog log, int randomSeed)
@@ -90,12 +94,26 @@ public sealed partial class World
         where T : class => services.TryGetValue(typeof(T), out object? service) ? (T)service : null;
 
     /// <summary>
+    /// Hands <paramref name="action"/> to the main thread: it runs at the start of the next frame,
+    /// after the clock has advanced and before physics, in the order actions were posted. Safe to
+    /// call from any thread; this is how work done off the main thread (a service's readiness
+    /// check, say) delivers its result to game code, which runs on the main thread only. An action
+    /// posted while posted actions run waits for the following frame.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        posted.Enqueue(action);
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="draw"/> (if any) is
     /// the host's drawing step.
     /// </summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {
         Time.Advance(deltaTime);
+        RunPosted();
         StepSystems(FramePhase.Physics, deltaTime);
         RunFirstFrameSteps();
         RunUpdates();
@@ -111,6 +129,14 @@ public sealed partial class World
         if (Prefs.HasUnsavedChanges)
         {
             Prefs.SaveChanges();
+        }
+    }
+
+    private void RunPosted()
+    {
+        for (int count = posted.Count; count > 0 && posted.TryDequeue(out Action? action); count--)
+        {
+            action();
         }
     }
 
