@@ -108,6 +108,9 @@ public sealed class AnalyticsManager : Component
     /// <summary>Sends "rate_popup_clicked".</summary>
     public void SendRatePopupClicked(int levelIndex, int playCount) => Send("rate_popup_clicked", levelIndex, playCount);
 
+    /// <summary>Whether the client reported ready and events are being sent.</summary>
+    internal bool IsInitialized => isInitialized;
+
     /// <summary>Forgets the run's shared sender, as if the app had just started (tests only).</summary>
     internal static void ForgetRun()
     {
