@@ -37,36 +37,36 @@ internal static class MusicLoop
         // Every chord's pad, bass and arpeggio is made on its own buffer, side by side on worker
         // threads, then the buffers are summed; only the plucks get the echo.
         int layers = Chords.Length * 3;
-        var parts = new float[layers][];
+        var tracks = new float[layers][];
         Parallel.For(0, layers, job =>
         {
             int chord = job / 3;
             double start = chord * ChordLength;
-            float[] part = Synth.Silence(Length);
+            float[] track = Synth.Silence(Length);
             switch (job % 3)
             {
                 case 0:
-                    AddPad(part, start, Chords[chord].Pad);
+                    AddPad(track, start, Chords[chord].Pad);
                     break;
                 case 1:
-                    AddBass(part, start, Chords[chord].Bass);
+                    AddBass(track, start, Chords[chord].Bass);
                     break;
                 default:
-                    AddArpeggio(part, start, Chords[chord].Arpeggio);
-                    part = Synth.LoopEcho(part, 1.5 * Beat, [0.35, 0.12]);
+                    AddArpeggio(track, start, Chords[chord].Arpeggio);
+                    track = Synth.LoopEcho(track, 1.5 * Beat, [0.35, 0.12]);
                     break;
             }
 
-            parts[job] = part;
+            tracks[job] = track;
         });
 
-        float[] loop = parts[0];
+        float[] loop = tracks[0];
         for (int job = 1; job < layers; job++)
         {
-            float[] part = parts[job];
+            float[] track = tracks[job];
             for (int i = 0; i < loop.Length; i++)
             {
-                loop[i] += part[i];
+                loop[i] += track[i];
             }
         }
 

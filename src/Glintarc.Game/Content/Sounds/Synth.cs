@@ -164,7 +164,7 @@ internal static class Synth
 
     /// <summary>
     /// Rounds off the loudest peaks (above a knee at 70% of full scale, tanh; everything below
-    /// passes unchanged, so quiet parts gain no distortion), then scales so the loudest sample
+    /// passes unchanged, so quiet passages gain no distortion), then scales so the loudest sample
     /// sits at <paramref name="peakDbfs"/> decibels below full scale.
     /// </summary>
     public static void Finish(float[] buffer, double peakDbfs)
