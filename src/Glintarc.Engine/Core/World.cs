@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Glintarc.Engine;
 
 /// <summary>The phase of a frame in which a world system runs.</summary>
@@ -26,6 +28,7 @@ public interface IWorldSystem
 /// the frame loop every host runs. One frame, in order:
 /// <list type="number">
 /// <item>the host has sampled input into <see cref="Input"/>;</item>
+/// <item>work posted from other threads through <see cref="Post"/> runs;</item>
 /// <item>physics systems step;</item>
 /// <item>the user interface routes the pointer (<see cref="UiInput.RouteInput"/>): a press on a button
 /// runs its click listeners here, before the frame's updates;</item>
@@ -44,6 +47,7 @@ public sealed partial class World
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
     private bool runningFrame;
+    private readonly ConcurrentQueue<Action> posted = new();
 
     /// <summary>Creates a world over the given services.</summary>
     public World(IPreferenceStore prefs, IDateTimeService dateTime, DeviceLog log, int randomSeed)
@@ -105,6 +109,19 @@ public sealed partial class World
         where T : class => services.TryGetValue(typeof(T), out object? service) ? (T)service : null;
 
     /// <summary>
+    /// Hands <paramref name="action"/> to the main thread: it runs at the start of the next frame,
+    /// after the clock has advanced and before physics, in the order actions were posted. Safe to
+    /// call from any thread; this is how work done off the main thread (a service's readiness
+    /// check, say) delivers its result to game code, which runs on the main thread only. An action
+    /// posted while posted actions run waits for the following frame.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        posted.Enqueue(action);
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="draw"/> (if any) is
     /// the host's drawing step.
     /// </summary>
@@ -112,6 +129,7 @@ public sealed partial class World
     {
         runningFrame = true;
         Time.Advance(deltaTime);
+        RunPosted();
         StepSystems(FramePhase.Physics, deltaTime);
         Ui.RouteInput();
         RunFirstFrameSteps();
@@ -130,6 +148,14 @@ public sealed partial class World
         if (Prefs.HasUnsavedChanges)
         {
             Prefs.SaveChanges();
+        }
+    }
+
+    private void RunPosted()
+    {
+        for (int count = posted.Count; count > 0 && posted.TryDequeue(out Action? action); count--)
+        {
+            action();
         }
     }
 

@@ -9,7 +9,7 @@ namespace Glintarc.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
-    /// <summary>Creates a host with an in-memory store, a recording log, a manual clock and a seeded random generator.</summary>
+    /// <summary>Creates a host with an in-memory store, a recording log, a manual clock, a seeded random generator and a recording audio output.</summary>
     public HeadlessHost(int randomSeed = 1, MemoryPreferenceStore? store = null, ManualDateTimeService? dateTime = null)
     {
         Store = store ?? new MemoryPreferenceStore();
@@ -20,6 +20,8 @@ public sealed class HeadlessHost
         Log = new DeviceLog();
         World = new World(Store, DateTime, Log, randomSeed);
         World.Screen.Resize(1080, 2340);
+        Audio = new RecordingAudioOutput(World.Time);
+        World.SetService<IAudioOutput>(Audio);
     }
 
     /// <summary>The world the host runs.</summary>
@@ -33,6 +35,9 @@ public sealed class HeadlessHost
 
     /// <summary>The recording device log.</summary>
     public DeviceLog Log { get; }
+
+    /// <summary>The audio output: records what played; set its <c>IsReady</c> to false for a machine without sound.</summary>
+    public RecordingAudioOutput Audio { get; }
 
     /// <summary>Seconds of game time each frame lasts.</summary>
     public float FrameTime { get; set; } = 1f / 60f;

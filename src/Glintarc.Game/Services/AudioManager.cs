@@ -1,0 +1,93 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Services;
+
+/// <summary>
+/// The gameplay scene's sound effects, one audio source each (set in the scene), played by name
+/// through <see cref="PlaySound"/>. On its first frame it applies the stored "Mute" setting to the
+/// effects and to the music.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    /// <summary>Key of the stored audio setting.</summary>
+    public const string AudioKey = "Audio";
+
+    /// <summary>The stored value that silences the game; any other value leaves sound on.</summary>
+    public const string MuteValue = "Mute";
+
+    /// <summary>A correct hit.</summary>
+    public AudioSource? hit;
+
+    /// <summary>A shield finished.</summary>
+    public AudioSource? lighten;
+
+    /// <summary>A wrong hit.</summary>
+    public AudioSource? wrongHit;
+
+    /// <summary>The level completed.</summary>
+    public AudioSource? endLevel;
+
+    /// <summary>A gem collected.</summary>
+    public AudioSource? gemCollect;
+
+    /// <summary>
+    /// Plays the effect named <paramref name="name"/> ("Hit", "Lighten", "WrongHit", "EndLevel" or
+    /// "GemCollect") through a call by name with no delay: it sounds later in this frame or in the
+    /// next. Any other name plays nothing.
+    /// </summary>
+    public void PlaySound(string name)
+    {
+        // Only the five sound methods may be reached by name, never another method of the component.
+        if (name is not (nameof(Hit) or nameof(Lighten) or nameof(WrongHit) or nameof(EndLevel) or nameof(GemCollect)))
+        {
+            Log.Error($"There is no sound named '{name}'.");
+            return;
+        }
+
+        CallLater(name, 0f);
+    }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        if (Prefs.GetString(AudioKey) != MuteValue)
+        {
+            return;
+        }
+
+        // The music object comes from the menu; a level started without it still mutes its effects.
+        AudioSource? music = World.FindComponent<DontDestroyAudio>()?.soundSource;
+        if (music is not null)
+        {
+            music.Mute = true;
+        }
+
+        Mute(hit);
+        Mute(lighten);
+        Mute(wrongHit);
+        Mute(endLevel);
+        Mute(gemCollect);
+    }
+
+    private static void Mute(AudioSource? source)
+    {
+        if (source is not null)
+        {
+            source.Mute = true;
+        }
+    }
+
+    private void Hit()
+    {
+        hit?.Play();
+        Log.Info("hit");
+    }
+
+    private void Lighten() => lighten?.Play();
+
+    private void WrongHit() => wrongHit?.Play();
+
+    private void EndLevel() => endLevel?.Play();
+
+    private void GemCollect() => gemCollect?.Play();
+}

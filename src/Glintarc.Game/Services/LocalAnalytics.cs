@@ -1,0 +1,22 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Services;
+
+/// <summary>Sets a world up with the game's own, local analytics: the hosts call this once at start.</summary>
+public static class LocalAnalytics
+{
+    /// <summary>
+    /// Registers a <see cref="JsonLinesAnalyticsClient"/> writing to <paramref name="dataFolder"/> as the
+    /// world's <see cref="IAnalyticsClient"/>, and the stored installation identifier as its
+    /// <see cref="IDeviceIdentity"/>. Call it before the first scene loads; dispose the returned client at exit
+    /// so queued events reach the file.
+    /// </summary>
+    public static JsonLinesAnalyticsClient Install(World world, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.SetService<IDeviceIdentity>(StoredDeviceIdentity.LoadOrCreate(dataFolder));
+        var client = new JsonLinesAnalyticsClient(dataFolder, world.DateTime);
+        world.SetService<IAnalyticsClient>(client);
+        return client;
+    }
+}
