@@ -17,6 +17,8 @@ internal sealed class PhysicsScene
 
     public PhysicsWorld Physics { get; }
 
+    public void SetScreen(int width, int height) => Host.SetScreen(width, height);
+
     public static HitRecorder Hits(SceneObject target) => target.GetComponent<HitRecorder>()!;
 
     public SceneObject Ball(Vector3 at, Vector3 velocity = default, float radius = 0.25f, SceneObject? parent = null)

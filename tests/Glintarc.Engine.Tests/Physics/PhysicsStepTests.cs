@@ -41,40 +41,28 @@ public sealed class PhysicsStepTests
         Assert.Equal(40f, body.Velocity.Z, 3);
     }
 
+    public static TheoryData<string, Action<Rigidbody>, Vector3> BodySettings => new()
+    {
+        { "an impulse acts once, whatever the step", body => body.AddImpulse(new Vector3(0f, 0f, 3f)), new Vector3(0f, 0f, 1.5f) },
+        { "a kinematic body ignores forces", body => { body.IsKinematic = true; body.AddForce(new Vector3(0f, 0f, 2000f)); }, Vector3.Zero },
+        { "gravity pulls when asked", body => body.UseGravity = true, new Vector3(0f, -9.81f * 0.02f, 0f) },
+        { "and not by default", _ => { }, Vector3.Zero },
+    };
+
     [Theory]
-    [InlineData("impulse", 1.5f)]
-    [InlineData("kinematic", 0f)]
-    [InlineData("gravity", -9.81f * 0.02f)]
-    [InlineData("no gravity by default", 0f)]
-    public void Impulses_kinematic_bodies_and_gravity(string situation, float expectedVelocity)
+    [MemberData(nameof(BodySettings))]
+    public void Impulses_kinematic_bodies_and_gravity(string situation, Action<Rigidbody> set, Vector3 expectedVelocity)
     {
         var scene = new PhysicsScene(frameTime: 0.02f);
         SceneObject ball = scene.Ball(Vector3.Zero);
         Rigidbody body = ball.GetComponent<Rigidbody>()!;
         body.Mass = 2f;
-        Func<Vector3, float> component = v => v.Z;
-        switch (situation)
-        {
-            case "impulse":
-                body.AddImpulse(new Vector3(0f, 0f, 3f));
-                break;
-            case "kinematic":
-                body.IsKinematic = true;
-                body.AddForce(new Vector3(0f, 0f, 2000f));
-                break;
-            case "gravity":
-                body.UseGravity = true;
-                component = v => v.Y;
-                break;
-            default:
-                component = v => v.Y;
-                break;
-        }
+        set(body);
 
         scene.Host.Step();
 
-        Assert.Equal(expectedVelocity, component(body.Velocity), 4);
-        Assert.Equal(expectedVelocity * 0.02f, component(ball.Transform.Position), 4);
+        Assert.True(Vector3.Distance(expectedVelocity, body.Velocity) < 1e-4f, situation);
+        Assert.True(Vector3.Distance(expectedVelocity * 0.02f, ball.Transform.Position) < 1e-5f, situation);
     }
 
     [Theory]
