@@ -157,6 +157,10 @@ public abstract class Component
     {
     }
 
+    internal void RunContact(Contact contact) => OnContact(contact);
+
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
     internal void RunCreated() => OnCreated();
@@ -170,8 +174,4 @@ public abstract class Component
     internal void RunFrame() => OnFrame();
 
     internal void RunDestroyed() => OnDestroyed();
-
-    internal void RunContact(Contact contact) => OnContact(contact);
-
-    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
 }
