@@ -1,0 +1,42 @@
+namespace Glintarc.Engine;
+
+/// <summary>
+/// A shape the physics world knows, placed by its object's world transform (so colliders of moving
+/// and turning objects move and turn with them). A solid collider stops bodies and reports
+/// contacts; a trigger lets bodies pass and reports their entry. A collider takes part while it is
+/// enabled and its object is active, and stops at once when its object or an ancestor is asked to
+/// be destroyed, even though the object itself lives on until the end of the frame.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>True for a trigger volume: bodies pass through it and report entering it.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The body this collider moves with: the <see cref="Rigidbody"/> on the same object, or null for a static collider.</summary>
+    public Rigidbody? AttachedBody => SceneObject.GetComponent<Rigidbody>();
+
+    /// <summary>True while the collider takes part in the simulation and in ray casts.</summary>
+    public bool IsLive
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+            {
+                return false;
+            }
+
+            for (SceneObject? at = SceneObject; at is not null; at = at.Parent)
+            {
+                if (at.IsDestroyRequested)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The collider's shape in world space, as of its object's transform now.</summary>
+    internal abstract WorldShape GetWorldShape();
+}

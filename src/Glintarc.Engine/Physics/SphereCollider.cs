@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Glintarc.Engine;
+
+/// <summary>
+/// A sphere around a point of its object. Sphere colliders on a <see cref="Rigidbody"/> are swept
+/// along the body's path each step, so a fast ball never passes through a thin piece.
+/// </summary>
+public sealed class SphereCollider : Collider
+{
+    /// <summary>Radius in the object's local units (scaled by the largest axis of the world scale). The default is 0.5.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Centre in world space.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>Radius in world units.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            Vector3 scale = Vector3.Abs(Transform.LossyScale);
+            return Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        }
+    }
+
+    internal override WorldShape GetWorldShape() => WorldShape.Sphere(WorldCenter, WorldRadius);
+}

@@ -1,0 +1,25 @@
+namespace Glintarc.Engine.Tests.Physics;
+
+/// <summary>Records the physics callbacks its object receives, and can react to them.</summary>
+internal sealed class HitRecorder : Component
+{
+    public List<Contact> Contacts { get; } = [];
+
+    public List<Collider> Entered { get; } = [];
+
+    public Action<Contact>? OnHit { get; set; }
+
+    public Action<Collider>? OnEnter { get; set; }
+
+    protected override void OnContact(Contact contact)
+    {
+        Contacts.Add(contact);
+        OnHit?.Invoke(contact);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Entered.Add(other);
+        OnEnter?.Invoke(other);
+    }
+}
