@@ -1,0 +1,240 @@
+using Glintarc.Engine;
+using Glintarc.Game;
+using Raylib_cs;
+
+namespace Glintarc.Desktop;
+
+/// <summary>
+/// Runs the game in a resizable portrait window: the world's frame loop paced at 60 frames per
+/// second, input sampled at the start of each frame, the scene drawn by raylib, and the store
+/// saved at exit. The window is the only platform state; everything else lives in the world.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>The longest frame the game is stepped by; longer stalls (a dragged window) are cut to it.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.N, Key.N),
+    ];
+
+    private readonly HostOptions options;
+    private readonly Action drawFrame;
+    private readonly FramePacer pacer = new(60);
+    private SceneRenderer? renderer;
+    private TextRenderer? text;
+    private bool windowOpen;
+    private bool drawing;
+
+    /// <summary>Creates the host's services and world; the window opens in <see cref="Run"/>.</summary>
+    public DesktopHost(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        this.options = options;
+        DataDir = Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
+        Log = ConsoleLog.Create();
+        DateTime = new SystemDateTimeService();
+        Store = DesktopStore.Open(DataDir, Log);
+        long ticks = DateTime.UtcNow.Ticks;
+        World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
+        World.Screen.Resize(options.Width, options.Height);
+        Capture = new ScreenCapture(Log);
+        World.SetService<IScreenCapture>(Capture);
+        drawFrame = DrawFrame;
+    }
+
+    /// <summary>The world the host runs.</summary>
+    public World World { get; }
+
+    /// <summary>The full path of the data folder.</summary>
+    public string DataDir { get; }
+
+    /// <summary>The preference store in the data folder.</summary>
+    public IPreferenceStore Store { get; }
+
+    /// <summary>The console device log.</summary>
+    public DeviceLog Log { get; }
+
+    /// <summary>The wall clock.</summary>
+    public SystemDateTimeService DateTime { get; }
+
+    /// <summary>The screen capture service (also registered with the world).</summary>
+    public ScreenCapture Capture { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// The reason no window can be opened here, or null when one may be: on Linux raylib needs an X
+    /// display (or Wayland), and calling into it without one fails deep in native code.
+    /// </summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x11 || wayland ? null : "no display to open a window on (DISPLAY is not set)";
+    }
+
+    /// <summary>
+    /// Installs the game, opens the window, and runs frames until the window is closed or the
+    /// frame limit is reached; the last frame is saved as a PNG when a screenshot was asked for.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
+    public void Run()
+    {
+        GlintarcGame.Install(World);
+        OpenWindow();
+        renderer = new SceneRenderer();
+        text = new TextRenderer(TextRenderer.DefaultDirectory);
+        UpdateScreen();
+        World.Scenes.LoadNow(GlintarcGame.FirstScene);
+
+        string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        var stats = new FrameStats();
+        for (; ; )
+        {
+            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit);
+            stats.BeginFrame();
+            UpdateScreen();
+            SampleInput();
+            World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+            FrameCount++;
+            if (last && screenshot is not null && !Capture.CapturePng(screenshot))
+            {
+                throw new IOException($"the screenshot '{screenshot}' could not be written");
+            }
+
+            stats.EndWork();
+            PresentFrame();
+            stats.EndPresent();
+            if (last)
+            {
+                break;
+            }
+
+            pacer.Wait();
+        }
+
+        if (options.Frames is not null && stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is string summary)
+        {
+            Log.Info(summary);
+        }
+    }
+
+    /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Store.SaveChanges();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The saved game could not be written at exit: {e.Message}");
+        }
+
+        if (windowOpen)
+        {
+            PresentFrame();
+            text?.Dispose();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    private void OpenWindow()
+    {
+        string? reason = WhyNoDisplay();
+        if (reason is not null)
+        {
+            throw new WindowUnavailableException(reason);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+
+        // raylib saves its F12 screenshots in the folder that is current when the window opens;
+        // they land in the data folder rather than wherever the game was started from.
+        string previous = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(DataDir);
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, "Glintarc");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("the window could not be created (an OpenGL 3.3 display is needed)");
+        }
+
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
+        Raylib.SetTargetFPS(0);
+    }
+
+    private void UpdateScreen() => World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void SampleInput()
+    {
+        Input input = World.Input;
+        input.BeginFrame();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PressPointer(Raylib.GetMousePosition());
+        }
+        else
+        {
+            input.MovePointer(Raylib.GetMousePosition());
+        }
+
+        foreach ((KeyboardKey from, Key to) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(from))
+            {
+                input.PressKey(to);
+            }
+        }
+    }
+
+    /// <summary>The world's draw step: the frame stays unpresented so that end-of-frame captures see it.</summary>
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        drawing = true;
+        renderer!.Draw(World, World.Screen.Width, World.Screen.Height);
+        Rlgl.DrawRenderBatchActive();
+        Capture.FrameReady = true;
+    }
+
+    private void PresentFrame()
+    {
+        Capture.FrameReady = false;
+        if (!drawing)
+        {
+            return;
+        }
+
+        drawing = false;
+        Raylib.EndDrawing();
+    }
+}

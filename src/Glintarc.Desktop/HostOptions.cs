@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Glintarc.Desktop;
+
+/// <summary>
+/// The desktop host's command line: window size, store folder, an optional frame limit and an
+/// optional screenshot of the last frame. Parsing is pure so that it is tested without a window.
+/// </summary>
+public sealed record HostOptions
+{
+    /// <summary>The window width a run starts with when none is given (portrait, phone-like).</summary>
+    public const int DefaultWidth = 450;
+
+    /// <summary>The window height a run starts with when none is given.</summary>
+    public const int DefaultHeight = 975;
+
+    /// <summary>The largest window side accepted on the command line.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>The text printed for <c>--help</c>.</summary>
+    public const string Usage =
+        "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--help]\n" +
+        "  --window WxH       window size in pixels (default 450x975)\n" +
+        "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
+        "  --help             show this text";
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The store folder as given, or null for the default folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Frames to run before quitting, or null to run until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write the PNG of the last frame, as given, or null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// Parses the arguments. On failure <paramref name="error"/> is one line naming the option and
+    /// what is wrong with it, and <paramref name="options"/> is null.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions? options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var result = new HostOptions();
+        options = null;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (name is "--help" or "-h")
+            {
+                result = result with { ShowHelp = true };
+                continue;
+            }
+
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot"))
+            {
+                error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
+                return false;
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                error = $"option {name} needs a value";
+                return false;
+            }
+
+            string value = args[++i];
+            switch (name)
+            {
+                case "--window":
+                    if (!TryParseSize(value, out int width, out int height))
+                    {
+                        error = $"option --window expects WIDTHxHEIGHT in pixels (1 to {MaxSide} each), not '{value}'";
+                        return false;
+                    }
+
+                    result = result with { Width = width, Height = height };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"option --frames expects a whole number of frames of at least 1, not '{value}'";
+                        return false;
+                    }
+
+                    result = result with { Frames = frames };
+                    break;
+                case "--data-dir":
+                    result = result with { DataDir = value };
+                    break;
+                default:
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"option --screenshot expects a file name ending in .png, not '{value}'";
+                        return false;
+                    }
+
+                    result = result with { ScreenshotPath = value };
+                    break;
+            }
+        }
+
+        options = result;
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaxSide
+            && height is >= 1 and <= MaxSide;
+    }
+}

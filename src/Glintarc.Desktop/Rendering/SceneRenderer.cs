@@ -1,0 +1,374 @@
+using System.Numerics;
+using Glintarc.Engine;
+using Raylib_cs;
+using EngineCamera = Glintarc.Engine.Camera;
+using EngineColor = Glintarc.Engine.Color;
+using EngineMaterial = Glintarc.Engine.Material;
+using EngineMesh = Glintarc.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Glintarc.Desktop;
+
+/// <summary>
+/// Draws the world's 3D scene: every active, enabled mesh renderer in view of the main camera, lit
+/// by the scene's directional lights, then the soft additive halos of glowing materials. One lit
+/// program and one halo program serve every object. Draws go straight to rlgl: the program is bound
+/// once per pass, a mesh's vertex array only when the mesh changes, and per object only its
+/// matrices and surface values are set; software rasterisers pay dearly for every state change.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 RimColor = new(0.42f, 0.55f, 0.95f);
+    private static readonly Vector3 DefaultAmbient = new(0.18f, 0.14f, 0.22f);
+
+    private readonly MeshCache meshes = new();
+    private readonly DrawList opaque = new();
+    private readonly DrawList translucent = new();
+    private readonly DrawList halos = new();
+    private readonly Vector3[] lightDirections = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
+    private readonly Shader lit;
+    private readonly Shader halo;
+    private readonly RlMesh haloQuad;
+    private readonly LitLocations litLoc;
+    private readonly HaloLocations haloLoc;
+    private readonly Vector4[] instanceData = new Vector4[Shaders.LitBatch * Shaders.LitSlots];
+    private readonly Vector4[] haloData = new Vector4[Shaders.HaloBatch * 2];
+    private EngineCamera? camera;
+    private int cameraSceneLoad = -1;
+    private int lightCount;
+    private Vector3 ambient;
+
+    public SceneRenderer()
+    {
+        lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        halo = LoadShader(Shaders.HaloVertex, Shaders.HaloFragment, "halo");
+        litLoc = new LitLocations(lit);
+        haloLoc = new HaloLocations(halo);
+        haloQuad = MeshCache.Upload(BuildQuad());
+    }
+
+    /// <summary>Renderers drawn in the last frame (after culling), halos not counted.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>
+    /// Clears to the camera's background colour and draws the scene into a screen of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels. With no camera the screen is
+    /// cleared to the night colour.
+    /// </summary>
+    public void Draw(World world, int width, int height)
+    {
+        EngineCamera? view = FindCamera(world);
+        if (view is null)
+        {
+            Raylib.ClearBackground(ToRaylib(EngineColor.FromBytes(15, 0, 15)));
+            DrawnLastFrame = 0;
+            meshes.EndFrame();
+            return;
+        }
+
+        Raylib.ClearBackground(ToRaylib(view.BackgroundColor));
+        Glintarc.Engine.Transform eye = view.Transform;
+        var cameraView = new CameraView(eye.Position, eye.Rotation, view.FieldOfView, (float)width / Math.Max(1, height), view.NearClip, view.FarClip);
+        GatherScene(world, cameraView);
+        opaque.SortByMeshThenNearToFar();
+        translucent.SortFarToNear();
+        DrawnLastFrame = opaque.Count + translucent.Count;
+
+        // BeginMode3D flushes the 2D batch and enables depth testing; the matrices are then ours.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cameraView.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cameraView.View));
+        Matrix4x4 viewProjection = cameraView.View * cameraView.Projection;
+
+        // The view mirrors the depth axis, so the engine's front faces wind clockwise on screen.
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableShader(lit.Id);
+        SetFrameUniforms(cameraView.Position, viewProjection);
+        DrawLit(opaque);
+        if (translucent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawLit(translucent);
+            Rlgl.EnableDepthMask();
+        }
+
+        if (halos.Count > 0)
+        {
+            DrawHalos(cameraView, viewProjection);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadMesh(haloQuad);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(halo);
+    }
+
+    private static Shader LoadShader(string vertex, string fragment, string name)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"the {name} shader did not compile (OpenGL 3.3 is needed)");
+        }
+
+        return shader;
+    }
+
+    private static EngineMesh BuildQuad()
+    {
+        var builder = new MeshBuilder();
+        builder.AddQuad(new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f));
+        return builder.Build("halo quad");
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c)
+    {
+        static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return new Raylib_cs.Color(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+
+    /// <summary>The world-space sphere around a mesh's bounds under <paramref name="model"/>.</summary>
+    private static (Vector3 Center, float Radius) BoundingSphere(EngineMesh mesh, in Matrix4x4 model)
+    {
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        Vector3 center = Vector3.Transform((min + max) * 0.5f, model);
+        float scale = MathF.Sqrt(MathF.Max(
+            MathF.Max((model.M11 * model.M11) + (model.M12 * model.M12) + (model.M13 * model.M13), (model.M21 * model.M21) + (model.M22 * model.M22) + (model.M23 * model.M23)),
+            (model.M31 * model.M31) + (model.M32 * model.M32) + (model.M33 * model.M33)));
+        return (center, (max - min).Length() * 0.5f * scale);
+    }
+
+    private EngineCamera? FindCamera(World world)
+    {
+        if (camera is not null && cameraSceneLoad == world.Scenes.LoadCount && camera.IsActiveAndEnabled)
+        {
+            return camera;
+        }
+
+        camera = world.FindWithTag("MainCamera")?.GetComponent<EngineCamera>();
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            camera = null;
+            IReadOnlyList<Component> components = world.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is EngineCamera candidate && candidate.IsActiveAndEnabled)
+                {
+                    camera = candidate;
+                    break;
+                }
+            }
+        }
+
+        cameraSceneLoad = world.Scenes.LoadCount;
+        return camera;
+    }
+
+    /// <summary>Sorts the renderers in view into their passes and gathers the lights.</summary>
+    private void GatherScene(World world, in CameraView view)
+    {
+        opaque.Clear();
+        translucent.Clear();
+        halos.Clear();
+        lightCount = 0;
+        ambient = Vector3.Zero;
+        IReadOnlyList<Component> components = world.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component is MeshRenderer renderer)
+            {
+                EngineMesh? mesh = renderer.Mesh;
+                EngineMaterial? material = renderer.Material;
+                if (mesh is null || material is null || mesh.Indices.Length == 0 || !renderer.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                Matrix4x4 model = renderer.Transform.LocalToWorld;
+                (Vector3 center, float radius) = BoundingSphere(mesh, model);
+                float haloRadius = material.Halo > 0f ? radius * HaloScale(material.Halo) : 0f;
+                if (!view.MayShowSphere(center, MathF.Max(radius, haloRadius)))
+                {
+                    continue;
+                }
+
+                float depth = Vector3.Dot(center - view.Position, view.Forward);
+                var item = new DrawItem(renderer, model, center, radius, depth, meshes.Get(mesh));
+                (material.Color.A < 0.999f ? translucent : opaque).Add(item);
+                if (haloRadius > 0f)
+                {
+                    halos.Add(item);
+                }
+            }
+            else if (component is Light light && light.IsActiveAndEnabled)
+            {
+                ambient = Vector3.Max(ambient, Rgb(light.Ambient));
+                if (lightCount < Shaders.MaxLights)
+                {
+                    lightDirections[lightCount] = Vector3.Normalize(light.Transform.Forward);
+                    lightColors[lightCount] = Rgb(light.Color) * light.Intensity;
+                    lightCount++;
+                }
+            }
+        }
+
+        if (lightCount == 0)
+        {
+            ambient = DefaultAmbient;
+        }
+    }
+
+    private static float HaloScale(float halo) => 1.4f + (0.6f * Math.Min(halo, 2f));
+
+    private void SetFrameUniforms(Vector3 viewPosition, in Matrix4x4 viewProjection)
+    {
+        Rlgl.SetUniformMatrix(litLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        SetVec3(litLoc.ViewPos, viewPosition);
+        SetVec3(litLoc.Ambient, ambient);
+        SetVec3(litLoc.RimColor, RimColor);
+        int count = lightCount;
+        Rlgl.SetUniform(litLoc.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
+        fixed (Vector3* directions = lightDirections)
+        {
+            Rlgl.SetUniform(litLoc.LightDir, directions, (int)ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        }
+
+        fixed (Vector3* colors = lightColors)
+        {
+            Rlgl.SetUniform(litLoc.LightColor, colors, (int)ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        }
+    }
+
+    /// <summary>
+    /// Draws the list in instanced calls: a run of items that share a mesh goes out in batches,
+    /// each instance's matrix rows and surface values in one uniform array.
+    /// </summary>
+    private void DrawLit(DrawList list)
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            UploadedMesh mesh = list[i].Mesh;
+            int count = 0;
+            while (i < list.Count && count < Shaders.LitBatch && list[i].Mesh.Key == mesh.Key)
+            {
+                WriteInstance(count++, in list[i]);
+                i++;
+            }
+
+            fixed (Vector4* data = instanceData)
+            {
+                Rlgl.SetUniform(litLoc.Instances, data, (int)ShaderUniformDataType.Vec4, count * Shaders.LitSlots);
+            }
+
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        }
+    }
+
+    private void WriteInstance(int slot, in DrawItem item)
+    {
+        Matrix4x4 m = item.Model;
+        EngineMaterial material = item.Renderer.Material!;
+        EngineColor color = material.Color;
+        EngineColor emission = material.Emission;
+        int b = slot * Shaders.LitSlots;
+        instanceData[b] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        instanceData[b + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        instanceData[b + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        instanceData[b + 3] = new Vector4(color.R, color.G, color.B, color.A);
+        instanceData[b + 4] = new Vector4(emission.R, emission.G, emission.B, material.Smoothness);
+        instanceData[b + 5] = new Vector4(material.Rim, 0f, 0f, 0f);
+    }
+
+    /// <summary>
+    /// Camera-facing glow quads, one per glowing renderer, a little in front of its centre so the
+    /// object itself does not hide it, sized from its bounds and the halo strength.
+    /// </summary>
+    private void DrawHalos(in CameraView view, in Matrix4x4 viewProjection)
+    {
+        // A blend mode change flushes raylib's batch, which unbinds the program and vertex array.
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.EnableShader(halo.Id);
+        Rlgl.SetUniformMatrix(haloLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        SetVec3(haloLoc.CameraRight, view.Right);
+        SetVec3(haloLoc.CameraUp, view.Up);
+        Rlgl.EnableVertexArray(haloQuad.VaoId);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        int i = 0;
+        while (i < halos.Count)
+        {
+            int count = 0;
+            for (; i < halos.Count && count < Shaders.HaloBatch; i++, count++)
+            {
+                ref readonly DrawItem item = ref halos[i];
+                EngineMaterial material = item.Renderer.Material!;
+                EngineColor tint = Rgb(material.Emission) != Vector3.Zero ? material.Emission : material.Color;
+                float strength = Math.Min(material.Halo, 2f);
+                Vector3 toCamera = Vector3.Normalize(view.Position - item.Center);
+                Vector3 center = item.Center + (toCamera * item.Radius);
+                haloData[count * 2] = new Vector4(center, item.Radius * HaloScale(strength));
+                haloData[(count * 2) + 1] = new Vector4(tint.R, tint.G, tint.B, 0.55f * strength);
+            }
+
+            fixed (Vector4* data = haloData)
+            {
+                Rlgl.SetUniform(haloLoc.Halos, data, (int)ShaderUniformDataType.Vec4, count * 2);
+            }
+
+            Rlgl.DrawVertexArrayElementsInstanced(0, haloQuad.TriangleCount * 3, null, count);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private readonly struct LitLocations(Shader shader)
+    {
+        public int ViewProjection { get; } = Raylib.GetShaderLocation(shader, "viewProjection");
+
+        public int Instances { get; } = Raylib.GetShaderLocation(shader, "instances");
+
+        public int ViewPos { get; } = Raylib.GetShaderLocation(shader, "viewPos");
+
+        public int Ambient { get; } = Raylib.GetShaderLocation(shader, "ambient");
+
+        public int RimColor { get; } = Raylib.GetShaderLocation(shader, "rimColor");
+
+        public int LightCount { get; } = Raylib.GetShaderLocation(shader, "lightCount");
+
+        public int LightDir { get; } = Raylib.GetShaderLocation(shader, "lightDir");
+
+        public int LightColor { get; } = Raylib.GetShaderLocation(shader, "lightColor");
+    }
+
+    private readonly struct HaloLocations(Shader shader)
+    {
+        public int ViewProjection { get; } = Raylib.GetShaderLocation(shader, "viewProjection");
+
+        public int CameraRight { get; } = Raylib.GetShaderLocation(shader, "cameraRight");
+
+        public int CameraUp { get; } = Raylib.GetShaderLocation(shader, "cameraUp");
+
+        public int Halos { get; } = Raylib.GetShaderLocation(shader, "halos");
+    }
+}

@@ -1,0 +1,145 @@
+namespace Glintarc.Desktop;
+
+/// <summary>The GLSL 330 sources of the renderer's two programs.</summary>
+internal static class Shaders
+{
+    /// <summary>How many directional lights the lit program sums.</summary>
+    public const int MaxLights = 4;
+
+    /// <summary>Objects drawn by one instanced call of the lit program.</summary>
+    public const int LitBatch = 32;
+
+    /// <summary>Four-float slots each lit instance takes: three matrix rows, base colour, emission and smoothness, rim.</summary>
+    public const int LitSlots = 6;
+
+    /// <summary>Halos drawn by one instanced call of the halo program.</summary>
+    public const int HaloBatch = 64;
+
+    /// <summary>
+    /// Vertex stage of the lit program. Each instance's world matrix comes as three rows of an
+    /// affine 3×4 matrix; normals go through its cofactor matrix (the inverse transpose up to
+    /// scale), so non-uniform scales keep their normals right.
+    /// </summary>
+    public static readonly string LitVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 viewProjection;
+        uniform vec4 instances[{{LitBatch * LitSlots}}];
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        flat out vec4 fragBase;
+        flat out vec4 fragEmission;
+        flat out float fragRim;
+        void main()
+        {
+            int b = gl_InstanceID * {{LitSlots}};
+            vec4 r0 = instances[b];
+            vec4 r1 = instances[b + 1];
+            vec4 r2 = instances[b + 2];
+            vec4 p = vec4(vertexPosition, 1.0);
+            fragPosition = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            vec3 c0 = cross(r1.xyz, r2.xyz);
+            vec3 c1 = cross(r2.xyz, r0.xyz);
+            vec3 c2 = cross(r0.xyz, r1.xyz);
+            float handedness = dot(r0.xyz, c0) < 0.0 ? -1.0 : 1.0;
+            fragNormal = handedness * vec3(dot(c0, vertexNormal), dot(c1, vertexNormal), dot(c2, vertexNormal));
+            fragBase = instances[b + 3];
+            fragEmission = instances[b + 4];
+            fragRim = instances[b + 5].x;
+            gl_Position = viewProjection * vec4(fragPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Lit surfaces: ambient plus Blinn-Phong diffuse and specular from each directional light (the
+    /// highlight sharpens and brightens with smoothness), a dim reflected sky, stronger at grazing
+    /// angles, so that flat glossy faces read as glossy, a faint cool rim towards the silhouette, and
+    /// the emission colour added on top.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 fragBase;
+        flat in vec4 fragEmission;
+        flat in float fragRim;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 rimColor;
+        uniform int lightCount;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float smoothness = clamp(fragEmission.a, 0.0, 1.0);
+            float shininess = exp2(2.0 + 9.0 * smoothness);
+            float specStrength = 0.04 + 0.96 * smoothness * smoothness;
+            vec3 diffuse = ambient;
+            vec3 specular = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 l = -lightDir[i];
+                float ndl = dot(n, l);
+                if (ndl > 0.0)
+                {
+                    diffuse += lightColor[i] * ndl;
+                    vec3 h = normalize(l + v);
+                    specular += lightColor[i] * pow(max(dot(n, h), 0.0), shininess) * specStrength;
+                }
+            }
+            float facing = clamp(dot(n, v), 0.0, 1.0);
+            float fresnel = pow(1.0 - facing, 3.0);
+            vec3 r = reflect(-v, n);
+            vec3 sky = mix(ambient * 0.15, ambient * 1.3 + rimColor * 0.12, smoothstep(-0.4, 0.6, r.y));
+            vec3 reflection = sky * (smoothness * (0.12 + 0.88 * fresnel));
+            vec3 color = fragBase.rgb * diffuse + specular + reflection + rimColor * (fragRim * fresnel) + fragEmission.rgb;
+            // A soft shoulder above 0.6 keeps the faces of bright, emissive pieces apart instead of
+            // clipping them all to one flat colour; darker values pass unchanged.
+            vec3 over = max(color - 0.6, 0.0);
+            color = min(color, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
+            finalColor = vec4(color, fragBase.a);
+        }
+        """;
+
+    /// <summary>
+    /// Vertex stage of the halo: a quad with corners at ±1 stood up facing the camera at each
+    /// instance's centre (xyz) and half size (w), tinted by the instance's colour and strength.
+    /// </summary>
+    public static readonly string HaloVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 viewProjection;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform vec4 halos[{{HaloBatch * 2}}];
+        out vec2 fragOffset;
+        flat out vec4 fragTint;
+        void main()
+        {
+            vec4 placement = halos[gl_InstanceID * 2];
+            fragTint = halos[gl_InstanceID * 2 + 1];
+            fragOffset = vertexPosition.xy;
+            vec3 world = placement.xyz + (cameraRight * vertexPosition.x + cameraUp * vertexPosition.y) * placement.w;
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>A soft round glow, brightest in the middle and gone at the quad's edge, drawn additively.</summary>
+    public const string HaloFragment = """
+        #version 330
+        in vec2 fragOffset;
+        flat in vec4 fragTint;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragOffset);
+            float fall = clamp(1.0 - r, 0.0, 1.0);
+            float glow = fall * fall * (0.35 + 0.65 * fall);
+            finalColor = vec4(fragTint.rgb * (glow * fragTint.a), 1.0);
+        }
+        """;
+}

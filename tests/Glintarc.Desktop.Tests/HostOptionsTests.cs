@@ -1,0 +1,72 @@
+namespace Glintarc.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void No_arguments_give_the_portrait_default_window_and_run_until_closed()
+    {
+        Assert.True(HostOptions.TryParse([], out HostOptions? options, out string? error));
+        Assert.Null(error);
+        Assert.Equal((450, 975), (options!.Width, options.Height));
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.DataDir);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--window 432x936", 432, 936, null, null, null)]
+    [InlineData("--window 600X800 --frames 120", 600, 800, 120, null, null)]
+    [InlineData("--frames 1 --screenshot out/last.png", 450, 975, 1, "out/last.png", null)]
+    [InlineData("--data-dir /tmp/glintarc --screenshot SHOT.PNG", 450, 975, null, "SHOT.PNG", "/tmp/glintarc")]
+    [InlineData("--frames 5 --frames 7", 450, 975, 7, null, null)]
+    public void Options_set_what_they_name(string line, int width, int height, int? frames, string? screenshot, string? dataDir)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out HostOptions? options, out string? error), error);
+        Assert.Equal((width, height), (options!.Width, options.Height));
+        Assert.Equal(frames, options.Frames);
+        Assert.Equal(screenshot, options.ScreenshotPath);
+        Assert.Equal(dataDir, options.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--frames 3 -h")]
+    public void Help_is_recognised_anywhere(string line)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out HostOptions? options, out _));
+        Assert.True(options!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("level3", "unexpected argument 'level3'")]
+    [InlineData("--window", "option --window needs a value")]
+    [InlineData("--frames", "option --frames needs a value")]
+    [InlineData("--window 450", "option --window expects WIDTHxHEIGHT")]
+    [InlineData("--window 450x", "option --window expects WIDTHxHEIGHT")]
+    [InlineData("--window x975", "option --window expects WIDTHxHEIGHT")]
+    [InlineData("--window 0x975", "option --window expects WIDTHxHEIGHT")]
+    [InlineData("--window -450x975", "option --window expects WIDTHxHEIGHT")]
+    [InlineData("--window 450x99999", "option --window expects WIDTHxHEIGHT")]
+    [InlineData("--frames 0", "option --frames expects a whole number")]
+    [InlineData("--frames -3", "option --frames expects a whole number")]
+    [InlineData("--frames 2.5", "option --frames expects a whole number")]
+    [InlineData("--frames many", "option --frames expects a whole number")]
+    [InlineData("--frames 99999999999", "option --frames expects a whole number")]
+    [InlineData("--screenshot shot.jpg", "option --screenshot expects a file name ending in .png")]
+    public void Malformed_command_lines_are_refused_with_one_line_naming_the_problem(string line, string expected)
+    {
+        Assert.False(HostOptions.TryParse(line.Split(' '), out HostOptions? options, out string? error));
+        Assert.Null(options);
+        Assert.StartsWith(expected, error);
+        Assert.DoesNotContain("\n", error!, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_empty_value_counts_as_missing()
+    {
+        Assert.False(HostOptions.TryParse(["--data-dir", ""], out _, out string? error));
+        Assert.Equal("option --data-dir needs a value", error);
+    }
+}
