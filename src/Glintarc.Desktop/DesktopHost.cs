@@ -1,5 +1,10 @@
+using System.Numerics;
+using Glintarc.Desktop.Ui;
 using Glintarc.Engine;
 using Glintarc.Game;
+using Glintarc.Game.Content;
+using Glintarc.Game.Content.Sounds;
+using Glintarc.Game.Services;
 using Raylib_cs;
 
 namespace Glintarc.Desktop;
@@ -29,8 +34,12 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions options;
     private readonly Action drawFrame;
     private readonly FramePacer pacer = new(60);
+    private readonly ContentCatalogue content;
+    private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
-    private TextRenderer? text;
+    private UiRenderer? ui;
+    private Audio.RaylibAudioOutput? audio;
+    private JsonLinesAnalyticsClient? analytics;
     private bool windowOpen;
     private bool drawing;
 
@@ -42,12 +51,16 @@ public sealed class DesktopHost : IDisposable
         DataDir = Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
         Log = ConsoleLog.Create();
         DateTime = new SystemDateTimeService();
-        Store = DesktopStore.Open(DataDir, Log);
+        content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
+        _ = GameSounds.Prepare();
+        store = DesktopStore.Open(DataDir, Log, DateTime);
+        Store = store;
         long ticks = DateTime.UtcNow.Ticks;
         World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
         World.Screen.Resize(options.Width, options.Height);
         Capture = new ScreenCapture(Log);
-        World.SetService<IScreenCapture>(Capture);
+        Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder());
+        World.SetService<IDevice>(Device);
         drawFrame = DrawFrame;
     }
 
@@ -66,8 +79,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The wall clock.</summary>
     public SystemDateTimeService DateTime { get; }
 
-    /// <summary>The screen capture service (also registered with the world).</summary>
+    /// <summary>The screen capture of the finished frame.</summary>
     public ScreenCapture Capture { get; }
+
+    /// <summary>Vibration, links, the cache folder and capture, as the game sees them.</summary>
+    public DesktopDevice Device { get; }
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
@@ -95,10 +111,14 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        GlintarcGame.Install(World);
+        GlintarcGame.Install(World, new GameContent(content.Levels));
+        analytics = LocalAnalytics.Install(World, DataDir);
         OpenWindow();
         renderer = new SceneRenderer();
-        text = new TextRenderer(TextRenderer.DefaultDirectory);
+        ui = new UiRenderer();
+        ui.Load();
+        audio = new Audio.RaylibAudioOutput();
+        World.SetService<IAudioOutput>(audio);
         UpdateScreen();
         World.Scenes.LoadNow(GlintarcGame.FirstScene);
 
@@ -111,6 +131,7 @@ public sealed class DesktopHost : IDisposable
             UpdateScreen();
             SampleInput();
             World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+            audio.Update();
             FrameCount++;
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))
             {
@@ -139,18 +160,22 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            Store.SaveChanges();
+            store.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The saved game could not be written at exit: {e.Message}");
         }
 
+        analytics?.Dispose();
+        analytics = null;
         if (windowOpen)
         {
             PresentFrame();
-            text?.Dispose();
+            ui?.Unload();
             renderer?.Dispose();
+            audio?.Dispose();
+            audio = null;
             Raylib.CloseWindow();
             windowOpen = false;
         }
@@ -207,6 +232,7 @@ public sealed class DesktopHost : IDisposable
             input.MovePointer(Raylib.GetMousePosition());
         }
 
+        UiPointer.Sample(input);
         foreach ((KeyboardKey from, Key to) in KeyMap)
         {
             if (Raylib.IsKeyPressed(from))
@@ -221,7 +247,14 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.BeginDrawing();
         drawing = true;
+
+        // A vibration shows as a short shake of the view.
+        Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
+        Glintarc.Engine.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
+        view?.LocalPosition += shake;
         renderer!.Draw(World, World.Screen.Width, World.Screen.Height);
+        view?.LocalPosition -= shake;
+        ui!.Draw(World);
         Rlgl.DrawRenderBatchActive();
         Capture.FrameReady = true;
     }

@@ -10,11 +10,12 @@ public static class DesktopStore
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Glintarc");
 
     /// <summary>
-    /// Makes sure <paramref name="dataDir"/> exists and opens the store kept there. For now the
-    /// values live in memory only; the durable file store takes its place behind the same call.
+    /// Makes sure <paramref name="dataDir"/> exists and opens the durable store kept there. What
+    /// could not be read is reported in the store's notices (and the log); the files are kept aside.
     /// </summary>
     /// <exception cref="IOException">The folder cannot be created.</exception>
-    public static IPreferenceStore Open(string dataDir, DeviceLog log)
+    /// <exception cref="PreferenceStoreLockedException">Another copy of the game uses the folder.</exception>
+    public static FilePreferenceStore Open(string dataDir, DeviceLog log, IDateTimeService dateTime)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         ArgumentNullException.ThrowIfNull(log);
@@ -27,6 +28,6 @@ public static class DesktopStore
             throw new IOException($"cannot use the data folder '{dataDir}': {e.Message}", e);
         }
 
-        return new MemoryPreferenceStore();
+        return FilePreferenceStore.Open(dataDir, log, dateTime);
     }
 }

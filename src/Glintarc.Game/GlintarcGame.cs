@@ -16,6 +16,8 @@ public static class GlintarcGame
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
+        PhysicsWorld.Install(world);
+        world.AddSystem(new AnimationSystem());
         var templates = new TargetTemplates();
         world.Scenes.Register(MainMenuScene.Name, w => MainMenuScene.Build(w, content));
         world.Scenes.Register(GameplayScene.Name, w => GameplayScene.Build(w, content, templates));

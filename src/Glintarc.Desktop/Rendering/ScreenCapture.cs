@@ -8,7 +8,7 @@ namespace Glintarc.Desktop;
 /// the frame's drawing and the frame's presentation; outside it the back buffer holds no finished
 /// picture and a capture is refused.
 /// </summary>
-public sealed class ScreenCapture : IScreenCapture
+public sealed class ScreenCapture
 {
     private readonly DeviceLog log;
 
@@ -21,7 +21,7 @@ public sealed class ScreenCapture : IScreenCapture
     /// <summary>True while the frame is drawn and not yet presented (set by the host).</summary>
     public bool FrameReady { get; internal set; }
 
-    /// <inheritdoc />
+    /// <summary>Writes the finished frame to <paramref name="path"/> as an 8-bit RGB PNG; false (and a log line) when it cannot.</summary>
     public bool CapturePng(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
