@@ -2,7 +2,10 @@ using Glintarc.Engine;
 
 namespace Glintarc.Game.Core;
 
-/// <summary>One piece of a shield: lit or dark, and what a ball striking it means.</summary>
+/// <summary>
+/// One piece of a shield: lit or dark, and what a ball striking it means. A dark piece lights up
+/// (a correct hit), a lit one is a wrong hit, and in super-shot mode any piece counts and vanishes.
+/// </summary>
 public sealed class HitHandler : Component
 {
     /// <summary>The dark look.</summary>
@@ -20,7 +23,7 @@ public sealed class HitHandler : Component
     /// <summary>What shows the piece; taken at creation.</summary>
     public MeshRenderer? rend;
 
-    /// <summary>Elapsed time of the light-up blend.</summary>
+    /// <summary>Elapsed time of the light-up blend; never reset, so a piece lights up once.</summary>
     public float time;
 
     /// <summary>The piece counts as lit.</summary>
@@ -28,6 +31,11 @@ public sealed class HitHandler : Component
 
     /// <summary>Its shield.</summary>
     public ShieldManager? shieldManager;
+
+    /// <summary>The flow controller.</summary>
+    public GameManager? gameManager;
+
+    private Material? blended;
 
     /// <summary>Starts the piece lit in <paramref name="material"/> (level building).</summary>
     public void PreLighten(Material material)
@@ -43,6 +51,34 @@ public sealed class HitHandler : Component
         Show(defaultMaterial);
     }
 
+    /// <summary>Shows the last ball's material at once (a piece never struck keeps its look).</summary>
+    public void InstantLighten() => Show(lightenedMaterial);
+
+    /// <summary>After a continue: the wrongly struck piece is lit again with the ball's material.</summary>
+    public void ResetHit()
+    {
+        isLightened = true;
+        Show(lightenedMaterial);
+    }
+
+    /// <summary>The light-up: blends from the dark look to the ball's over <see cref="duration"/> seconds.</summary>
+    public IEnumerator<Wait> Lighten()
+    {
+        while (time < duration)
+        {
+            time += Time.DeltaTime;
+            float folded = time <= duration ? time : (2f * duration) - time;
+            if (rend is not null && defaultMaterial is not null && lightenedMaterial is not null)
+            {
+                blended ??= defaultMaterial.Copy();
+                blended.Blend(defaultMaterial, lightenedMaterial, folded / duration);
+                rend.Material = blended;
+            }
+
+            yield return Wait.Frame;
+        }
+    }
+
     /// <inheritdoc />
     protected override void OnCreated() => rend = GetComponent<MeshRenderer>();
 
@@ -51,6 +87,58 @@ public sealed class HitHandler : Component
     {
         time = 0f;
         shieldManager = SceneObject.Parent?.Parent?.GetComponent<ShieldManager>();
+        gameManager = World.FindWithTag("GameManager")?.GetComponent<GameManager>();
+    }
+
+    /// <inheritdoc />
+    protected override void OnContact(Contact contact)
+    {
+        SceneObject ball = contact.OtherObject;
+        if (ball.Tag != "LightBall" || ball.IsDestroyRequested)
+        {
+            return;
+        }
+
+        lightenedMaterial = BallImpact.Absorb(World, ball);
+        Log.Info($"{rend?.Material?.Name} and {defaultMaterial?.Name}");
+        if (gameManager is not null && gameManager.IsSuperShotModeOn())
+        {
+            shieldManager?.CorrectHitOccured(lightenedMaterial);
+            CollectGem();
+            gameManager.ShotSucceed(false);
+            SceneObject.SetActive(false);
+        }
+        else if (isLightened)
+        {
+            shieldManager?.WrongHitOccured();
+            gameManager?.ShotFailed(this, shieldManager);
+            Show(wrongHitMaterial);
+        }
+        else
+        {
+            isLightened = true;
+            StartSequence(Lighten());
+            shieldManager?.CorrectHitOccured(lightenedMaterial);
+            CollectGem();
+            gameManager?.ShotSucceed(false);
+        }
+    }
+
+    private void CollectGem()
+    {
+        SceneObject? holder = SceneObject.Parent;
+        if (holder is null || holder.Children.Count < 2)
+        {
+            Log.Error("A piece has no gem object beside it: " + Environment.StackTrace);
+            return;
+        }
+
+        SceneObject gem = holder.GetChild(1);
+        if (!gem.IsDestroyed && gem.ActiveInHierarchy)
+        {
+            World.Destroy(gem);
+            gameManager?.GemCollected();
+        }
     }
 
     private void Show(Material? material)

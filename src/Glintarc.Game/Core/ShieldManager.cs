@@ -3,7 +3,7 @@ using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Core;
 
-/// <summary>Counts a shield's correct hits down; owns the shield's rotation driver.</summary>
+/// <summary>Counts a shield's correct hits down; at zero it lights the whole target, leaves an explosion and goes.</summary>
 public sealed class ShieldManager : Component
 {
     /// <summary>Correct hits still needed.</summary>
@@ -15,8 +15,59 @@ public sealed class ShieldManager : Component
     /// <summary>The shield's rotation driver, found on the first frame.</summary>
     public AlgorithmApplier? algorithmApplier;
 
+    private readonly List<HitHandler> pieces = [];
+
     /// <summary>Sets the hits still needed (level building).</summary>
     public void SetTargetHitCount(int count) => targetHitCount = count;
+
+    /// <summary>Counts a correct hit; the last one finishes the shield.</summary>
+    public void CorrectHitOccured(Material? hitMaterial)
+    {
+        targetHitCount--;
+        if (targetHitCount > 0)
+        {
+            return;
+        }
+
+        pieces.Clear();
+        SceneObject.GetComponentsInChildren(pieces);
+        SceneObject? root = SceneObject.Parent;
+        SphereLightener? sphere = root?.GetComponentInChildren<SphereLightener>();
+        if (sphere is not null && hitMaterial is not null)
+        {
+            sphere.SphereLighten(hitMaterial);
+        }
+
+        foreach (HitHandler piece in pieces)
+        {
+            piece.InstantLighten();
+        }
+
+        if (shieldExplosion is not null)
+        {
+            World.Instantiate(shieldExplosion, root);
+        }
+
+        World.Destroy(SceneObject);
+    }
+
+    /// <summary>A wrong hit: the shield stops turning.</summary>
+    public void WrongHitOccured()
+    {
+        if (algorithmApplier is not null)
+        {
+            algorithmApplier.Enabled = false;
+        }
+    }
+
+    /// <summary>A continue: the shield turns again from where it stopped.</summary>
+    public void ContinueGame()
+    {
+        if (algorithmApplier is not null)
+        {
+            algorithmApplier.Enabled = true;
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnFirstFrame() => algorithmApplier = GetComponent<AlgorithmApplier>();

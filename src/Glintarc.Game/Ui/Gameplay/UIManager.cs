@@ -1,13 +1,276 @@
+using System.Globalization;
 using Glintarc.Engine;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
-/// <summary>The gameplay scene's screens: the opening card, the HUD and the end screens.</summary>
-public sealed class UIManager : Component
+/// <summary>
+/// Every screen of the gameplay scene: the opening card, the HUD with its counters and ball row,
+/// the level-completed screen, the failure screen with its continue countdown, and the exits.
+/// It keeps no game state: counters are labels kept in step by parsing, adding and writing back.
+/// </summary>
+public sealed partial class UIManager : Component
 {
+    /// <summary>The opening title card; its animator holds the four opening clips.</summary>
+    public SceneObject? openingCanvas;
+
+    /// <summary>The in-play HUD; its animator holds "GameplayCanvasHide".</summary>
+    public SceneObject? gameplayCanvas;
+
+    /// <summary>The level-completed screen.</summary>
+    public SceneObject? gameoverCanvas;
+
+    /// <summary>The failure screen with the continue offer.</summary>
+    public SceneObject? failCanvas;
+
+    /// <summary>The failure screen without the continue offer.</summary>
+    public SceneObject? noAdFailCanvas;
+
+    /// <summary>A hint shown at level start, hidden at the first correct hit.</summary>
+    public SceneObject? tipText;
+
+    /// <summary>Shields cleared in this level.</summary>
+    public Label? currentTarget;
+
+    /// <summary>Gems owned.</summary>
+    public Label? gemCount;
+
+    /// <summary>Slow-motion charges owned.</summary>
+    public Label? slowmoCount;
+
+    /// <summary>Plays "NotEnoughSuperPower" on the slow-motion counter.</summary>
+    public Animator? slowmoCountNotEnoughAnimation;
+
+    /// <summary>One ball icon; copies go under <see cref="ammo"/>.</summary>
+    public Template? ammoImage;
+
+    /// <summary>One ball slot; copies go under <see cref="ammoBackground"/>.</summary>
+    public Template? ammoBackgroundImage;
+
+    /// <summary>The ball icons, in order.</summary>
+    public SceneObject? ammo;
+
+    /// <summary>The ball slots.</summary>
+    public SceneObject? ammoBackground;
+
+    /// <summary>Fill of the continue countdown.</summary>
+    public Image? rewardedVideoTimerImage;
+
+    /// <summary>Seconds left of the continue countdown.</summary>
+    public Label? timerText;
+
+    /// <summary>The continue offer's message.</summary>
+    public Label? rewardMessageText;
+
+    /// <summary>The boss-reward popup.</summary>
+    public Template? infoPopup;
+
+    /// <summary>An information panel whose child 0 carries a label.</summary>
+    public Template? infoPanel;
+
+    /// <summary>The progress popup, with its handler and clips.</summary>
+    public Template? progressPopup;
+
+    /// <summary>Shown when the continue video failed.</summary>
+    public Template? rewardedVideoFailPanel;
+
+    /// <summary>Continue button of the failure screen.</summary>
+    public SceneObject? failCanvasContinueButton;
+
+    /// <summary>Menu button of the failure screen.</summary>
+    public SceneObject? failCanvasMenuButton;
+
+    /// <summary>Restart button of the failure screen.</summary>
+    public SceneObject? failCanvasRestartButton;
+
+    /// <summary>Covers the screen before a scene change.</summary>
+    public SceneObject? screenSwitchPanel;
+
+    /// <summary>The level-completed title.</summary>
+    public Label? levelCompletedText;
+
+    /// <summary>The message created on the HUD each time a shield is cleared.</summary>
+    public Template? feverText;
+
+    /// <summary>The slow-motion control.</summary>
+    public SceneObject? specialPowerHolder;
+
+    /// <summary>Background galaxy of boss levels; child 0 of its child 0 carries a particle effect.</summary>
+    public SceneObject? galaxy;
+
+    /// <summary>One colour per group of five levels.</summary>
+    public IReadOnlyList<Color> galaxyColors = [];
+
     /// <summary>Colour of the ball icons created from now on.</summary>
     public Color ammoImageColor = Color.White;
 
     /// <summary>Sets the colour of the ball icon template; icons already shown keep theirs.</summary>
     public void SetAmmoImageColor(Color color) => ammoImageColor = color;
+
+    /// <summary>The start of a level: the title card by screen shape, the galaxy on boss levels, the HUD after 3 s.</summary>
+    public IEnumerator<Wait> StartGame()
+    {
+        openingCanvas?.SetActive(true);
+        float shape = (float)World.Screen.Height / (float)World.Screen.Width;
+        openingCanvas?.GetComponent<Animator>()?.Play(OpeningClip(shape));
+        int level = Progress.CurrentLevel(Prefs);
+        if (level % 5 == 0 && galaxy is not null)
+        {
+            galaxy.SetActive(true);
+            ParticleEffect? effect = galaxy.Children.Count > 0 && galaxy.GetChild(0).Children.Count > 0
+                ? galaxy.GetChild(0).GetChild(0).GetComponent<ParticleEffect>()
+                : null;
+            int entry = (level / 5) - 1;
+            if (effect is not null && entry >= 0 && entry < galaxyColors.Count)
+            {
+                effect.StartColor = galaxyColors[entry];
+                effect.Stop();
+                effect.Play();
+            }
+        }
+
+        yield return Wait.Seconds(3f);
+        gameplayCanvas?.SetActive(true);
+    }
+
+    /// <summary>The opening clip for a screen of <paramref name="shape"/> (height ÷ width).</summary>
+    public static string OpeningClip(float shape)
+    {
+        if (shape > 2.0f)
+        {
+            return "OpeningCanvas_39_18";
+        }
+
+        if (shape >= 17f / 9f)
+        {
+            return "OpeningCanvas_18_9";
+        }
+
+        return shape >= 5f / 3f ? "OpeningCanvas_16_9" : "OpeningCanvas_4_3";
+    }
+
+    /// <summary>A new stage: the cleared count grows by <paramref name="setZeroIfStart"/>, the ball row is rebuilt.</summary>
+    public void NextStage(int nextAmmoCount, int setZeroIfStart)
+    {
+        AddToLabel(currentTarget, setZeroIfStart);
+        ClearAmmoAndAmmoHolder(nextAmmoCount);
+    }
+
+    /// <summary>A correct hit: the tip goes and one ball icon is removed.</summary>
+    public void DecreaseAmmo()
+    {
+        if (tipText is not null && tipText.ActiveSelf)
+        {
+            tipText.SetActive(false);
+        }
+
+        if (ammo is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < ammo.Children.Count; i++)
+        {
+            SceneObject icon = ammo.GetChild(i);
+            if (!icon.IsDestroyRequested)
+            {
+                World.Destroy(icon);
+                return;
+            }
+        }
+    }
+
+    /// <summary>A gem collected: the counter grows by one.</summary>
+    public void GemCollected() => AddToLabel(gemCount, 1);
+
+    /// <summary>A slow-motion charge spent: the counter drops and the HUD hides for the shot.</summary>
+    public void UseSlowmo()
+    {
+        AddToLabel(slowmoCount, -1);
+        gameplayCanvas?.SetActive(false);
+    }
+
+    /// <summary>No charge left: the counter shakes.</summary>
+    public void NotEnoughSuperPower() => slowmoCountNotEnoughAnimation?.Play("NotEnoughSuperPower");
+
+    /// <summary>Slow motion ended with the shot: the HUD returns.</summary>
+    public void EndSlowmo() => gameplayCanvas?.SetActive(true);
+
+    /// <summary>Super-shot mode on: the slow-motion control hides.</summary>
+    public void HideSlowmo() => specialPowerHolder?.SetActive(false);
+
+    /// <summary>Super-shot mode off: the slow-motion control returns.</summary>
+    public void ShowSlowmo() => specialPowerHolder?.SetActive(true);
+
+    /// <summary>A shield cleared: a fever message on the HUD.</summary>
+    public void GenerateFever()
+    {
+        if (feverText is not null && gameplayCanvas is not null)
+        {
+            World.Instantiate(feverText, gameplayCanvas);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        SetLabel(gemCount, Prefs.GetInt(PrefKeys.GemCount));
+        SetLabel(slowmoCount, Prefs.GetInt(PrefKeys.SlowmoCount));
+    }
+
+    private void ClearAmmoAndAmmoHolder(int nextAmmoCount)
+    {
+        DestroyChildren(ammo);
+        DestroyChildren(ammoBackground);
+        for (int i = 0; i < nextAmmoCount; i++)
+        {
+            if (ammoImage is not null && ammo is not null)
+            {
+                SceneObject icon = World.Instantiate(ammoImage, ammo);
+                Image? image = icon.GetComponent<Image>();
+                if (image is not null)
+                {
+                    image.Color = ammoImageColor;
+                }
+            }
+
+            if (ammoBackgroundImage is not null && ammoBackground is not null)
+            {
+                World.Instantiate(ammoBackgroundImage, ammoBackground);
+            }
+        }
+    }
+
+    private void DestroyChildren(SceneObject? parent)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < parent.Children.Count; i++)
+        {
+            World.Destroy(parent.GetChild(i));
+        }
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the number a counter label shows.</summary>
+    internal static void AddToLabel(Label? label, int delta)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        int value = int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+        SetLabel(label, value + delta);
+    }
+
+    private static void SetLabel(Label? label, int value)
+    {
+        if (label is not null)
+        {
+            label.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 }

@@ -1,0 +1,10 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Core;
+
+/// <summary>Removes its object on request (animation events and the like).</summary>
+public sealed class Destroy : Component
+{
+    /// <summary>Destroys this object at the end of the frame.</summary>
+    public void DestroySelf() => World.Destroy(SceneObject);
+}

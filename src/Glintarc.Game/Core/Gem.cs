@@ -1,0 +1,10 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Core;
+
+/// <summary>A gem on a piece: anything entering its trigger takes it away at the end of the frame.</summary>
+public sealed class Gem : Component
+{
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other) => World.Destroy(SceneObject);
+}
