@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList opaque = new();
     private readonly DrawList translucent = new();
     private readonly DrawList halos = new();
+    private readonly List<(Vector4 Placement, Vector4 Tint)> glows = [];
+    private readonly List<ParticleEffect> particleEffects = [];
     private readonly Vector3[] lightDirections = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
     private readonly Shader lit;
@@ -93,7 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        if (halos.Count > 0)
+        CollectGlows(cameraView);
+        if (glows.Count > 0)
         {
             DrawHalos(cameraView, viewProjection);
         }
@@ -184,6 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         translucent.Clear();
         halos.Clear();
+        particleEffects.Clear();
         lightCount = 0;
         ambient = Vector3.Zero;
         IReadOnlyList<Component> components = world.Components;
@@ -215,6 +219,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     halos.Add(item);
                 }
             }
+            else if (component is ParticleEffect effect && effect.IsActiveAndEnabled && effect.AliveCount > 0)
+            {
+                particleEffects.Add(effect);
+            }
             else if (component is Light light && light.IsActiveAndEnabled)
             {
                 ambient = Vector3.Max(ambient, Rgb(light.Ambient));
@@ -234,6 +242,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static float HaloScale(float halo) => 1.4f + (0.6f * Math.Min(halo, 2f));
+
+    /// <summary>
+    /// The glows of this frame: a halo for every glowing renderer, and a soft dot for every live
+    /// particle, fading and shrinking over its life.
+    /// </summary>
+    private void CollectGlows(in CameraView view)
+    {
+        glows.Clear();
+        for (int i = 0; i < halos.Count; i++)
+        {
+            ref readonly DrawItem item = ref halos[i];
+            EngineMaterial material = item.Renderer.Material!;
+            EngineColor tint = Rgb(material.Emission) != Vector3.Zero ? material.Emission : material.Color;
+            float strength = Math.Min(material.Halo, 2f);
+            Vector3 toCamera = Vector3.Normalize(view.Position - item.Center);
+            Vector3 center = item.Center + (toCamera * item.Radius);
+            glows.Add((new Vector4(center, item.Radius * HaloScale(strength)), new Vector4(tint.R, tint.G, tint.B, 0.55f * strength)));
+        }
+
+        foreach (ParticleEffect effect in particleEffects)
+        {
+            foreach (ref readonly Particle p in effect.Alive)
+            {
+                float life = 1f - (p.Age / p.Lifetime);
+                if (life <= 0f || !view.MayShowSphere(p.Position, p.Size))
+                {
+                    continue;
+                }
+
+                glows.Add((new Vector4(p.Position, p.Size * (0.5f + (0.5f * life))), new Vector4(p.Color.R, p.Color.G, p.Color.B, 1.6f * life * p.Color.A)));
+            }
+        }
+    }
 
     private void SetFrameUniforms(Vector3 viewPosition, in Matrix4x4 viewProjection)
     {
@@ -312,19 +353,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         int i = 0;
-        while (i < halos.Count)
+        while (i < glows.Count)
         {
             int count = 0;
-            for (; i < halos.Count && count < Shaders.HaloBatch; i++, count++)
+            for (; i < glows.Count && count < Shaders.HaloBatch; i++, count++)
             {
-                ref readonly DrawItem item = ref halos[i];
-                EngineMaterial material = item.Renderer.Material!;
-                EngineColor tint = Rgb(material.Emission) != Vector3.Zero ? material.Emission : material.Color;
-                float strength = Math.Min(material.Halo, 2f);
-                Vector3 toCamera = Vector3.Normalize(view.Position - item.Center);
-                Vector3 center = item.Center + (toCamera * item.Radius);
-                haloData[count * 2] = new Vector4(center, item.Radius * HaloScale(strength));
-                haloData[(count * 2) + 1] = new Vector4(tint.R, tint.G, tint.B, 0.55f * strength);
+                haloData[count * 2] = glows[i].Placement;
+                haloData[(count * 2) + 1] = glows[i].Tint;
             }
 
             fixed (Vector4* data = haloData)
