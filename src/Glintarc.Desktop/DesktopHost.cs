@@ -233,11 +233,16 @@ public sealed class DesktopHost : IDisposable
         }
 
         UiPointer.Sample(input);
-        foreach ((KeyboardKey from, Key to) in KeyMap)
+
+        // The queue keeps presses shorter than a frame, which the key state would miss.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(from))
+            foreach ((KeyboardKey from, Key to) in KeyMap)
             {
-                input.PressKey(to);
+                if ((int)from == key)
+                {
+                    input.PressKey(to);
+                }
             }
         }
     }

@@ -1,7 +1,6 @@
 using Glintarc.Engine;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;
-using Glintarc.Game.Content.Templates;
 
 namespace Glintarc.Game;
 
@@ -18,8 +17,8 @@ public static class GlintarcGame
         ArgumentNullException.ThrowIfNull(content);
         PhysicsWorld.Install(world);
         world.AddSystem(new AnimationSystem());
-        var templates = new TargetTemplates();
+        var assets = new GameplayAssets();
         world.Scenes.Register(MainMenuScene.Name, w => MainMenuScene.Build(w, content));
-        world.Scenes.Register(GameplayScene.Name, w => GameplayScene.Build(w, content, templates));
+        world.Scenes.Register(GameplayScene.Name, w => GameplayScene.Build(w, content, assets));
     }
 }

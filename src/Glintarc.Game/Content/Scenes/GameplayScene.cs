@@ -1,15 +1,19 @@
 using System.Numerics;
 using Glintarc.Engine;
+using Glintarc.Game.Content.Clips;
 using Glintarc.Game.Content.Looks;
+using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Content.Templates;
 using Glintarc.Game.Core;
+using Glintarc.Game.Services;
+using Glintarc.Game.SuperShot;
 using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Content.Scenes;
 
 /// <summary>
-/// "GameplayScene": the controller object, the launcher with the camera riding on it, the light,
-/// level building, and the opening card and HUD labels that level building fills.
+/// "GameplayScene": the controller object (flow, interface, sounds, super shot, adverts), the
+/// launcher with the camera riding on it, the light, level building, and the canvases.
 /// </summary>
 public static class GameplayScene
 {
@@ -26,24 +30,51 @@ public static class GameplayScene
     public const float CameraPitch = 12f;
 
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
-    public static void Build(World world, GameContent content, TargetTemplates templates)
+    public static void Build(World world, GameContent content, GameplayAssets assets)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
-        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(assets);
 
         SceneObject controller = world.CreateObject("GameManager");
         controller.Tag = "GameManager";
-        controller.AddComponent<UIManager>();
+        GameManager gameManager = controller.AddComponent<GameManager>();
+        UIManager ui = controller.AddComponent<UIManager>();
+        AudioManager audio = controller.AddComponent<AudioManager>();
+        SuperShotManager superShot = controller.AddComponent<SuperShotManager>();
+        controller.AddComponent<AdManager>();
+        AdCallbackManager adverts = controller.AddComponent<AdCallbackManager>();
+        adverts.onExtraHealthRewardedVideoFinishedEvent.AddListener(gameManager.RewardedVideoForExtraHealthFinished);
+        adverts.onExtraHealthRewardedVideoFailedEvent.AddListener(gameManager.RewardedVideoForExtraHealthFailed);
+        adverts.onRestartVideoFinishedEvent.AddListener(gameManager.VideoFinishedOnRestart);
+        adverts.onMenuVideoFinishedEvent.AddListener(gameManager.VideoFinishedOnMenu);
+        audio.hit = Effect(world, controller, "Hit", GameSounds.Hit);
+        audio.lighten = Effect(world, controller, "Lighten", GameSounds.Lighten);
+        audio.wrongHit = Effect(world, controller, "Wrong Hit", GameSounds.WrongHit);
+        audio.endLevel = Effect(world, controller, "End Level", GameSounds.EndLevel);
+        audio.gemCollect = Effect(world, controller, "Gem Collect", GameSounds.GemCollect);
 
         SceneObject launcher = world.CreateObject("Player");
         launcher.Transform.Position = LauncherStart;
         Player player = launcher.AddComponent<Player>();
+        player.lightBallPrefab = assets.LightBall;
         player.Enabled = false;
+        gameManager.playerSciprt = player;
         SceneObject cradle = world.CreateObject("Cradle", launcher);
         MeshRenderer cradleRenderer = cradle.AddComponent<MeshRenderer>();
-        cradleRenderer.Mesh = ShieldMeshes.Cradle();
+        cradleRenderer.Mesh = assets.CradleMesh;
         cradleRenderer.Material = Palette.Cradle();
+
+        SceneObject burst = world.CreateObject("Super Shot Explosion", launcher);
+        burst.Transform.LocalPosition = new Vector3(0f, 0f, TargetTemplates.RingDistance - (ShieldMeshes.Depth / 2f) - 0.3f);
+        ParticleEffect explosion = burst.AddComponent<ParticleEffect>();
+        explosion.Burst = 40;
+        explosion.Lifetime = (0.3f, 0.8f);
+        explosion.Speed = (3f, 10f);
+        explosion.Size = (0.12f, 0.3f);
+        explosion.Drag = 2f;
+        explosion.StartColor = LightBallTemplate.AuraColor;
+        superShot.superShotExplosion = explosion;
 
         SceneObject camera = world.CreateObject("Main Camera", launcher);
         camera.Tag = "MainCamera";
@@ -53,36 +84,38 @@ public static class GameplayScene
         view.BackgroundColor = Palette.Night;
         view.FieldOfView = 60f;
         camera.AddComponent<LevelLightener>();
+        CameraClips.AddTo(camera.AddComponent<Animator>(), CameraOffset);
 
         SceneObject light = world.CreateObject("Key Light");
         light.Transform.Rotation = Quaternion.Normalize(
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.55f));
         light.AddComponent<Light>();
 
-        SceneObject openingCanvas = world.CreateObject("Opening Canvas");
-        Image openingPanel = world.CreateObject("Panel", openingCanvas).AddComponent<Image>();
-        openingPanel.Color = Palette.Night.WithAlpha(0.85f);
-        Label levelName = world.CreateObject("Level Name", openingCanvas).AddComponent<Label>();
-        levelName.FontSize = 80f;
-        Label targetCount = world.CreateObject("Target Count", openingCanvas).AddComponent<Label>();
-        SceneObject bossText = world.CreateObject("Boss Level Text", openingCanvas);
-        bossText.AddComponent<Label>().Text = "Boss Level";
-        bossText.SetActive(false);
+        GameplayCanvases.Refs canvases = GameplayCanvases.Build(world, ui, gameManager, superShot, () => adverts);
 
-        SceneObject gameplayCanvas = world.CreateObject("Gameplay Canvas");
-        Label gameplayTargetCount = world.CreateObject("Target Count", gameplayCanvas).AddComponent<Label>();
+        SceneObject slowmoCollider = world.CreateObject("Slowmo Button Collider", camera);
+        slowmoCollider.Tag = "SlowmoButton";
+        slowmoCollider.AddComponent<BoxCollider>();
+        slowmoCollider.AddComponent<ScreenRectCollider>().target = canvases.SlowmoButton;
 
         SceneObject building = world.CreateObject("Level Instantiator");
         LevelInstantiator instantiator = building.AddComponent<LevelInstantiator>();
-        instantiator.target = templates.Target;
-        instantiator.bossTarget = templates.BossTarget;
-        instantiator.openingCanvasPanelImage = openingPanel;
-        instantiator.bossLevelText = bossText;
-        instantiator.levelName = levelName;
-        instantiator.targetCountText = targetCount;
-        instantiator.gameplayCanvasTagetCountText = gameplayTargetCount;
+        instantiator.target = assets.Targets.Target;
+        instantiator.bossTarget = assets.Targets.BossTarget;
+        instantiator.openingCanvasPanelImage = canvases.OpeningPanel;
+        instantiator.bossLevelText = canvases.BossLevelText;
+        instantiator.levelName = canvases.LevelName;
+        instantiator.targetCountText = canvases.TargetCount;
+        instantiator.gameplayCanvasTagetCountText = canvases.GameplayTargetCount;
         instantiator.playerSciprt = player;
         instantiator.levelList = content.Levels;
         instantiator.lightMaterials = BallSkins.CreateMaterials();
+    }
+
+    private static AudioSource Effect(World world, SceneObject parent, string name, AudioClip clip)
+    {
+        AudioSource source = world.CreateObject(name, parent).AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
     }
 }

@@ -30,6 +30,11 @@ public sealed class TargetTemplates
     private readonly Material hubOrb = Palette.HubOrb();
     private readonly Material bossSphere = Palette.BossSphere();
 
+    /// <summary>The collider of a piece: a box over the wedge, a little narrower than its outer edge.</summary>
+    public static readonly Vector3 PieceColliderSize = new(0.78f, 1.6f, ShieldMeshes.Depth);
+
+    private readonly Template explosion = EffectTemplates.ShieldExplosion();
+
     /// <summary>Creates the templates with their shared meshes and materials.</summary>
     public TargetTemplates()
     {
@@ -49,7 +54,7 @@ public sealed class TargetTemplates
         SceneObject shield = world.CreateObject("Shield", root);
         shield.Tag = "Shield";
         shield.Transform.LocalPosition = new Vector3(0f, ShieldMeshes.MidRadius, 0f);
-        shield.AddComponent<ShieldManager>();
+        shield.AddComponent<ShieldManager>().shieldExplosion = explosion;
         shield.AddComponent<AlgorithmApplier>();
         for (int i = 0; i < Shield.PieceCount; i++)
         {
@@ -61,6 +66,7 @@ public sealed class TargetTemplates
             MeshRenderer pieceRenderer = piece.AddComponent<MeshRenderer>();
             pieceRenderer.Mesh = pieceMesh;
             pieceRenderer.Material = darkPiece;
+            piece.AddComponent<BoxCollider>().Size = PieceColliderSize;
             HitHandler hitHandler = piece.AddComponent<HitHandler>();
             hitHandler.defaultMaterial = darkPiece;
             hitHandler.wrongHitMaterial = wrongHit;
@@ -71,6 +77,15 @@ public sealed class TargetTemplates
             MeshRenderer gemRenderer = gemObject.AddComponent<MeshRenderer>();
             gemRenderer.Mesh = gemMesh;
             gemRenderer.Material = gem;
+            gemObject.AddComponent<Gem>();
+            gemObject.AddComponent<Spinner>();
+
+            // The trigger lies flush with the piece's face: a ball reaches it only as it strikes the
+            // piece, whose contact collects the gem in that same step.
+            BoxCollider gemTrigger = gemObject.AddComponent<BoxCollider>();
+            gemTrigger.IsTrigger = true;
+            gemTrigger.Size = new Vector3(0.4f, 0.2f, 0.4f);
+            gemTrigger.Center = new Vector3(0f, -0.22f - 0.1f, 0f);
         }
 
         SceneObject sphere = world.CreateObject(boss ? "Boss Sphere" : "Hub Orb", root);
@@ -82,5 +97,17 @@ public sealed class TargetTemplates
         sphereRenderer.Material = boss ? bossSphere : hubOrb;
         SphereLightener lightener = sphere.AddComponent<SphereLightener>();
         lightener.defaultMaterial = boss ? bossSphere : hubOrb;
+        if (boss)
+        {
+            sphere.AddComponent<SphereCollider>().Radius = BossSphereRadius;
+            ParticleEffect sparks = world.CreateObject("Sphere Sparks", sphere).AddComponent<ParticleEffect>();
+            sparks.SceneObject.Transform.LocalPosition = new Vector3(0f, -ShieldMeshes.MidRadius, -BossSphereRadius);
+            sparks.Burst = 30;
+            sparks.Lifetime = (0.3f, 0.7f);
+            sparks.Speed = (2f, 6f);
+            sparks.Size = (0.1f, 0.22f);
+            sparks.StartColor = new Color(1f, 0.35f, 0.25f);
+            sphere.AddComponent<SphereHitHandler>().sphereParticle = sparks;
+        }
     }
 }

@@ -1,0 +1,13 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Content.Looks;
+
+/// <summary>Plays the object's particle effect whenever the object is shown, and clears it when hidden.</summary>
+public sealed class PlayOnEnable : Component
+{
+    /// <inheritdoc />
+    protected override void OnEnabled() => GetComponent<ParticleEffect>()?.Play();
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => GetComponent<ParticleEffect>()?.Clear();
+}

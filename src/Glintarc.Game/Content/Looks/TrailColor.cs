@@ -1,0 +1,25 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Content.Looks;
+
+/// <summary>Colours a ball's trail with the ball's own glow, and starts it.</summary>
+public sealed class TrailColor : Component
+{
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        ParticleEffect? effect = GetComponent<ParticleEffect>();
+        Material? ball = SceneObject.Parent?.GetComponent<MeshRenderer>()?.Material;
+        if (effect is null)
+        {
+            return;
+        }
+
+        if (ball is not null)
+        {
+            effect.StartColor = ball.Emission;
+        }
+
+        effect.Play();
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Glintarc.Engine;
+using Glintarc.Game.Content.Looks;
+
+namespace Glintarc.Game.Services;
+
+/// <summary>
+/// The desktop's stand-in for rewarded videos: a full-window "video" card with a countdown. When
+/// the countdown is over the player closes it and the reward is earned (finished); skipping it
+/// early earns nothing (failed). It records the purpose first and makes exactly one outcome call.
+/// </summary>
+public sealed class VideoCardAdvertService : IAdvertService
+{
+    /// <summary>Seconds the video runs before it can be closed with the reward.</summary>
+    public const float VideoSeconds = 5f;
+
+    private VideoCard? showing;
+
+    /// <inheritdoc />
+    public bool IsShowing => showing is not null && !showing.SceneObject.IsDestroyRequested;
+
+    /// <inheritdoc />
+    public void ShowRewardedVideo(World world, AdCallbackManager callbacks, AdType purpose)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(callbacks);
+        if (IsShowing)
+        {
+            return;
+        }
+
+        callbacks.SetAdType(purpose);
+        showing = VideoCard.Show(world, VideoSeconds, finished =>
+        {
+            showing = null;
+            if (callbacks.State == ComponentState.Destroyed)
+            {
+                return;
+            }
+
+            if (finished)
+            {
+                callbacks.InvokeFinishedEvent();
+            }
+            else
+            {
+                callbacks.InvokeFailedEvent();
+            }
+        });
+    }
+}
+
+/// <summary>The card the video stand-in shows: a drifting glow, a countdown, and the skip or claim button.</summary>
+public sealed class VideoCard : Component
+{
+    private float secondsLeft;
+    private int shownSeconds = -1;
+    private Action<bool>? outcome;
+    private Label? countdown;
+    private Label? actionText;
+    private Image? glow;
+    private float phase;
+
+    /// <summary>Builds and shows the card; <paramref name="outcome"/> gets true when the reward was earned.</summary>
+    public static VideoCard Show(World world, float seconds, Action<bool> outcome)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        SceneObject root = world.CreateObject("Video Card");
+        root.AddComponent<Canvas>().SortOrder = 1000;
+        root.AddComponent<UiRect>().Stretch();
+        Image backdrop = root.AddComponent<Image>();
+        backdrop.Color = new Color(0.02f, 0f, 0.03f, 0.97f);
+
+        SceneObject glowObject = world.CreateObject("Glow", root);
+        glowObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.6f), new Vector2(420f, 420f), Vector2.Zero);
+        Image glow = glowObject.AddComponent<Image>();
+        glow.Picture = VideoPicture.Value;
+        glow.PreserveAspect = true;
+
+        AddLabel(world, root, "Sponsored video", new Vector2(0.5f, 1f), new Vector2(0f, -120f), 48f, Color.White);
+        Label countdown = AddLabel(world, root, string.Empty, new Vector2(0.5f, 0.32f), Vector2.Zero, 40f, new Color(0.85f, 0.8f, 0.95f));
+
+        SceneObject buttonObject = world.CreateObject("Video Button", root);
+        buttonObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(440f, 112f), new Vector2(0f, 170f));
+        Image face = buttonObject.AddComponent<Image>();
+        face.Color = new Color(0.35f, 0.3f, 0.42f);
+        face.CornerRadius = 28f;
+        face.Shadow = true;
+        Button button = buttonObject.AddComponent<Button>();
+        Label actionText = AddLabel(world, buttonObject, "Skip", new Vector2(0.5f, 0.5f), Vector2.Zero, 42f, Color.White);
+        actionText.SceneObject.GetComponent<UiRect>()!.Stretch();
+
+        VideoCard card = root.AddComponent<VideoCard>();
+        card.secondsLeft = seconds;
+        card.outcome = outcome;
+        card.countdown = countdown;
+        card.actionText = actionText;
+        card.glow = glow;
+        button.onClick.Add(card.Press);
+        card.Refresh();
+        return card;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (secondsLeft > 0f)
+        {
+            secondsLeft = Math.Max(0f, secondsLeft - Time.DeltaTime);
+            Refresh();
+        }
+
+        phase += Time.DeltaTime;
+        if (glow is not null)
+        {
+            float pulse = 0.85f + (0.15f * MathF.Sin(phase * 2.2f));
+            glow.Color = new Color(pulse, 0.75f + (0.25f * MathF.Sin(phase * 0.7f)), 1f);
+        }
+    }
+
+    private void Refresh()
+    {
+        int seconds = (int)MathF.Ceiling(secondsLeft);
+        if (seconds == shownSeconds)
+        {
+            return;
+        }
+
+        shownSeconds = seconds;
+        if (countdown is not null)
+        {
+            countdown.Text = seconds > 0 ? $"Reward in {seconds} s" : "Reward earned!";
+        }
+
+        if (actionText is not null)
+        {
+            actionText.Text = seconds > 0 ? "Skip" : "Claim reward";
+        }
+
+        Image? face = actionText?.SceneObject.Parent?.GetComponent<Image>();
+        if (face is not null && seconds == 0)
+        {
+            face.Color = BallSkins.Glow(0);
+        }
+    }
+
+    private void Press()
+    {
+        Action<bool>? report = outcome;
+        if (report is null)
+        {
+            return;
+        }
+
+        outcome = null;
+        World.Destroy(SceneObject);
+        report(secondsLeft <= 0f);
+    }
+
+    private static Label AddLabel(World world, SceneObject parent, string text, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        SceneObject labelObject = world.CreateObject("Label", parent);
+        labelObject.AddComponent<UiRect>().Place(anchor, new Vector2(700f, size * 1.6f), position);
+        Label label = labelObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+
+    private static class VideoPicture
+    {
+        public static readonly Picture Value = Draw();
+
+        private static Picture Draw()
+        {
+            var picture = new Picture(256, 256);
+            var centre = new Vector2(128f, 128f);
+            picture.FillCircle(centre, 120f, new Color(0.35f, 0.1f, 0.5f, 0.35f));
+            picture.FillCircle(centre, 86f, new Color(0.6f, 0.25f, 0.85f, 0.6f));
+            picture.FillCircle(centre, 52f, new Color(0.95f, 0.75f, 1f, 0.95f));
+            picture.FillRing(centre, 108f, 100f, new Color(1f, 0.86f, 0.45f, 0.9f));
+            return picture;
+        }
+    }
+}
