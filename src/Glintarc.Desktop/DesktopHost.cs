@@ -61,6 +61,7 @@ public sealed class DesktopHost : IDisposable
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder());
         World.SetService<IDevice>(Device);
+        World.SetService<IAdvertService>(new VideoCardAdvertService());
         drawFrame = DrawFrame;
     }
 

@@ -57,6 +57,7 @@ public sealed class HitHandler : Component
     /// <summary>After a continue: the wrongly struck piece is lit again with the ball's material.</summary>
     public void ResetHit()
     {
+        StopAllSequences();
         isLightened = true;
         Show(lightenedMaterial);
     }
@@ -112,6 +113,9 @@ public sealed class HitHandler : Component
         {
             shieldManager?.WrongHitOccured();
             gameManager?.ShotFailed(this, shieldManager);
+
+            // A light-up still running from a quick earlier hit must not paint over the wrong-hit look.
+            StopAllSequences();
             Show(wrongHitMaterial);
         }
         else

@@ -1,0 +1,146 @@
+using Glintarc.Engine;
+using Glintarc.Game.Core;
+using Glintarc.Game.Motion;
+using Glintarc.Game.Tests.Services;
+
+namespace Glintarc.Game.Tests.Gameplay;
+
+[Collection(AnalyticsRunCollection.Name)]
+public sealed class LevelFlowTests
+{
+    private static GameplayFixture TwoShieldGame(AimAlgorithm aim, int bossAt = 5)
+    {
+        var levels = new List<Level>();
+        for (int n = 1; n <= 10; n++)
+        {
+            levels.Add(GameplayFixture.MakeLevel(n % bossAt == 0, GameplayFixture.MakeShield(2, aim), GameplayFixture.MakeShield(1, aim)));
+        }
+
+        return new GameplayFixture(levels);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void Three_correct_hits_clear_two_shields_and_complete_the_level(int level, bool boss)
+    {
+        var aim = new AimAlgorithm();
+        using GameplayFixture game = TwoShieldGame(aim);
+        game.Start(level, gems: 10);
+
+        aim.Piece = 0;
+        game.Shoot();
+        aim.Piece = 1;
+        game.Shoot();
+        aim.Piece = 0;
+        game.Shoot();
+        game.Host.Advance(3f);
+
+        Assert.Equal(LevelInstantiator.ShieldSpacing, game.Player.Transform.Position.Y);
+        Assert.Equal("CameraLevelEnd", game.CameraAnimator.LastPlayed);
+        Assert.False(game.Player.HasBallWaiting);
+        Assert.Empty(game.World.FindAllWithTag("LightBall"));
+        Assert.Equal(level + 1, game.Prefs.GetInt(PrefKeys.CurrentLevel));
+        Assert.Equal(boss ? 10 : 35, game.Prefs.GetInt(PrefKeys.GemCount));
+        Assert.Equal(boss ? 1 : 0, game.Prefs.GetInt(PrefKeys.ChestCount));
+        Assert.Equal(boss ? "Yes" : string.Empty, game.Prefs.GetString(PrefKeys.GalaxyChanged));
+        Assert.Equal(boss ? "Yes" : string.Empty, game.Prefs.GetString(PrefKeys.RewardChanged));
+        Assert.Equal(["level_started", "level_passed"], game.EventNames);
+        Assert.Equal(level, game.Analytics.Events[1].Parameters[0].IntegerValue);
+        Assert.Equal(3, game.Host.Log.Lines.Count(l => l.Text == "hit"));
+    }
+
+    [Fact]
+    public void A_wrong_hit_stops_its_shield_and_a_finished_video_resumes_the_same_stage()
+    {
+        var aim = new AimAlgorithm();
+        using GameplayFixture game = TwoShieldGame(aim);
+        game.Start(1);
+        aim.Piece = 0;
+        game.Shoot();
+        SceneObject shield = game.World.FindAllWithTag("Shield")[0];
+        HitHandler struck = shield.GetChild(0).GetChild(0).GetComponent<HitHandler>()!;
+
+        game.Shoot();
+
+        Assert.Same(struck.wrongHitMaterial, struck.rend!.Material);
+        Assert.False(shield.GetComponent<AlgorithmApplier>()!.Enabled);
+        Assert.Equal(1, game.Player.targetHitCounts![0]);
+        Assert.Contains("wrong_hit_occured", game.EventNames);
+        Assert.Contains(-1, game.Device.Vibrations);
+        game.Host.Advance(1f);
+        Assert.False(game.Player.HasBallWaiting);
+
+        game.Adverts.ShowRewardedVideo(game.World, game.World.FindComponent<Glintarc.Game.Services.AdCallbackManager>()!, Glintarc.Game.Services.AdType.REWARDED_EXTRA_HEALTH);
+        game.Host.Step(2);
+
+        Assert.True(struck.isLightened);
+        Assert.Same(struck.lightenedMaterial, struck.rend.Material);
+        Assert.True(shield.GetComponent<AlgorithmApplier>()!.Enabled);
+        Assert.True(game.Player.HasBallWaiting);
+        Assert.Equal(1, game.Player.targetHitCounts![0]);
+        Assert.Equal(["level_started", "wrong_hit_occured", "interstitial_started", "interstitial_ended"], game.EventNames);
+    }
+
+    [Fact]
+    public void Gems_are_counted_at_once_and_kept_after_a_failure()
+    {
+        var aim = new AimAlgorithm();
+        var level = new Level("Gems", false, "FFFFFF", [GameFixture.MakeShield(2, gems: [0, 3], algorithm: aim)]);
+        using var game = new GameplayFixture([level]);
+        game.Start(1, gems: 7);
+        aim.Piece = 0;
+        game.Shoot();
+
+        Assert.Equal(8, game.Prefs.GetInt(PrefKeys.GemCount));
+        aim.Piece = 0;
+        game.Shoot();
+        Assert.Equal(8, game.Prefs.GetInt(PrefKeys.GemCount));
+        Assert.Equal(["level_started", "gem_collected", "wrong_hit_occured"], game.EventNames);
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, 73.125f)]
+    [InlineData(1080, 1920, 60f)]
+    [InlineData(1536, 2048, 60f)]
+    public void The_camera_is_fitted_to_tall_screens(int width, int height, float fieldOfView)
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
+        game.Host.SetScreen(width, height);
+        game.Start(1);
+
+        Assert.Equal(fieldOfView, game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.FieldOfView, 2);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, "OpeningCanvas_16_9")]
+    [InlineData(1080, 2160, "OpeningCanvas_18_9")]
+    [InlineData(1080, 2340, "OpeningCanvas_39_18")]
+    [InlineData(1080, 2040, "OpeningCanvas_18_9")]
+    [InlineData(1152, 1920, "OpeningCanvas_16_9")]
+    [InlineData(1536, 2048, "OpeningCanvas_4_3")]
+    public void The_opening_clip_follows_the_screen_shape(int width, int height, string clip) =>
+        Assert.Equal(clip, Glintarc.Game.Ui.Gameplay.UIManager.OpeningClip((float)height / (float)width));
+
+    [Fact]
+    public void Sharing_twice_leaves_one_file_holding_the_later_capture()
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
+        game.Start(1);
+        Camera camera = game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+
+        game.GameManager.ShareButtonTrigger();
+        game.Host.Step();
+        camera.BackgroundColor = new Color(1f, 1f, 1f);
+        game.GameManager.ShareButtonTrigger();
+        game.Host.Step();
+
+        string[] files = Directory.GetFiles(game.Device.CacheFolder);
+        Assert.Equal(["shared img.png"], files.Select(Path.GetFileName));
+        Assert.Equal(2, game.Device.CaptureCount);
+        byte[] later = File.ReadAllBytes(files[0]);
+        game.Device.CaptureScreen(files[0]);
+        Assert.Equal(later, File.ReadAllBytes(files[0]));
+        Assert.Equal(["level_started", "share_clicked_on_end_game", "share_clicked_on_end_game"], game.EventNames);
+    }
+}
