@@ -56,8 +56,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public long Generation { get; private set; }
 
     /// <summary>
-    /// Short texts for the player about damaged files found at open (what was restored and where the
-    /// damaged file was kept); empty when all was well. They are also written to the log.
+    /// Short texts for the player, in the order they arose: damaged files found at open (what was restored
+    /// and where the damaged file was kept) and saves that failed (one per run of failures, for example on a
+    /// full disk); empty when all was well. They are also written to the log.
     /// </summary>
     public IReadOnlyList<string> Notices => notices;
 
@@ -309,6 +310,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (failedSaves++ == 0)
             {
                 log.Error($"Could not save preferences in {Folder}: {ex.Message} The values are kept in memory and the next save tries again.");
+                notices.Add($"Your progress could not be saved ({ex.Message.TrimEnd('.')}). The game keeps it and tries again at the next save.");
             }
 
             try
@@ -326,7 +328,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         HasUnsavedChanges = false;
         if (failedSaves > 0)
         {
-            log.Info($"Preferences saved again after {failedSaves} failed attempts.");
+            log.Info($"Preferences saved again after {failedSaves} failed {(failedSaves == 1 ? "attempt" : "attempts")}.");
             failedSaves = 0;
         }
     }
