@@ -152,15 +152,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Lock()
     {
+        // Only a lock held by another process means another copy of the game; a folder that cannot be
+        // written (read-only, full, no permission) throws its own error, which says what is wrong.
         files.CreateFolder(Folder);
-        try
-        {
-            lockStream = files.OpenLock(Path.Combine(Folder, LockFileName));
-        }
-        catch (IOException ex) when (ex is not DirectoryNotFoundException)
-        {
-            throw new PreferenceStoreLockedException(Folder, ex);
-        }
+        lockStream = files.OpenLock(Path.Combine(Folder, LockFileName)) ?? throw new PreferenceStoreLockedException(Folder, null);
     }
 
     private void Unlock()
@@ -175,9 +170,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
+        // Snapshots left by a crashed save. One that cannot be removed does no harm: loading never reads it.
         foreach (string leftover in files.List(Folder, TempFileName + "*"))
         {
-            files.Delete(leftover);
+            try
+            {
+                files.Delete(leftover);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Could not remove the unfinished save {leftover}: {ex.Message}");
+            }
         }
 
         Candidate main = Read(mainPath);

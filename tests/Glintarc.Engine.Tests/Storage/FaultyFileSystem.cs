@@ -48,12 +48,12 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
         End(step, "create folder");
     }
 
-    public Stream OpenLock(string path)
+    public Stream? OpenLock(string path)
     {
         int step = Begin("open lock");
-        Stream stream = Track(real.OpenLock(path));
+        Stream? stream = real.OpenLock(path);
         End(step, "open lock");
-        return stream;
+        return stream is null ? null : Track(stream);
     }
 
     public IReadOnlyList<string> List(string folder, string pattern)

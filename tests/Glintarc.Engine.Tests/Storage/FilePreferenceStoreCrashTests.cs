@@ -71,6 +71,27 @@ public sealed class FilePreferenceStoreCrashTests(ITestOutputHelper output)
         Assert.Equal(1, outcomes.Zip(outcomes.Skip(1)).Count(pair => pair.First != pair.Second));
     }
 
+    [Fact]
+    public void A_leftover_temp_file_that_cannot_be_removed_does_not_stop_the_store_opening_or_saving()
+    {
+        using var folder = new StoreFolder();
+        folder.Commit(store => store.SetInt("GemCount", 10));
+        File.WriteAllText(folder.Temp, "GLINTARC-PREFS 1 9 ");
+        var files = new FaultyFileSystem { FailingOperation = "delete" };
+
+        using (FilePreferenceStore store = folder.Open(files))
+        {
+            Assert.Equal(10, store.GetInt("GemCount"));
+            Assert.Empty(store.Notices);
+            Assert.StartsWith($"Could not remove the unfinished save {folder.Temp}: ", Assert.Single(folder.Log.Lines).Text);
+            store.SetInt("GemCount", 11);
+            store.SaveChanges();
+            Assert.False(store.HasUnsavedChanges);
+        }
+
+        Assert.Equal(["prefs.bak", "prefs.dat", "prefs.lock"], folder.Names());
+    }
+
     // The bounded form of the crash loop (the full one: dotnet run --project tests/Glintarc.StoreWriter
     // -- --crash-loop 1000 --seed 1). Half the kills land at random moments, half at every step of a
     // save in turn; after each one the store must hold the last acknowledged commit or the one after it.

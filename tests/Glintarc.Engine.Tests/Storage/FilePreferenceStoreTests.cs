@@ -115,6 +115,30 @@ public sealed class FilePreferenceStoreTests : IDisposable
         using FilePreferenceStore second = folder.Open();
     }
 
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_for_another_reason_is_not_taken_for_a_second_copy()
+    {
+        var files = new FaultyFileSystem { FailingOperation = "open lock" };
+
+        var failure = Assert.Throws<IOException>(() => folder.Open(files));
+        Assert.IsNotType<PreferenceStoreLockedException>(failure);
+        Assert.Equal("Injected failure (open lock).", failure.Message);
+    }
+
+    [SkippableFact]
+    public void A_read_only_data_folder_says_so_instead_of_claiming_another_copy_is_running()
+    {
+        using SmallDisk? disk = SmallDisk.TryMount(64, out string whyNot);
+        Skip.If(disk is null, whyNot);
+        var onDisk = new StoreFolder(disk.Path); // its files go with the disk
+        onDisk.Commit(store => store.SetInt("GemCount", 10));
+        disk.MakeReadOnly();
+
+        var failure = Assert.ThrowsAny<IOException>(() => onDisk.Open());
+        Assert.IsNotType<PreferenceStoreLockedException>(failure);
+        Assert.Contains("Read-only file system", failure.Message);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -58,8 +58,16 @@ internal sealed class SmallDisk : IDisposable
         return filler;
     }
 
+    /// <summary>Remounts the disk read-only, as a data folder on a locked medium is.</summary>
+    public void MakeReadOnly()
+    {
+        (int code, string said) = Run("mount", "-o", "remount,ro", Path);
+        Assert.True(code == 0, "remount: " + said);
+    }
+
     public void Dispose()
     {
+        Run("mount", "-o", "remount,rw", Path);
         (int code, string said) = Run("umount", Path);
         Assert.True(code == 0, "umount: " + said);
         Directory.Delete(Path);
