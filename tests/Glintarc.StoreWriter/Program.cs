@@ -1,34 +1,33 @@
-using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.StoreWriter;
 
-// Usage: Glintarc.StoreWriter <data folder>
-// Opens the store, prints "ready <n>" with the commit number it found, then commits n+1, n+2, ...
-// forever, printing "ack <n>" after each save has returned. Each commit changes three values that a
-// reader can check against each other: "Commit", a text derived from it and one of fifty counters.
-var log = new DeviceLog(line => Console.Error.WriteLine($"{line.Level}: {line.Text}"));
-var clock = new ManualDateTimeService(DateTime.Now, TimeSpan.Zero, CultureInfo.InvariantCulture);
-FilePreferenceStore store = FilePreferenceStore.Open(args[0], log, clock);
-foreach (string notice in store.Notices)
+// The store's crash test, in two roles.
+//
+//   Glintarc.StoreWriter <data folder> [--die-at N before|after]
+//     The child. Opens the store, prints "ready <n>" with the commit number it found, then commits
+//     n+1, n+2, ... forever, printing "ack <n>" after each save has returned. With --die-at its saves
+//     go through the store tests' counting file operations, and it kills itself (SIGKILL) just before
+//     or just after operation N, counted from its first save, printing "dying <before|after> <operation>".
+//
+//   Glintarc.StoreWriter --crash-loop <kills> [--seed <seed>]
+//     The parent. Starts children on one data folder and kills them, half at random moments and half at
+//     every step of a save in turn; after each kill it opens the store and checks that it holds the last
+//     acknowledged commit or the one after it, whole, with no notice and no temp file. Prints the figures;
+//     exits 1 at the first kill that breaks this (the folder is kept for a look).
+if (args is ["--crash-loop", string kills, ..])
 {
-    Console.WriteLine("notice " + notice);
+    int seed = args is [_, _, "--seed", string s] ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 1;
+    return CrashLoop.Run(int.Parse(kills, System.Globalization.CultureInfo.InvariantCulture), seed, Console.Out);
 }
 
-int commit = store.GetInt("Commit");
-Console.WriteLine($"ready {commit}");
-while (true)
+if (args is [string folder])
 {
-    commit++;
-    store.SetInt("Commit", commit);
-    store.SetString("Text", CommitText(commit));
-    store.SetInt("Counter" + (commit % 50), commit);
-    store.SaveChanges();
-    if (store.HasUnsavedChanges)
-    {
-        Console.WriteLine("failed");
-        return 1;
-    }
-
-    Console.WriteLine($"ack {commit}");
+    return CommitWriter.Run(folder, dieAt: -1, dieAfter: false);
 }
 
-static string CommitText(int commit) => new string('x', commit % 300) + commit.ToString(CultureInfo.InvariantCulture);
+if (args is [string dyingFolder, "--die-at", string step, "before" or "after"])
+{
+    return CommitWriter.Run(dyingFolder, int.Parse(step, System.Globalization.CultureInfo.InvariantCulture), args[3] == "after");
+}
+
+Console.Error.WriteLine("usage: Glintarc.StoreWriter <data folder> [--die-at N before|after] | --crash-loop <kills> [--seed <seed>]");
+return 2;

@@ -56,8 +56,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public long Generation { get; private set; }
 
     /// <summary>
-    /// Short texts for the player about damaged files found at open (what was restored and where the
-    /// damaged file was kept); empty when all was well. They are also written to the log.
+    /// Short texts for the player, in the order they arose: damaged files found at open (what was restored
+    /// and where the damaged file was kept) and saves that failed (one per run of failures, for example on a
+    /// full disk); empty when all was well. They are also written to the log.
     /// </summary>
     public IReadOnlyList<string> Notices => notices;
 
@@ -151,15 +152,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Lock()
     {
+        // Only a lock held by another process means another copy of the game; a folder that cannot be
+        // written (read-only, full, no permission) throws its own error, which says what is wrong.
         files.CreateFolder(Folder);
-        try
-        {
-            lockStream = files.OpenLock(Path.Combine(Folder, LockFileName));
-        }
-        catch (IOException ex) when (ex is not DirectoryNotFoundException)
-        {
-            throw new PreferenceStoreLockedException(Folder, ex);
-        }
+        lockStream = files.OpenLock(Path.Combine(Folder, LockFileName)) ?? throw new PreferenceStoreLockedException(Folder, null);
     }
 
     private void Unlock()
@@ -174,9 +170,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
+        // Snapshots left by a crashed save. One that cannot be removed does no harm: loading never reads it.
         foreach (string leftover in files.List(Folder, TempFileName + "*"))
         {
-            files.Delete(leftover);
+            try
+            {
+                files.Delete(leftover);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Could not remove the unfinished save {leftover}: {ex.Message}");
+            }
         }
 
         Candidate main = Read(mainPath);
@@ -309,6 +313,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (failedSaves++ == 0)
             {
                 log.Error($"Could not save preferences in {Folder}: {ex.Message} The values are kept in memory and the next save tries again.");
+                notices.Add($"Your progress could not be saved ({ex.Message.TrimEnd('.')}). The game keeps it and tries again at the next save.");
             }
 
             try
@@ -326,7 +331,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         HasUnsavedChanges = false;
         if (failedSaves > 0)
         {
-            log.Info($"Preferences saved again after {failedSaves} failed attempts.");
+            log.Info($"Preferences saved again after {failedSaves} failed {(failedSaves == 1 ? "attempt" : "attempts")}.");
             failedSaves = 0;
         }
     }

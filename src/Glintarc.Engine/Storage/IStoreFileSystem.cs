@@ -9,8 +9,11 @@ internal interface IStoreFileSystem
     /// <summary>Creates the folder (and its parents) when missing.</summary>
     void CreateFolder(string folder);
 
-    /// <summary>Opens (creating if needed) the lock file exclusively; throws <see cref="IOException"/> when another holder has it.</summary>
-    Stream OpenLock(string path);
+    /// <summary>
+    /// Opens (creating if needed) the lock file exclusively; null when another holder has it. Any other
+    /// failure (a read-only or full disk, no permission) throws as it is.
+    /// </summary>
+    Stream? OpenLock(string path);
 
     /// <summary>Full paths of the files in <paramref name="folder"/> whose names match <paramref name="pattern"/>.</summary>
     IReadOnlyList<string> List(string folder, string pattern);

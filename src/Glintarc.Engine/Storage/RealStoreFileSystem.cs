@@ -13,8 +13,17 @@ internal sealed class RealStoreFileSystem : IStoreFileSystem
 
     public void CreateFolder(string folder) => Directory.CreateDirectory(folder);
 
-    public Stream OpenLock(string path) =>
-        new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+    public Stream? OpenLock(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException ex) when (IsHeldElsewhere(ex))
+        {
+            return null;
+        }
+    }
 
     public IReadOnlyList<string> List(string folder, string pattern) => Directory.GetFiles(folder, pattern);
 
@@ -80,6 +89,12 @@ internal sealed class RealStoreFileSystem : IStoreFileSystem
             _ = CloseFile(descriptor);
         }
     }
+
+    // The runtime reports a lock held by another process as a sharing or lock violation on Windows and
+    // as EWOULDBLOCK from flock elsewhere (11 on Linux, 35 on the BSDs and macOS), carried in HResult.
+    private static bool IsHeldElsewhere(IOException ex) =>
+        ex is not FileNotFoundException and not DirectoryNotFoundException
+        && (OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) is 32 or 33 : ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35));
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

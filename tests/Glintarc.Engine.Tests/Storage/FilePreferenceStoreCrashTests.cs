@@ -72,146 +72,75 @@ public sealed class FilePreferenceStoreCrashTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Killing_a_writing_process_at_random_moments_keeps_the_last_acknowledged_commit_or_the_next()
+    public void A_leftover_temp_file_that_cannot_be_removed_does_not_stop_the_store_opening_or_saving()
     {
         using var folder = new StoreFolder();
-        var random = new Random(20261223);
-        int kills = 30;
-        int acknowledged = 0;
-        int unacknowledgedFound = 0;
-        var timer = Stopwatch.StartNew();
-        for (int kill = 0; kill < kills && timer.Elapsed < TimeSpan.FromSeconds(90); kill++)
+        folder.Commit(store => store.SetInt("GemCount", 10));
+        File.WriteAllText(folder.Temp, "GLINTARC-PREFS 1 9 ");
+        var files = new FaultyFileSystem { FailingOperation = "delete" };
+
+        using (FilePreferenceStore store = folder.Open(files))
         {
-            using var writer = new WriterProcess(folder.Path);
-            int ready = writer.WaitReady();
-            Assert.Equal(acknowledged, ready);
-            if (kill == 0)
-            {
-                Assert.Throws<PreferenceStoreLockedException>(() => folder.Open());
-            }
-
-            // Let the writer warm up (its first save compiles the serializer), then kill it amid steady commits.
-            writer.WaitFirstAck();
-            Thread.Sleep(random.Next(0, 25));
-            int lastAck = writer.Kill();
-            Assert.Empty(writer.Notices);
-
-            using FilePreferenceStore reopened = folder.Open();
-            int commit = reopened.GetInt("Commit");
-            Assert.True(commit == lastAck || commit == lastAck + 1, $"kill {kill}: acknowledged {lastAck}, found {commit}");
-            if (commit > 0)
-            {
-                Assert.Equal(new string('x', commit % 300) + commit, reopened.GetString("Text"));
-                Assert.Equal(commit, reopened.GetInt("Counter" + (commit % 50)));
-            }
-
-            Assert.Empty(reopened.Notices);
-            unacknowledgedFound += commit == lastAck + 1 ? 1 : 0;
-            acknowledged = commit;
+            Assert.Equal(10, store.GetInt("GemCount"));
+            Assert.Empty(store.Notices);
+            Assert.StartsWith($"Could not remove the unfinished save {folder.Temp}: ", Assert.Single(folder.Log.Lines).Text);
+            store.SetInt("GemCount", 11);
+            store.SaveChanges();
+            Assert.False(store.HasUnsavedChanges);
         }
 
-        Assert.True(acknowledged > kills, $"only {acknowledged} commits in {kills} runs");
-        output.WriteLine($"{kills} kills, {acknowledged} commits, {unacknowledgedFound} kills found the unacknowledged next commit");
+        Assert.Equal(["prefs.bak", "prefs.dat", "prefs.lock"], folder.Names());
     }
 
-    /// <summary>The store writer child process; reads its "ready", "ack" and "notice" lines as they come.</summary>
-    private sealed class WriterProcess : IDisposable
+    // The bounded form of the crash loop (the full one: dotnet run --project tests/Glintarc.StoreWriter
+    // -- --crash-loop 1000 --seed 1). Half the kills land at random moments, half at every step of a
+    // save in turn; after each one the store must hold the last acknowledged commit or the one after it.
+    [Fact]
+    [Trait("Category", "CrashLoop")]
+    public async Task Killing_a_writing_process_at_random_moments_and_at_every_step_of_a_save_keeps_the_last_acknowledged_commit_or_the_next()
     {
-        private readonly Process process;
-        private readonly ManualResetEventSlim readySeen = new();
-        private readonly ManualResetEventSlim firstAckSeen = new();
-        private int ready = -1;
-        private int lastAck;
-
-        public WriterProcess(string folder)
+        var start = new ProcessStartInfo("dotnet")
         {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(WriterPath());
-            start.ArgumentList.Add(folder);
-            process = new Process { StartInfo = start };
-            process.OutputDataReceived += (_, e) => OnLine(e.Data);
-            process.ErrorDataReceived += (_, e) => OnLine(e.Data is null ? null : "error " + e.Data);
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in (string[])[WriterPath(), "--crash-loop", "150", "--seed", "20261223"])
+        {
+            start.ArgumentList.Add(argument);
         }
 
-        public List<string> Notices { get; } = [];
-
-        public int WaitReady()
+        using Process loop = Process.Start(start)!;
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        Task<string> errors = loop.StandardError.ReadToEndAsync(patience.Token);
+        string figures;
+        try
         {
-            Assert.True(readySeen.Wait(TimeSpan.FromSeconds(30)), "the writer did not start: " + string.Join(" | ", Notices));
-            return ready;
+            figures = await loop.StandardOutput.ReadToEndAsync(patience.Token);
+            await loop.WaitForExitAsync(patience.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            loop.Kill(entireProcessTree: true);
+            throw;
         }
 
-        public void WaitFirstAck()
-        {
-            Assert.True(firstAckSeen.Wait(TimeSpan.FromSeconds(30)), "the writer did not commit: " + string.Join(" | ", Notices));
-        }
+        figures += await errors;
+        output.WriteLine(figures);
+        Assert.True(loop.ExitCode == 0, figures);
+        Assert.Contains("injected points (20)", figures, StringComparison.Ordinal);
+        Assert.Contains("150 kills survived", figures, StringComparison.Ordinal);
+    }
 
-        /// <summary>Kills the writer and returns the last commit it acknowledged.</summary>
-        public int Kill()
-        {
-            process.Kill();
-            process.WaitForExit();
-            return Volatile.Read(ref lastAck);
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit();
-            }
-
-            process.Dispose();
-            readySeen.Dispose();
-            firstAckSeen.Dispose();
-        }
-
-        private static string WriterPath()
-        {
-            // bin/<configuration>/<framework> of this test project, mirrored for the writer's project.
-            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string framework = output.Name;
-            string configuration = output.Parent!.Name;
-            string tests = output.Parent.Parent!.Parent!.Parent!.FullName;
-            string path = Path.Combine(tests, "Glintarc.StoreWriter", "bin", configuration, framework, "Glintarc.StoreWriter.dll");
-            Assert.True(File.Exists(path), "missing " + path);
-            return path;
-        }
-
-        private void OnLine(string? line)
-        {
-            if (line is null)
-            {
-                return;
-            }
-
-            if (line.StartsWith("ack ", StringComparison.Ordinal))
-            {
-                Volatile.Write(ref lastAck, int.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture));
-                firstAckSeen.Set();
-            }
-            else if (line.StartsWith("ready ", StringComparison.Ordinal))
-            {
-                ready = int.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
-                Volatile.Write(ref lastAck, ready);
-                readySeen.Set();
-            }
-            else
-            {
-                lock (Notices)
-                {
-                    Notices.Add(line);
-                }
-            }
-        }
+    private static string WriterPath()
+    {
+        // bin/<configuration>/<framework> of this test project, mirrored for the writer's project.
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = output.Name;
+        string configuration = output.Parent!.Name;
+        string tests = output.Parent.Parent!.Parent!.Parent!.FullName;
+        string path = Path.Combine(tests, "Glintarc.StoreWriter", "bin", configuration, framework, "Glintarc.StoreWriter.dll");
+        Assert.True(File.Exists(path), "missing " + path);
+        return path;
     }
 }

@@ -26,8 +26,12 @@ public sealed class FilePreferenceStoreDamageTests : IDisposable
 
     [Theory]
     [InlineData("truncated")]
+    [InlineData("truncated to the header line")]
     [InlineData("zeroed prefix")]
+    [InlineData("zeroed whole")]
     [InlineData("flipped digit in the body")]
+    [InlineData("flipped digit in the header generation")]
+    [InlineData("flipped digit in the body length")]
     [InlineData("wrong checksum")]
     [InlineData("longer than the header says")]
     [InlineData("empty")]
@@ -71,27 +75,44 @@ public sealed class FilePreferenceStoreDamageTests : IDisposable
         Assert.NotEqual(backup, File.ReadAllBytes(folder.Backup));
     }
 
-    [Fact]
-    public void A_damaged_backup_is_kept_aside_while_the_main_file_loads()
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("zeroed whole")]
+    [InlineData("wrong checksum")]
+    [InlineData("garbage")]
+    [InlineData("duplicate keys")]
+    public void A_damaged_backup_is_kept_aside_while_the_main_file_loads(string damage)
     {
-        byte[] damaged = Damage("wrong checksum", File.ReadAllBytes(folder.Backup));
+        byte[] damaged = Damage(damage, File.ReadAllBytes(folder.Backup));
         File.WriteAllBytes(folder.Backup, damaged);
-
-        using FilePreferenceStore store = folder.Open();
-        Assert.Equal(2, store.Generation);
-        Assert.Equal(5, store.GetInt("CurrentLevel"));
         string aside = folder.File("prefs.bak.corrupt-20261223-021500");
-        Assert.Equal(
-            $"The backup copy of your saved progress was damaged; your progress itself is safe. The damaged copy was kept as {aside}.",
-            Assert.Single(store.Notices));
+
+        using (FilePreferenceStore store = folder.Open())
+        {
+            Assert.Equal(2, store.Generation);
+            Assert.Equal(["int CurrentLevel=5", "int GemCount=12345", "text Audio=Mute"], StoreFolder.Snapshot(store.Values));
+            Assert.Equal(
+                $"The backup copy of your saved progress was damaged; your progress itself is safe. The damaged copy was kept as {aside}.",
+                Assert.Single(store.Notices));
+            store.SetInt("GemCount", 1);
+            store.Flush();
+            store.Flush();
+        }
+
         Assert.Equal(damaged, File.ReadAllBytes(aside));
+        using FilePreferenceStore reopened = folder.Open();
+        Assert.Equal(4, reopened.Generation);
+        Assert.Empty(reopened.Notices);
     }
 
-    [Fact]
-    public void With_both_files_damaged_the_store_starts_empty_and_keeps_both()
+    [Theory]
+    [InlineData("truncated", "garbage")]
+    [InlineData("zeroed prefix", "wrong checksum")]
+    [InlineData("duplicate keys", "empty")]
+    public void With_both_files_damaged_the_store_starts_empty_and_keeps_both(string mainDamage, string backupDamage)
     {
-        byte[] main = Damage("truncated", File.ReadAllBytes(folder.Main));
-        byte[] backup = Damage("garbage", File.ReadAllBytes(folder.Backup));
+        byte[] main = Damage(mainDamage, File.ReadAllBytes(folder.Main));
+        byte[] backup = Damage(backupDamage, File.ReadAllBytes(folder.Backup));
         File.WriteAllBytes(folder.Main, main);
         File.WriteAllBytes(folder.Backup, backup);
 
@@ -189,8 +210,23 @@ public sealed class FilePreferenceStoreDamageTests : IDisposable
         {
             case "truncated":
                 return bytes[..^7];
+            case "truncated to the header line":
+                return bytes[..bodyStart];
             case "zeroed prefix":
                 Array.Clear(bytes, 0, 32);
+                return bytes;
+            case "zeroed whole":
+                // What a file can look like after a power cut on a file system that wrote its size first.
+                Array.Clear(bytes);
+                return bytes;
+            case "flipped digit in the header generation":
+                // "GLINTARC-PREFS 1 2 ...": the copy then claims a newer generation than its body holds.
+                Assert.Equal((byte)'2', bytes[17]);
+                bytes[17] = (byte)'7';
+                return bytes;
+            case "flipped digit in the body length":
+                Assert.Equal((byte)' ', bytes[18]);
+                bytes[19] = bytes[19] == (byte)'9' ? (byte)'8' : (byte)(bytes[19] + 1);
                 return bytes;
             case "flipped digit in the body":
                 int digit = Encoding.ASCII.GetString(bytes).IndexOf("12345", bodyStart, StringComparison.Ordinal);

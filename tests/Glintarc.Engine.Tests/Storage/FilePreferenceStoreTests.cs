@@ -116,48 +116,167 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_disk_at_any_step_of_a_save_keeps_the_values_logs_once_and_the_next_save_succeeds()
+    public void A_lock_file_that_cannot_be_opened_for_another_reason_is_not_taken_for_a_second_copy()
     {
-        folder.Commit(store => store.SetInt("GemCount", 10));
-        int steps = CountSaveSteps();
+        var files = new FaultyFileSystem { FailingOperation = "open lock" };
 
-        for (int k = 0; k < steps; k++)
+        var failure = Assert.Throws<IOException>(() => folder.Open(files));
+        Assert.IsNotType<PreferenceStoreLockedException>(failure);
+        Assert.Equal("Injected failure (open lock).", failure.Message);
+    }
+
+    [SkippableFact]
+    public void A_read_only_data_folder_says_so_instead_of_claiming_another_copy_is_running()
+    {
+        using SmallDisk? disk = SmallDisk.TryMount(64, out string whyNot);
+        Skip.If(disk is null, whyNot);
+        var onDisk = new StoreFolder(disk.Path); // its files go with the disk
+        onDisk.Commit(store => store.SetInt("GemCount", 10));
+        disk.MakeReadOnly();
+
+        var failure = Assert.ThrowsAny<IOException>(() => onDisk.Open());
+        Assert.IsNotType<PreferenceStoreLockedException>(failure);
+        Assert.Contains("Read-only file system", failure.Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_disk_at_any_step_of_a_save_keeps_the_old_files_byte_for_byte_logs_once_and_the_next_save_succeeds(bool failOnwards)
+    {
+        // Without failOnwards only the chosen step fails (a passing fault); with it the disk stays broken
+        // for the next saves too, until the test repairs it.
+        folder.Commit(store => store.SetInt("GemCount", 9));
+        folder.Commit(store => store.SetInt("GemCount", 10));
+        string[] steps = SaveSteps();
+        int rename = Array.IndexOf(steps, "replace: rename source over destination");
+        Assert.True(rename > 0 && rename < steps.Length - 1, string.Join(", ", steps));
+
+        int oldGems = 10;
+        for (int k = 0; k < steps.Length; k++)
         {
+            byte[] oldMain = File.ReadAllBytes(folder.Main);
+            byte[] oldBackup = File.ReadAllBytes(folder.Backup);
             folder.Log.ClearRecorded();
             var files = new FaultyFileSystem();
-            using (FilePreferenceStore store = folder.Open(files))
+            int attempts = failOnwards ? 5 : 1;
+
+            // Disposed by hand: a failing assertion must not be hidden by a failing close of the lock.
+            FilePreferenceStore store = folder.Open(files);
+            store.SetInt("GemCount", 100 + k);
+            files.FailAt = files.Operations + k;
+            files.FailOnwards = failOnwards;
+            for (int frame = 0; frame < attempts; frame++)
             {
-                store.SetInt("GemCount", 100 + k);
-                files.FailAt = files.Operations + k;
-                files.FailOnwards = true;
-                for (int frame = 0; frame < 5; frame++)
-                {
-                    store.SaveChanges();
-                }
-
-                Assert.True(store.HasUnsavedChanges, $"step {k}");
-                Assert.Equal(100 + k, store.GetInt("GemCount"));
-                Assert.Single(folder.Log.Lines, line => line.Level == LogLevel.Error);
-
-                files.FailAt = -1;
                 store.SaveChanges();
-                Assert.False(store.HasUnsavedChanges, $"step {k}");
-                Assert.Contains(folder.Log.Lines, line => line.Text == "Preferences saved again after 5 failed attempts.");
             }
+
+            string at = $"failing {steps[k]} (step {k})";
+            Assert.True(store.HasUnsavedChanges, at);
+            Assert.Equal(100 + k, store.GetInt("GemCount"));
+            Assert.Single(folder.Log.Lines, line => line.Level == LogLevel.Error);
+            Assert.StartsWith("Your progress could not be saved (Injected failure (", Assert.Single(store.Notices));
+
+            // Until the swap's rename the old main file is untouched and the backup is the old one,
+            // gone or a copy of the main file; only a failing folder sync comes after the new file is in.
+            if (k <= rename)
+            {
+                Assert.True(File.ReadAllBytes(folder.Main).SequenceEqual(oldMain), at);
+                byte[]? backup = File.Exists(folder.Backup) ? File.ReadAllBytes(folder.Backup) : null;
+                Assert.True(backup is null || backup.SequenceEqual(oldBackup) || backup.SequenceEqual(oldMain), at);
+            }
+
+            Assert.Equal([$"int GemCount={(k <= rename ? oldGems : 100 + k)}"], LoadCopy());
+
+            files.FailAt = -1;
+            store.SaveChanges();
+            Assert.False(store.HasUnsavedChanges, at);
+            Assert.Contains(
+                folder.Log.Lines,
+                line => line.Text == $"Preferences saved again after {attempts} failed {(failOnwards ? "attempts" : "attempt")}.");
+            store.Dispose();
 
             Assert.False(File.Exists(folder.Temp), $"step {k}");
             using FilePreferenceStore reopened = folder.Open();
             Assert.Equal(100 + k, reopened.GetInt("GemCount"));
             Assert.Empty(reopened.Notices);
+            oldGems = 100 + k;
         }
     }
 
-    private int CountSaveSteps()
+    [SkippableFact]
+    public void A_really_full_disk_fails_the_save_keeps_the_old_files_byte_for_byte_and_the_save_succeeds_once_there_is_room()
+    {
+        using SmallDisk? disk = SmallDisk.TryMount(64, out string whyNot);
+        Skip.If(disk is null, whyNot);
+        using var onDisk = new StoreFolder(disk.Path);
+        onDisk.Commit(store => store.SetInt("GemCount", 9));
+        onDisk.Commit(store => store.SetInt("GemCount", 10));
+        byte[] oldMain = File.ReadAllBytes(onDisk.Main);
+        byte[] oldBackup = File.ReadAllBytes(onDisk.Backup);
+
+        using (FilePreferenceStore store = onDisk.Open())
+        {
+            string filler = disk.Fill();
+            store.SetInt("GemCount", 11);
+            store.SetString("Audio", new string('x', 5000));
+            for (int frame = 0; frame < 3; frame++)
+            {
+                store.SaveChanges();
+            }
+
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Contains("No space left on device", Assert.Single(onDisk.Log.Lines, line => line.Level == LogLevel.Error).Text);
+            Assert.StartsWith("Your progress could not be saved (No space left on device", Assert.Single(store.Notices));
+            Assert.Equal(oldMain, File.ReadAllBytes(onDisk.Main));
+            Assert.Equal(oldBackup, File.ReadAllBytes(onDisk.Backup));
+            Assert.False(File.Exists(onDisk.Temp));
+
+            File.Delete(filler);
+            store.SaveChanges();
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Contains(onDisk.Log.Lines, line => line.Text == "Preferences saved again after 3 failed attempts.");
+        }
+
+        using FilePreferenceStore reopened = onDisk.Open();
+        Assert.Equal(11, reopened.GetInt("GemCount"));
+        Assert.Equal(5000, reopened.GetString("Audio").Length);
+        Assert.Equal(oldMain, File.ReadAllBytes(onDisk.Backup));
+        Assert.Empty(reopened.Notices);
+    }
+
+    // The operations of one save over an existing main file and backup, in order.
+    private string[] SaveSteps()
     {
         var files = new FaultyFileSystem();
         using FilePreferenceStore store = folder.Open(files);
-        int before = files.Operations;
+        var steps = new List<string>();
+        files.Watch = (_, operation, done) =>
+        {
+            if (!done)
+            {
+                steps.Add(operation);
+            }
+        };
         store.Flush();
-        return files.Operations - before;
+        return [.. steps];
+    }
+
+    // What the next start of the game would load from the files as they are now (read from a copy, so
+    // the open store keeps its folder).
+    private string[] LoadCopy()
+    {
+        using var copy = new StoreFolder();
+        foreach (string file in (string[])[folder.Main, folder.Backup])
+        {
+            if (File.Exists(file))
+            {
+                File.Copy(file, copy.File(Path.GetFileName(file)));
+            }
+        }
+
+        using FilePreferenceStore store = copy.Open();
+        Assert.Empty(store.Notices);
+        return StoreFolder.Snapshot(store.Values);
     }
 }

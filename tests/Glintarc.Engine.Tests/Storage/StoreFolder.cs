@@ -5,9 +5,10 @@ namespace Glintarc.Engine.Tests.Storage;
 /// <summary>A fresh data folder per test, a recording log and a fixed clock (02:15:00 on 23 December 2026).</summary>
 internal sealed class StoreFolder : IDisposable
 {
-    public StoreFolder()
+    /// <summary>A new folder under <paramref name="parent"/> (by default the system's temp folder).</summary>
+    public StoreFolder(string? parent = null)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "glintarc-store-tests", Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(parent ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "glintarc-store-tests"), Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
