@@ -16,6 +16,7 @@ public static class GlintarcGame
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         PhysicsWorld.Install(world);
+        Ui.NoticeToast.Create(world);
         world.AddSystem(new AnimationSystem());
         var assets = new GameplayAssets();
         world.Scenes.Register(MainMenuScene.Name, w => MainMenuScene.Build(w, content));

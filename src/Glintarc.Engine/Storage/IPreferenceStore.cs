@@ -32,6 +32,12 @@ public interface IPreferenceStore
     /// </summary>
     void SaveChanges();
 
+    /// <summary>
+    /// Short texts for the player about saved progress that could not be read or written (a damaged
+    /// file set aside, a full disk); the list only grows, and the game shows each new entry once.
+    /// </summary>
+    IReadOnlyList<string> Notices { get; }
+
     /// <summary>True when a value changed since the last successful write to permanent storage.</summary>
     bool HasUnsavedChanges { get; }
 }

@@ -12,6 +12,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <inheritdoc />
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>Notices for the player; tests add to it to see them shown.</summary>
+    public List<string> PlayerNotices { get; } = [];
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Notices => PlayerNotices;
+
     /// <inheritdoc />
     public int GetInt(string key) => Values.GetInt(key);
 

@@ -1,0 +1,23 @@
+using Glintarc.Game.Ui;
+
+namespace Glintarc.Game.Tests.Ui;
+
+public sealed class NoticeToastTests
+{
+    [Fact]
+    public void Each_store_notice_is_shown_once_in_turn_and_survives_scene_loads()
+    {
+        var game = new GameFixture([GameFixture.MakeLevel("One", false, GameFixture.MakeShield(1))]);
+        game.Host.Store.PlayerNotices.Add("Your saved progress was damaged; an older copy was restored.");
+        game.Host.Store.PlayerNotices.Add("Progress could not be saved: the disk is full.");
+        game.StartLevel(1);
+        NoticeToast toast = game.World.FindComponent<NoticeToast>()!;
+
+        Assert.Equal(game.Host.Store.PlayerNotices[0], toast.Showing);
+        game.Host.Advance(NoticeToast.ShowSeconds + 0.1f);
+        Assert.Equal(game.Host.Store.PlayerNotices[1], toast.Showing);
+        game.World.Scenes.LoadNow("GameplayScene");
+        game.Host.Advance(NoticeToast.ShowSeconds + 0.1f);
+        Assert.Null(toast.Showing);
+    }
+}
