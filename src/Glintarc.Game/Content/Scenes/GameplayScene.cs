@@ -24,10 +24,10 @@ public static class GameplayScene
     public static readonly Vector3 LauncherStart = new(0f, -LevelInstantiator.ShieldSpacing, 0f);
 
     /// <summary>The camera's place on the launcher: behind and above, so the shield in front and the next one above are in view.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 5.5f, -13f);
+    public static readonly Vector3 CameraOffset = new(0f, 3.5f, -10f);
 
     /// <summary>How far the camera looks up, in degrees.</summary>
-    public const float CameraPitch = 12f;
+    public const float CameraPitch = 9f;
 
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
     public static void Build(World world, GameContent content, GameplayAssets assets)
