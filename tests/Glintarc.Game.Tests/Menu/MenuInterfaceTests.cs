@@ -120,10 +120,14 @@ public sealed class MenuInterfaceTests : IDisposable
         Assert.Null(game.Ui.galaxyButtonImage!.SceneObject.GetComponent<Animator>()!.Playing);
     }
 
-    [Fact]
-    public void Tapping_the_page_buttons_on_screen_shows_the_pages_and_their_planets()
+    [Theory]
+    [InlineData(1080, 2340)]
+    [InlineData(600, 800)]
+    public void Tapping_the_page_buttons_on_screen_shows_the_pages_and_their_planets(int width, int height)
     {
-        var game = new MenuFixture().Returning(currentLevel: 12, like: "Liked").StartMenu();
+        var game = new MenuFixture().Returning(currentLevel: 12, like: "Liked");
+        game.Host.SetScreen(width, height);
+        game.StartMenu();
         SceneObject firstPlanet = game.Ui.galaxySpheres[0];
         Assert.False(firstPlanet.ActiveSelf);
 

@@ -39,7 +39,7 @@ internal static class MenuPages
         Label subtitle = MenuUi.Text(world, at, "Subtitle", "Light in the dark", 36f, MenuUi.Top, new Vector2(600f, 50f), new Vector2(0f, -150f));
         subtitle.Color = new Color(0.8f, 0.72f, 0.95f);
 
-        UiRect slot = MenuUi.Stretch(world, at, "Home Planet Slot", new Vector2(100f, 440f), new Vector2(-100f, -190f));
+        UiRect slot = MenuUi.Stretch(world, at, "Home Planet Slot", new Vector2(100f, 360f), new Vector2(-100f, -190f));
         UiAnchoredModel anchored = slot.SceneObject.AddComponent<UiAnchoredModel>();
         anchored.model = homePlanet;
         anchored.view = camera;
@@ -80,8 +80,8 @@ internal static class MenuPages
     {
         SceneObject at = page.SceneObject;
         MenuUi.Text(world, at, "Title", "Shop", 80f, MenuUi.Top, new Vector2(600f, 100f), new Vector2(0f, -60f)).Shadow = true;
-        UiRect view = MenuUi.Rect(world, at, "Scroll View", MenuUi.Top, new Vector2(600f, 700f), new Vector2(0f, -125f));
-        view.Pivot = new Vector2(0.5f, 1f);
+        // Centred in the room below the title, whatever height the screen's shape gives it.
+        UiRect view = MenuUi.Rect(world, at, "Scroll View", MenuUi.Center, new Vector2(600f, 700f), new Vector2(0f, -55f));
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         UiRect content = ScrollContent(world, view.SceneObject, 22f);
         scroll.Content = content;
@@ -191,11 +191,11 @@ internal static class MenuPages
 
     private static void ChestCard(World world, SceneObject list, MainMenuUIManager ui)
     {
-        Image card = MenuUi.Card(world, list, "Chest Card", MenuUi.Center, new Vector2(580f, 270f), Vector2.Zero, MenuUi.CardColor, 30f);
+        Image card = MenuUi.Card(world, list, "Chest Card", MenuUi.Center, new Vector2(580f, 300f), Vector2.Zero, MenuUi.CardColor, 30f);
         SceneObject at = card.SceneObject;
-        MenuUi.Icon(world, at, "Chest Icon", MenuIcons.Chest, new Vector2(0f, 0.5f), new Vector2(170f, 170f), new Vector2(110f, 30f));
-        MenuUi.Text(world, at, "Title", "Surprise Chest", 44f, new Vector2(0f, 1f), new Vector2(330f, 60f), new Vector2(380f, -55f), UiAlignment.Left);
-        Label body = MenuUi.Text(world, at, "Body", "A ball skin and 2-7\nslow-motion charges", 30f, new Vector2(0f, 1f), new Vector2(330f, 80f), new Vector2(380f, -125f), UiAlignment.Left);
+        MenuUi.Icon(world, at, "Chest Icon", MenuIcons.Chest, new Vector2(0f, 0.5f), new Vector2(170f, 170f), new Vector2(110f, 50f));
+        MenuUi.Text(world, at, "Title", "Surprise Chest", 44f, new Vector2(0f, 1f), new Vector2(330f, 60f), new Vector2(380f, -50f), UiAlignment.Left);
+        Label body = MenuUi.Text(world, at, "Body", "A ball skin and 2-7\nslow-motion charges", 30f, new Vector2(0f, 1f), new Vector2(330f, 80f), new Vector2(380f, -118f), UiAlignment.Left);
         body.Color = new Color(0.8f, 0.75f, 0.9f);
 
         Button buy = MenuUi.TextButton(world, at, "Buy Chest Button", "250", new Vector2(0f, 0f), new Vector2(250f, 96f), new Vector2(150f, 65f), MenuUi.ButtonColor, ui.BuyChestTrigger);
