@@ -1,0 +1,343 @@
+using System.Globalization;
+using System.Numerics;
+using Glintarc.Engine;
+using Glintarc.Game.Content.Scenes;
+using Glintarc.Game.Core;
+using Glintarc.Game.Services;
+
+namespace Glintarc.Game.Menu;
+
+/// <summary>
+/// The menu's interface: the play button, the counters and the galaxy built from stored progress,
+/// the three pages and their buttons, the scroll view fitted to the screen's shape, information
+/// panels, and the way to the free-gem offer. The shop's chest buttons and the rate popup are in
+/// the other half of this class.
+/// </summary>
+public sealed partial class MainMenuUIManager : Component
+{
+    /// <summary>The menu canvas: information panels, chest panels and the rate popup go under it.</summary>
+    public SceneObject? mainMenuCanvas;
+
+    /// <summary>The menu's vertical scroll view, sized to the screen's shape.</summary>
+    public UiRect? scrollView;
+
+    /// <summary>The scrolling state of that scroll view.</summary>
+    public ScrollView? scrollRect;
+
+    /// <summary>The galaxy page.</summary>
+    public UiRect? galaxyPanel;
+
+    /// <summary>The home page.</summary>
+    public UiRect? mainMenuPanel;
+
+    /// <summary>The shop page.</summary>
+    public UiRect? shopPanel;
+
+    /// <summary>The galaxy page button; its object carries an animator.</summary>
+    public Image? galaxyButtonImage;
+
+    /// <summary>The home page button.</summary>
+    public Image? mainMenuButtonImage;
+
+    /// <summary>The shop page button; its object carries an animator.</summary>
+    public Image? shopButtonImage;
+
+    /// <summary>The play button: child 0 is hidden when no level is left, child 1 carries the label.</summary>
+    public Button? playButton;
+
+    /// <summary>The gem counter, always a plain decimal integer.</summary>
+    public Label? gemCount;
+
+    /// <summary>The chest counter, always a plain decimal integer.</summary>
+    public Label? chestCount;
+
+    /// <summary>Opens a chest.</summary>
+    public Button? chestOpenButton;
+
+    /// <summary>The open button's label.</summary>
+    public Label? chestOpenButtonText;
+
+    /// <summary>The planets, entry a for levels 5a + 1 to 5a + 5; child 0 of each carries its particle effect, child 1 of its parent its name.</summary>
+    public List<SceneObject> galaxySpheres = [];
+
+    /// <summary>The look of a planet not lit yet.</summary>
+    public Material? darkPlanetMaterial;
+
+    /// <summary>Start colour of a dark planet's particles.</summary>
+    public Color darkParticleColor = new(0.3f, 0.3f, 0.35f, 0.5f);
+
+    /// <summary>On the free-gem offer at the top of the scroll view; plays "FreeGemHighlight".</summary>
+    public Animator? freeGemAnimation;
+
+    /// <summary>The chest-opening panel.</summary>
+    public Template? chestPanel;
+
+    /// <summary>An information panel whose child 0 carries the message.</summary>
+    public Template? infoPanel;
+
+    /// <summary>Entry n: the shop picture of skin n.</summary>
+    public List<Picture?> shopLightBallSprites = [];
+
+    /// <summary>Entry n: the shop item of skin n.</summary>
+    public List<Image> shopLightBallItemImages = [];
+
+    /// <summary>Entry n: the chest-panel picture of skin n.</summary>
+    public List<Picture?> chestPanelLightBallSprites = [];
+
+    /// <summary>Covers the screen while the gameplay scene loads.</summary>
+    public SceneObject? screenSwitchPanel;
+
+    /// <summary>The holder at the bottom of the home page, sized to the screen's shape.</summary>
+    public UiRect? bottomHolder;
+
+    /// <summary>The rate-the-game popup.</summary>
+    public Template? rateGamePopup;
+
+    /// <summary>Where a page is moved to (its lower-left corner's x) to take it off the screen.</summary>
+    public const float PageOutX = 2000f;
+
+    private Color clickedColor;
+    private Color nonClickedColor;
+    private AdManager? adManager;
+
+    /// <summary>Whether the scene's advert marker was found on the first frame.</summary>
+    internal bool HasAdManager => adManager is not null;
+
+    /// <summary>Builds the play button, the galaxy, the page-button highlights and the counters from the store.</summary>
+    public void InitializeUI()
+    {
+        int current = Prefs.GetInt(PrefKeys.CurrentLevel);
+        int levels = Prefs.GetInt(PrefKeys.LevelCount);
+        if (playButton is not null)
+        {
+            if (current > levels)
+            {
+                playButton.Interactable = false;
+                playButton.SceneObject.GetChild(0).SetActive(false);
+                SetText(playButton.SceneObject.GetChild(1).GetComponent<Label>(), "Wait for update");
+            }
+            else
+            {
+                SetText(playButton.SceneObject.GetChild(1).GetComponent<Label>(), "Level " + current.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        int lit = (current - 1) / 5;
+        for (int a = 0; a < Prefs.GetInt(PrefKeys.LevelCount) / 5; a++)
+        {
+            // A galaxy shorter than the catalogue leaves the levels past its end without a planet.
+            if (a >= lit && a < galaxySpheres.Count)
+            {
+                Darken(galaxySpheres[a]);
+            }
+        }
+
+        if (Prefs.GetString(PrefKeys.GalaxyChanged) == "Yes")
+        {
+            AnimatorOf(galaxyButtonImage)?.Play("ButtonHighlight");
+        }
+
+        if (Prefs.GetString(PrefKeys.RewardChanged) == "Yes")
+        {
+            AnimatorOf(shopButtonImage)?.Play("ButtonHighlight");
+        }
+
+        SetText(gemCount, Prefs.GetInt(PrefKeys.GemCount).ToString(CultureInfo.InvariantCulture));
+        SetText(chestCount, Prefs.GetInt(PrefKeys.ChestCount).ToString(CultureInfo.InvariantCulture));
+        if (Prefs.GetInt(PrefKeys.ChestCount) == 0)
+        {
+            DisableOpenButton();
+        }
+    }
+
+    /// <summary>Fits the scroll view and the bottom holder to the screen's shape.</summary>
+    public void ScrollViewIndependence()
+    {
+        float ratio = ScreenShape.Ratio(World.Screen);
+        if (ratio >= ScreenShape.Tallest)
+        {
+            Fit(new Vector2(600f, 1000f), new Vector2(800f, 550f), new Vector2(0f, 275f));
+        }
+        else if (ratio >= ScreenShape.Long)
+        {
+            Fit(new Vector2(600f, 900f), new Vector2(800f, 500f), new Vector2(0f, 250f));
+        }
+        else if (ratio >= ScreenShape.Mid)
+        {
+            Fit(new Vector2(600f, 700f), new Vector2(800f, 500f), new Vector2(0f, 250f));
+        }
+        else if (scrollView is not null)
+        {
+            scrollView.SizeDelta = new Vector2(600f, ratio * 0.75f * 400f);
+        }
+    }
+
+    /// <summary>The galaxy page button.</summary>
+    public void GalaxyButtonTrigger()
+    {
+        AnalyticsManager.Instance?.SendPlanetsClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
+        Prefs.SetString(PrefKeys.GalaxyChanged, "No");
+        StopHighlight(galaxyButtonImage);
+        MoveOut(mainMenuPanel);
+        MoveOut(shopPanel);
+        MoveIn(galaxyPanel);
+        Tint(shopButtonImage, nonClickedColor);
+        Tint(mainMenuButtonImage, nonClickedColor);
+        Tint(galaxyButtonImage, clickedColor);
+    }
+
+    /// <summary>The home page button.</summary>
+    public void MainMenuButtonTrigger()
+    {
+        AnalyticsManager.Instance?.SendHomeClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
+        MoveOut(shopPanel);
+        MoveOut(galaxyPanel);
+        MoveIn(mainMenuPanel);
+        Tint(galaxyButtonImage, nonClickedColor);
+        Tint(shopButtonImage, nonClickedColor);
+        Tint(mainMenuButtonImage, clickedColor);
+    }
+
+    /// <summary>The shop page button.</summary>
+    public void ShopButtonTrigger()
+    {
+        AnalyticsManager.Instance?.SendShopClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
+        Prefs.SetString(PrefKeys.RewardChanged, "No");
+        StopHighlight(shopButtonImage);
+        MoveOut(galaxyPanel);
+        MoveOut(mainMenuPanel);
+        MoveIn(shopPanel);
+        Tint(galaxyButtonImage, nonClickedColor);
+        Tint(mainMenuButtonImage, nonClickedColor);
+        Tint(shopButtonImage, clickedColor);
+    }
+
+    /// <summary>Covers the screen, waits half a second and loads the gameplay scene.</summary>
+    public IEnumerator<Wait> PlayGame()
+    {
+        screenSwitchPanel?.SetActive(true);
+        yield return Wait.Seconds(0.5f);
+        World.Scenes.Load(GameplayScene.Name);
+    }
+
+    /// <summary>Shows <paramref name="infoMessage"/> on a new information panel; each panel removes itself.</summary>
+    public void ShowInfo(string infoMessage)
+    {
+        if (infoPanel is null)
+        {
+            return;
+        }
+
+        SceneObject panel = World.Instantiate(infoPanel, mainMenuCanvas);
+        SetText(panel.GetChild(0).GetComponent<Label>(), infoMessage);
+    }
+
+    /// <summary>Adds <paramref name="amount"/> to the gem counter on screen (the store is written by the caller).</summary>
+    public void IncreaseGem(int amount) => AddToLabel(gemCount, amount);
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        clickedColor = new Color(1f, 1f, 1f, 1f);
+        nonClickedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        adManager = GetComponent<AdManager>();
+        ScrollViewIndependence();
+    }
+
+    private void Fit(Vector2 scrollSize, Vector2 holderSize, Vector2 holderPosition)
+    {
+        if (scrollView is not null)
+        {
+            scrollView.SizeDelta = scrollSize;
+        }
+
+        if (bottomHolder is not null)
+        {
+            bottomHolder.SizeDelta = holderSize;
+            bottomHolder.AnchoredPosition = holderPosition;
+        }
+    }
+
+    private void Darken(SceneObject planet)
+    {
+        if (planet.Parent is { Children.Count: > 1 } holder)
+        {
+            SetText(holder.GetChild(1).GetComponent<Label>(), "??????");
+        }
+
+        if (planet.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Material = darkPlanetMaterial;
+        }
+
+        if (planet.Children.Count > 0 && planet.GetChild(0).GetComponent<ParticleEffect>() is { } effect)
+        {
+            effect.StartColor = darkParticleColor;
+            effect.Stop();
+            effect.Play();
+        }
+    }
+
+    // Stopping leaves a clip's values where they were; the highlight's pulse is put back to rest
+    // so a stopped button does not stay half-grown.
+    private static void StopHighlight(Image? button)
+    {
+        Animator? animator = AnimatorOf(button);
+        if (animator is null)
+        {
+            return;
+        }
+
+        animator.Stop();
+        animator.SceneObject.Transform.LocalScale = Vector3.One;
+        if (animator.SceneObject.FindChild("Glow")?.GetComponent<UiRect>() is { } glow)
+        {
+            glow.Opacity = 0f;
+        }
+    }
+
+    private static Animator? AnimatorOf(Image? image) => image?.SceneObject.GetComponent<Animator>();
+
+    private static void MoveOut(UiRect? page)
+    {
+        if (page is not null)
+        {
+            page.OffsetMin = new Vector2(PageOutX, page.OffsetMin.Y);
+        }
+    }
+
+    private static void MoveIn(UiRect? page)
+    {
+        if (page is not null)
+        {
+            page.OffsetMin = new Vector2(0f, page.OffsetMin.Y);
+        }
+    }
+
+    private static void Tint(Image? button, Color color)
+    {
+        if (button is not null)
+        {
+            button.Color = color;
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static void AddToLabel(Label? label, int amount)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        int value = int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
+        label.Text = (value + amount).ToString(CultureInfo.InvariantCulture);
+    }
+}
