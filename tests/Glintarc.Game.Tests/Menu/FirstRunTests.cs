@@ -21,6 +21,8 @@ public sealed class FirstRunTests : IDisposable
 
         public bool HasUnsavedChanges => inner.HasUnsavedChanges;
 
+        public IReadOnlyList<string> Notices => inner.Notices;
+
         public int GetInt(string key) => inner.GetInt(key);
 
         public string GetString(string key) => inner.GetString(key);
