@@ -3,6 +3,8 @@ using Glintarc.Engine;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Templates;
 using Glintarc.Game.Core;
+using Glintarc.Game.Services;
+using Glintarc.Game.SuperShot;
 using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Content.Scenes;
@@ -34,12 +36,22 @@ public static class GameplayScene
 
         SceneObject controller = world.CreateObject("GameManager");
         controller.Tag = "GameManager";
-        controller.AddComponent<UIManager>();
+        GameManager gameManager = controller.AddComponent<GameManager>();
+        UIManager uiManager = controller.AddComponent<UIManager>();
+        controller.AddComponent<AudioManager>();
+        SuperShotManager superShot = controller.AddComponent<SuperShotManager>();
+        controller.AddComponent<AdManager>();
+        AdCallbackManager adCallbacks = controller.AddComponent<AdCallbackManager>();
+        adCallbacks.onExtraHealthRewardedVideoFinishedEvent.AddListener(gameManager.RewardedVideoForExtraHealthFinished);
+        adCallbacks.onExtraHealthRewardedVideoFailedEvent.AddListener(gameManager.RewardedVideoForExtraHealthFailed);
+        adCallbacks.onMenuVideoFinishedEvent.AddListener(gameManager.VideoFinishedOnMenu);
+        adCallbacks.onRestartVideoFinishedEvent.AddListener(gameManager.VideoFinishedOnRestart);
 
         SceneObject launcher = world.CreateObject("Player");
         launcher.Transform.Position = LauncherStart;
         Player player = launcher.AddComponent<Player>();
         player.Enabled = false;
+        gameManager.playerSciprt = player;
         SceneObject cradle = world.CreateObject("Cradle", launcher);
         MeshRenderer cradleRenderer = cradle.AddComponent<MeshRenderer>();
         cradleRenderer.Mesh = ShieldMeshes.Cradle();
@@ -59,28 +71,17 @@ public static class GameplayScene
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.55f));
         light.AddComponent<Light>();
 
-        SceneObject openingCanvas = world.CreateObject("Opening Canvas");
-        Image openingPanel = world.CreateObject("Panel", openingCanvas).AddComponent<Image>();
-        openingPanel.Color = Palette.Night.WithAlpha(0.85f);
-        Label levelName = world.CreateObject("Level Name", openingCanvas).AddComponent<Label>();
-        levelName.FontSize = 80f;
-        Label targetCount = world.CreateObject("Target Count", openingCanvas).AddComponent<Label>();
-        SceneObject bossText = world.CreateObject("Boss Level Text", openingCanvas);
-        bossText.AddComponent<Label>().Text = "Boss Level";
-        bossText.SetActive(false);
-
-        SceneObject gameplayCanvas = world.CreateObject("Gameplay Canvas");
-        Label gameplayTargetCount = world.CreateObject("Target Count", gameplayCanvas).AddComponent<Label>();
+        GameplayCanvasParts canvases = GameplayCanvases.Build(world, uiManager, gameManager, superShot, () => adCallbacks);
 
         SceneObject building = world.CreateObject("Level Instantiator");
         LevelInstantiator instantiator = building.AddComponent<LevelInstantiator>();
         instantiator.target = templates.Target;
         instantiator.bossTarget = templates.BossTarget;
-        instantiator.openingCanvasPanelImage = openingPanel;
-        instantiator.bossLevelText = bossText;
-        instantiator.levelName = levelName;
-        instantiator.targetCountText = targetCount;
-        instantiator.gameplayCanvasTagetCountText = gameplayTargetCount;
+        instantiator.openingCanvasPanelImage = canvases.OpeningPanel;
+        instantiator.bossLevelText = canvases.BossLevelText;
+        instantiator.levelName = canvases.LevelName;
+        instantiator.targetCountText = canvases.ShieldCount;
+        instantiator.gameplayCanvasTagetCountText = canvases.HudShieldCount;
         instantiator.playerSciprt = player;
         instantiator.levelList = content.Levels;
         instantiator.lightMaterials = BallSkins.CreateMaterials();
