@@ -15,11 +15,14 @@ internal static class UiKit
     /// <summary>Corner radius of large cards.</summary>
     public const float CardRadius = 40f;
 
-    /// <summary>The night at 85%: every card.</summary>
-    public static readonly Color CardColor = Palette.Night.WithAlpha(0.85f);
+    /// <summary>
+    /// Every card: the night lifted a little towards violet, at 88%. The night itself at 85% would
+    /// vanish against the night sky behind it; this still reads as a dark, see-through card.
+    /// </summary>
+    public static readonly Color CardColor = Color.FromBytes(38, 14, 50, 224);
 
-    /// <summary>A slightly lighter card face for pills over the 3D scene.</summary>
-    public static readonly Color PillColor = new(0.1f, 0.03f, 0.12f, 0.78f);
+    /// <summary>The counters' pills over the 3D scene.</summary>
+    public static readonly Color PillColor = Color.FromBytes(34, 12, 44, 205);
 
     /// <summary>Warm gold of the main actions and of things earned.</summary>
     public static readonly Color Gold = new(1f, 0.8f, 0.3f);

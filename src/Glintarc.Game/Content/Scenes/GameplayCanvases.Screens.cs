@@ -23,8 +23,8 @@ public static partial class GameplayCanvases
         SceneObject panel = panelRect.SceneObject;
         AddPopIn(panel);
 
-        UiKit.Icon(world, panel, "Title Star", Icons.Star, 96f, Top, new Vector2(0f, -48f));
-        Label title = UiKit.Text(world, panel, "Level Completed Text", "Level Completed", 64f, Color.White, Top, new Vector2(760f, 92f), new Vector2(0f, -148f));
+        UiKit.Icon(world, panel, "Title Star", Icons.Star, 76f, Top, new Vector2(0f, -20f));
+        Label title = UiKit.Text(world, panel, "Level Completed Text", "Level Completed", 64f, Color.White, Top, new Vector2(760f, 92f), new Vector2(0f, -96f));
         title.Shadow = true;
         title.MinFontSize = 44f;
 
@@ -58,17 +58,16 @@ public static partial class GameplayCanvases
         Label message = UiKit.Text(world, card, "Reward Message Text", "Extra health?", 64f, Color.White, Top, new Vector2(620f, 90f), new Vector2(0f, -48f));
 
         // The countdown: a golden ring emptying clockwise over a faint track, the seconds inside.
-        UiRect timerRect = UiKit.Pinned(world, card, "Rewarded Video Timer", Top, new Vector2(240f, 240f), new Vector2(0f, -166f));
+        // The ring is a pie with the card's colour punched out of its middle.
+        Image track = UiKit.Icon(world, card, "Timer Track", Icons.Ring, 240f, Top, new Vector2(0f, -166f), new Color(1f, 1f, 1f, 0.12f));
+        track.PreserveAspect = false;
+        UiRect timerRect = UiKit.Pinned(world, card, "Rewarded Video Timer", Top, new Vector2(232f, 232f), new Vector2(0f, -170f));
         Image timer = timerRect.SceneObject.AddComponent<Image>();
-        timer.Picture = Icons.Ring;
         timer.Color = UiKit.Gold;
         timer.Fill = ImageFill.Radial360;
         timer.FillAmount = 1f;
         timer.RaycastTarget = false;
-        Image track = UiKit.Rect(world, timerRect.SceneObject, "Track").Stretch().SceneObject.AddComponent<Image>();
-        track.Picture = Icons.Ring;
-        track.Color = new Color(1f, 1f, 1f, 0.12f);
-        track.RaycastTarget = false;
+        UiKit.Icon(world, timerRect.SceneObject, "Hole", Icons.Disc, 186f, Middle, Vector2.Zero, UiKit.CardColor.WithAlpha(1f));
         Label seconds = UiKit.Text(world, card, "Timer Text", "10", 96f, Color.White, Top, new Vector2(200f, 240f), new Vector2(0f, -166f));
 
         Button resume = UiKit.Button(world, card, "Continue Button", "Continue", Top, new Vector2(560f, 120f), new Vector2(0f, -436f), UiKit.Cyan, UiKit.Ink, 48f, Icons.Play);

@@ -17,6 +17,13 @@ public static partial class GameplayCanvases
     /// <summary>Gap between two balls of the row.</summary>
     public const float BallSpacing = 12f;
 
+    /// <summary>
+    /// Where the level-completed screen's popups and panels sit: the middle of the room between
+    /// its title (about 190 units from the top) and its buttons (about 300 from the bottom), on
+    /// every screen shape.
+    /// </summary>
+    public static readonly Vector2 PopupCentre = new(0f, 56f);
+
     /// <summary>The fever messages, one per cleared shield in turn.</summary>
     public static readonly IReadOnlyList<string> FeverWords = ["Shield cleared!", "Brilliant!", "Lit up!", "Shining!", "Superb!", "Radiant!"];
 
@@ -74,7 +81,7 @@ public static partial class GameplayCanvases
     private static void BuildInfoPanel(SceneObject root)
     {
         World world = root.World;
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(680f, 440f), new Vector2(0f, 40f));
+        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(680f, 440f), PopupCentre);
         UiKit.Card(rect);
         Label text = UiKit.Text(UiKit.Rect(world, root, "Text").Stretch(new Vector2(40f, 80f), new Vector2(-40f, -40f)), string.Empty, 38f, Color.White);
         text.MinFontSize = 28f;
@@ -87,12 +94,12 @@ public static partial class GameplayCanvases
     private static void BuildInfoPopup(SceneObject root)
     {
         World world = root.World;
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(640f, 600f), new Vector2(0f, 40f));
+        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(640f, 520f), PopupCentre);
         UiKit.Card(rect);
-        UiKit.Icon(world, root, "Chest", Icons.Chest, 200f, Top, new Vector2(0f, -36f));
-        UiKit.Text(world, root, "Title", "Boss defeated!", 64f, UiKit.Gold, Top, new Vector2(580f, 90f), new Vector2(0f, -244f));
-        UiKit.Text(world, root, "Message", "You earned a chest", 40f, Color.White, Top, new Vector2(580f, 60f), new Vector2(0f, -336f));
-        UiKit.Button(world, root, "Open Button", "Open", Bottom, new Vector2(400f, 112f), new Vector2(0f, 44f), UiKit.Gold, UiKit.Ink, 48f);
+        UiKit.Icon(world, root, "Chest", Icons.Chest, 160f, Top, new Vector2(0f, -28f));
+        UiKit.Text(world, root, "Title", "Boss defeated!", 64f, UiKit.Gold, Top, new Vector2(580f, 84f), new Vector2(0f, -192f));
+        UiKit.Text(world, root, "Message", "You earned a chest", 40f, Color.White, Top, new Vector2(580f, 56f), new Vector2(0f, -280f));
+        UiKit.Button(world, root, "Open Button", "Open", Bottom, new Vector2(400f, 110f), new Vector2(0f, 36f), UiKit.Gold, UiKit.Ink, 48f);
         AddPopIn(root);
     }
 
@@ -104,15 +111,15 @@ public static partial class GameplayCanvases
         int step = level % GameplayClips.ProgressSteps == 0 ? GameplayClips.ProgressSteps : Math.Max(1, level % GameplayClips.ProgressSteps);
         int planet = Math.Max(1, ((level - 1) / GameplayClips.ProgressSteps) + 1);
 
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(680f, 450f), new Vector2(0f, 40f));
+        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(680f, 480f), PopupCentre);
         UiKit.Card(rect);
-        UiKit.Text(world, root, "Title", "Planet " + planet.ToString(CultureInfo.InvariantCulture), 64f, Color.White, Top, new Vector2(620f, 84f), new Vector2(0f, -30f));
+        UiKit.Text(world, root, "Title", "Planet " + planet.ToString(CultureInfo.InvariantCulture), 64f, Color.White, Top, new Vector2(620f, 80f), new Vector2(0f, -22f));
         string progress = step == GameplayClips.ProgressSteps
             ? "Planet lit up!"
             : step.ToString(CultureInfo.InvariantCulture) + " of 5 levels lit";
-        UiKit.Text(world, root, "Subtitle", progress, 36f, UiKit.Soft, Top, new Vector2(620f, 50f), new Vector2(0f, -112f));
+        UiKit.Text(world, root, "Subtitle", progress, 36f, UiKit.Soft, Top, new Vector2(620f, 48f), new Vector2(0f, -98f));
 
-        const float stepsY = -218f;
+        const float stepsY = -170f;
         const float stepGap = 120f;
         UiRect trackRect = UiKit.Pinned(world, root, "Track", Top, new Vector2(stepGap * 4f, 12f), new Vector2(0f, stepsY - 38f));
         Image track = trackRect.SceneObject.AddComponent<Image>();
@@ -140,7 +147,7 @@ public static partial class GameplayCanvases
         }
 
         bool boss = step == GameplayClips.ProgressSteps;
-        UiRect rewardRect = UiKit.Pinned(world, root, "Reward", Top, new Vector2(300f, 64f), new Vector2(0f, -300f));
+        UiRect rewardRect = UiKit.Pinned(world, root, "Reward", Top, new Vector2(300f, 64f), new Vector2(0f, -272f));
         UiKit.Icon(world, rewardRect.SceneObject, "Reward Icon", boss ? Icons.Chest : Icons.Gem, 56f, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         UiKit.Text(world, rewardRect.SceneObject, "Reward Text", boss ? "Chest" : "+25", 48f, UiKit.Gold, new Vector2(0f, 0.5f), new Vector2(200f, 64f), new Vector2(92f, 0f), UiAlignment.Left);
 

@@ -99,7 +99,7 @@ public static partial class GameplayCanvases
         Label shieldCount = UiKit.Text(world, row, "Shield Count", string.Empty, 56f, UiKit.Gold, new Vector2(1f, 0.5f), new Vector2(110f, 72f), Vector2.Zero, UiAlignment.Right);
 
         // The boss caption: a golden badge over the card's top edge.
-        UiRect badgeRect = UiKit.Rect(world, card, "Boss Level").Place(Top, new Vector2(340f, 72f), Vector2.Zero);
+        UiRect badgeRect = UiKit.Rect(world, card, "Boss Level").Place(Top, new Vector2(340f, 72f), new Vector2(0f, 16f));
         Image badge = badgeRect.SceneObject.AddComponent<Image>();
         badge.Color = UiKit.Gold;
         badge.CornerRadius = 36f;
@@ -197,7 +197,7 @@ public static partial class GameplayCanvases
         track.Color = new Color(1f, 1f, 1f, 0.14f);
         track.CornerRadius = 15f;
         track.RaycastTarget = false;
-        UiKit.Icon(world, trackRect.SceneObject, "Star", Icons.Star, 48f, new Vector2(0f, 0.5f), new Vector2(-60f, 0f), UiKit.Cyan);
+        UiKit.Icon(world, trackRect.SceneObject, "Star", Icons.Star, 48f, new Vector2(0f, 0.5f), new Vector2(-60f, 0f));
         Image fill = UiKit.Rect(world, trackRect.SceneObject, "Fill").Stretch().SceneObject.AddComponent<Image>();
         fill.Color = empty;
         fill.CornerRadius = 15f;
@@ -215,9 +215,9 @@ public static partial class GameplayCanvases
         Label cleared = UiKit.Text(world, row, "Current Target", "0", 48f, UiKit.Gold, new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(-42f, 0f), UiAlignment.Right);
         cleared.Shadow = true;
         AddCounterPop(cleared.SceneObject, cleared);
-        Label slash = UiKit.Text(world, row, "Separator", "/", 44f, UiKit.Soft, new Vector2(0.5f, 0.5f), new Vector2(40f, 64f), new Vector2(14f, 0f));
+        Label slash = UiKit.Text(world, row, "Separator", "/", 44f, UiKit.Soft, new Vector2(0.5f, 0.5f), new Vector2(40f, 64f), new Vector2(20f, 0f));
         slash.Shadow = true;
-        Label total = UiKit.Text(world, row, "Shield Total", string.Empty, 44f, UiKit.Soft, new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(78f, 0f), UiAlignment.Left);
+        Label total = UiKit.Text(world, row, "Shield Total", string.Empty, 44f, UiKit.Soft, new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(82f, 0f), UiAlignment.Left);
         total.Shadow = true;
         ui.currentTarget = cleared;
         return total;
