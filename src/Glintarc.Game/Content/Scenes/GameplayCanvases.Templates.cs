@@ -82,7 +82,9 @@ public static partial class GameplayCanvases
     {
         World world = root.World;
         UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(680f, 440f), PopupCentre);
-        UiKit.Card(rect);
+
+        // Opaque: after level 50 and 100 the panel lies over the progress popup until closed.
+        UiKit.Card(rect).Color = UiKit.CardColor.WithAlpha(1f);
         Label text = UiKit.Text(UiKit.Rect(world, root, "Text").Stretch(new Vector2(40f, 80f), new Vector2(-40f, -40f)), string.Empty, 38f, Color.White);
         text.MinFontSize = 28f;
         UiKit.Text(world, root, "Hint", "Tap to close", 28f, UiKit.Soft, Bottom, new Vector2(600f, 40f), new Vector2(0f, 28f));
