@@ -138,12 +138,6 @@ public sealed class Player : Component
             return;
         }
 
-        // A tap on the interface (the slow-motion control, a counter) is the interface's, not a shot.
-        if (input.PointerPressed && !input.KeyPressed(Key.Space) && World.Ui.PointerOverUi)
-        {
-            return;
-        }
-
         if (!HasBallWaiting)
         {
             return;

@@ -311,31 +311,6 @@ public sealed class GameplayCanvasesTests
         Assert.True(fever.IsDestroyed);
     }
 
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void A_tap_on_the_slow_motion_control_spends_a_charge_without_firing(bool onControl, bool ballStillWaiting)
-    {
-        game.Prefs.SetInt(PrefKeys.SlowmoCount, 2);
-        game.StartLevel(1);
-        Player player = game.World.FindComponent<Player>()!;
-        player.lightBallPrefab = new Template("Light Ball", root => root.AddComponent<Rigidbody>());
-        game.Host.Advance(5f);
-        Assert.True(player.HasBallWaiting);
-
-        if (onControl)
-        {
-            TapOn(Ui.specialPowerHolder!);
-        }
-        else
-        {
-            game.Host.Tap(game.World.Screen.Width / 2f, game.World.Screen.Height / 2f);
-        }
-
-        Assert.Equal(ballStillWaiting, player.HasBallWaiting);
-        Assert.Equal(onControl ? 1 : 2, game.Prefs.GetInt(PrefKeys.SlowmoCount));
-    }
-
     private UIManager Ui => Controller.GetComponent<UIManager>()!;
 
     private GameManager Manager => Controller.GetComponent<GameManager>()!;

@@ -138,7 +138,7 @@ public static partial class GameplayCanvases
         SceneObject canvas = UiKit.Canvas(world, "Screen Switch Panel", CoverOrder, active: false);
         canvas.AddComponent<Image>().Color = Palette.Night;
         canvas.AddComponent<Animator>().Add(GameplayClips.Cover());
-        canvas.AddComponent<PlayOnEnable>().clip = GameplayClips.CoverName;
+        canvas.AddComponent<PlayClipOnEnable>().clip = GameplayClips.CoverName;
         ui.screenSwitchPanel = canvas;
     }
 
@@ -162,7 +162,7 @@ public static partial class GameplayCanvases
     private static void AddPopIn(SceneObject target)
     {
         target.AddComponent<Animator>().Add(GameplayClips.PopIn());
-        target.AddComponent<PlayOnEnable>().clip = GameplayClips.PopInName;
+        target.AddComponent<PlayClipOnEnable>().clip = GameplayClips.PopInName;
     }
 
     private static void AddShortcut(Button button, Key key)

@@ -73,7 +73,7 @@ public static partial class GameplayCanvases
         label.Shadow = true;
         Animator animator = root.AddComponent<Animator>();
         animator.Add(GameplayClips.Fever(start));
-        root.AddComponent<PlayOnEnable>().clip = GameplayClips.FeverName;
+        root.AddComponent<PlayClipOnEnable>().clip = GameplayClips.FeverName;
         root.AddComponent<TimedDestructor>().time = GameplayClips.FeverSeconds + 0.05f;
     }
 

@@ -19,6 +19,13 @@ namespace Glintarc.Game.Content.Scenes;
 /// </summary>
 public static partial class GameplayCanvases
 {
+    /// <summary>
+    /// The pieces of the canvases that other parts of the scene are wired to: the opening card's
+    /// panel (tinted on boss levels), its "Boss Level" caption, level name and shield count, the
+    /// HUD's shield total, and the slow-motion control's rectangle (for the launcher's tap filter).
+    /// </summary>
+    public sealed record Refs(Image OpeningPanel, SceneObject BossLevelText, Label LevelName, Label TargetCount, Label GameplayTargetCount, UiRect? SlowmoButton);
+
     /// <summary>Drawing order of the HUD.</summary>
     public const int HudOrder = 10;
 
@@ -51,9 +58,10 @@ public static partial class GameplayCanvases
     /// <paramref name="ui"/> and the meter of <paramref name="superShot"/>. The buttons call
     /// <paramref name="gameManager"/>; the continue button asks the registered
     /// <see cref="IAdvertService"/> for a video reported to <paramref name="adCallbacks"/>.
-    /// Returns the labels and image level building fills.
+    /// Returns the labels and image level building fills. A super-shot explosion the scene has
+    /// already placed is kept; otherwise one is made on the launcher (the camera's parent).
     /// </summary>
-    public static GameplayCanvasParts Build(World world, UIManager ui, GameManager gameManager, SuperShotManager superShot, Func<AdCallbackManager?> adCallbacks)
+    public static Refs Build(World world, UIManager ui, GameManager gameManager, SuperShotManager superShot, Func<AdCallbackManager?> adCallbacks)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(ui);
@@ -61,7 +69,7 @@ public static partial class GameplayCanvases
         ArgumentNullException.ThrowIfNull(superShot);
         ArgumentNullException.ThrowIfNull(adCallbacks);
 
-        GameplayCanvasParts parts = BuildOpening(world, ui);
+        Refs opening = BuildOpening(world, ui);
         Label hudShieldCount = BuildHud(world, ui, gameManager, superShot);
         BuildTemplates(world, ui);
         BuildGameover(world, ui, gameManager);
@@ -69,11 +77,11 @@ public static partial class GameplayCanvases
         BuildNoAdFail(world, ui, gameManager);
         BuildScreenSwitch(world, ui);
         BuildGalaxy(world, ui);
-        superShot.superShotExplosion = BuildExplosion(world);
-        return parts with { HudShieldCount = hudShieldCount };
+        superShot.superShotExplosion ??= BuildExplosion(world);
+        return opening with { GameplayTargetCount = hudShieldCount, SlowmoButton = ui.specialPowerHolder?.GetComponent<UiRect>() };
     }
 
-    private static GameplayCanvasParts BuildOpening(World world, UIManager ui)
+    private static Refs BuildOpening(World world, UIManager ui)
     {
         SceneObject canvas = UiKit.Canvas(world, "Opening Canvas", OpeningOrder, active: false);
         Animator animator = canvas.AddComponent<Animator>();
@@ -112,7 +120,7 @@ public static partial class GameplayCanvases
         boss.SetActive(false);
 
         ui.openingCanvas = canvas;
-        return new GameplayCanvasParts(panel, levelName, shieldCount, boss, shieldCount);
+        return new Refs(panel, boss, levelName, shieldCount, shieldCount, null);
     }
 
     private static Label BuildHud(World world, UIManager ui, GameManager gameManager, SuperShotManager superShot)
@@ -121,7 +129,7 @@ public static partial class GameplayCanvases
         Animator animator = canvas.AddComponent<Animator>();
         animator.Add(GameplayClips.GameplayCanvasHide(Vector2.Zero, Vector2.Zero));
         animator.Add(GameplayClips.GameplayCanvasShowClip(Vector2.Zero, Vector2.Zero));
-        canvas.AddComponent<PlayOnEnable>().clip = GameplayClips.GameplayCanvasShow;
+        canvas.AddComponent<PlayClipOnEnable>().clip = GameplayClips.GameplayCanvasShow;
 
         SceneObject top = UiKit.Rect(world, canvas, "Top Bar").SceneObject;
         UiRect topRect = top.GetComponent<UiRect>()!;
@@ -183,7 +191,7 @@ public static partial class GameplayCanvases
         Animator animator = holder.AddComponent<Animator>();
         animator.Add(GameplayClips.NotEnoughSuperPower(rest, UiKit.PillColor, "Slowmo Count", Color.White));
         animator.Add(GameplayClips.PopIn());
-        holder.AddComponent<PlayOnEnable>().clip = GameplayClips.PopInName;
+        holder.AddComponent<PlayClipOnEnable>().clip = GameplayClips.PopInName;
 
         ui.slowmoCount = count;
         ui.slowmoCountNotEnoughAnimation = animator;

@@ -71,7 +71,7 @@ public static class GameplayScene
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.55f));
         light.AddComponent<Light>();
 
-        GameplayCanvasParts canvases = GameplayCanvases.Build(world, uiManager, gameManager, superShot, () => adCallbacks);
+        GameplayCanvases.Refs canvases = GameplayCanvases.Build(world, uiManager, gameManager, superShot, () => adCallbacks);
 
         SceneObject building = world.CreateObject("Level Instantiator");
         LevelInstantiator instantiator = building.AddComponent<LevelInstantiator>();
@@ -80,8 +80,8 @@ public static class GameplayScene
         instantiator.openingCanvasPanelImage = canvases.OpeningPanel;
         instantiator.bossLevelText = canvases.BossLevelText;
         instantiator.levelName = canvases.LevelName;
-        instantiator.targetCountText = canvases.ShieldCount;
-        instantiator.gameplayCanvasTagetCountText = canvases.HudShieldCount;
+        instantiator.targetCountText = canvases.TargetCount;
+        instantiator.gameplayCanvasTagetCountText = canvases.GameplayTargetCount;
         instantiator.playerSciprt = player;
         instantiator.levelList = content.Levels;
         instantiator.lightMaterials = BallSkins.CreateMaterials();

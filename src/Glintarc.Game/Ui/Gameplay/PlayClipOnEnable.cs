@@ -6,7 +6,7 @@ namespace Glintarc.Game.Ui.Gameplay;
 /// Plays a clip on its object's animator each time the object becomes active: screens and popups
 /// pop in whenever they are shown, not only the first time.
 /// </summary>
-public sealed class PlayOnEnable : Component
+public sealed class PlayClipOnEnable : Component
 {
     /// <summary>The clip to play.</summary>
     public string clip = string.Empty;
