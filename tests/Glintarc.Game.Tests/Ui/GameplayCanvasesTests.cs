@@ -273,9 +273,13 @@ public sealed class GameplayCanvasesTests
         Assert.NotNull(panel.GetChild(0).GetComponent<Label>());
     }
 
-    [Fact]
-    public void Ball_icons_stand_on_the_last_slots_as_balls_are_spent()
+    [Theory]
+    [InlineData(1080, 2340, false)]
+    [InlineData(600, 800, true)]
+    [InlineData(1080, 1920, true)]
+    public void Ball_icons_stand_on_the_last_slots_as_balls_are_spent(int width, int height, bool rowAtTop)
     {
+        game.Host.SetScreen(width, height);
         game.StartLevel(1);
         game.Host.Advance(3.5f);
         Ui.NextStage(5, 0);
@@ -295,6 +299,11 @@ public sealed class GameplayCanvasesTests
             Assert.Equal(slot.Center.X, icon.Center.X, 2);
             Assert.Equal(slot.Center.Y, icon.Center.Y, 2);
         }
+
+        // Where the launcher stands at the bottom edge (16:9 and wider) the row moves under the counters.
+        float canvasHeight = Canvas.BoundsFor(game.World.Screen).Height;
+        UiBox first = slots[0].GetComponent<UiRect>()!.GetCanvasRect();
+        Assert.Equal(rowAtTop, first.Y > canvasHeight / 2f);
     }
 
     [Fact]

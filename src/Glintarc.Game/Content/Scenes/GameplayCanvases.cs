@@ -144,7 +144,8 @@ public static partial class GameplayCanvases
         superShot.superShotFillImage = BuildMeter(world, top, superShot.defaultFillImageColor);
         Label total = BuildShieldProgress(world, ui, top);
 
-        Label tip = UiKit.Text(world, canvas, "Tip", TipText, 38f, Color.White, new Vector2(0.5f, 0f), new Vector2(760f, 60f), new Vector2(0f, 220f));
+        // Under the counters, clear of the launcher and its ball low in the view.
+        Label tip = UiKit.Text(world, canvas, "Tip", TipText, 38f, Color.White, Top, new Vector2(760f, 60f), new Vector2(0f, -272f));
         tip.Shadow = true;
         Animator tipPulse = tip.SceneObject.AddComponent<Animator>();
         tipPulse.Add(GameplayClips.Pulse());
@@ -241,13 +242,13 @@ public static partial class GameplayCanvases
         rowRect.AnchoredPosition = Vector2.Zero;
         SceneObject row = rowRect.SceneObject;
 
-        UiRect slotsRect = UiKit.Rect(world, row, "Ammo Background").Place(new Vector2(0.5f, 0f), new Vector2(0f, BallSize), new Vector2(0f, 80f));
+        UiRect slotsRect = UiKit.Rect(world, row, "Ammo Background").Place(new Vector2(0.5f, 0f), new Vector2(0f, BallSize), new Vector2(0f, 24f));
         slotsRect.Pivot = new Vector2(0.5f, 0f);
         HorizontalLayout slots = slotsRect.SceneObject.AddComponent<HorizontalLayout>();
         slots.Spacing = BallSpacing;
         slots.FitToChildren = true;
 
-        UiRect iconsRect = UiKit.Rect(world, row, "Ammo").Place(new Vector2(0.5f, 0f), new Vector2(0f, BallSize), new Vector2(0f, 80f));
+        UiRect iconsRect = UiKit.Rect(world, row, "Ammo").Place(new Vector2(0.5f, 0f), new Vector2(0f, BallSize), new Vector2(0f, 24f));
         iconsRect.Pivot = new Vector2(0.5f, 0f);
         HorizontalLayout icons = iconsRect.SceneObject.AddComponent<HorizontalLayout>();
         icons.Spacing = BallSpacing;
