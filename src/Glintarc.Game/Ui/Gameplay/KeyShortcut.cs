@@ -1,0 +1,28 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Ui.Gameplay;
+
+/// <summary>Clicks a button when a key is pressed while the button is shown and usable (desktop play).</summary>
+public sealed class KeyShortcut : Component
+{
+    /// <summary>The key.</summary>
+    public Key key;
+
+    /// <summary>The button clicked; null for the button on this object.</summary>
+    public Button? button;
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (!World.Input.KeyPressed(key))
+        {
+            return;
+        }
+
+        Button? target = button ?? GetComponent<Button>();
+        if (target is { Interactable: true } && target.IsActiveAndEnabled)
+        {
+            target.Click();
+        }
+    }
+}
