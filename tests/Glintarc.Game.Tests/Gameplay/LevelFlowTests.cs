@@ -100,6 +100,32 @@ public sealed class LevelFlowTests
     }
 
     [Theory]
+    [InlineData(432, 936)]
+    [InlineData(600, 800)]
+    public void A_tap_on_the_slow_motion_button_spends_a_charge_and_fires_nothing(int width, int height)
+    {
+        var aim = new AimAlgorithm();
+        using GameplayFixture game = TwoShieldGame(aim);
+        game.Host.SetScreen(width, height);
+        game.Start(1, slowmo: 3);
+        game.WaitForBall();
+        game.Host.Advance(0.5f);
+        UiBox button = game.World.FindWithTag("SlowmoButton")!.GetComponent<Glintarc.Game.Ui.Gameplay.ScreenRectCollider>()!.target!.GetScreenRect();
+
+        game.Host.Tap(button.Center.X, button.Center.Y);
+        game.Host.Advance(0.5f);
+
+        Assert.True(game.Player.HasBallWaiting);
+        Assert.Equal(2, game.Prefs.GetInt(PrefKeys.SlowmoCount));
+        Assert.True(game.GameManager.isSlowmoOn);
+
+        game.Host.Tap(width / 2f, height * 0.45f);
+        game.Host.Advance(0.5f);
+        Assert.False(game.GameManager.isSlowmoOn);
+        Assert.Equal(1, game.Player.targetHitCounts![0]);
+    }
+
+    [Theory]
     [InlineData(1080, 2340, 73.125f)]
     [InlineData(1080, 1920, 60f)]
     [InlineData(1536, 2048, 60f)]
