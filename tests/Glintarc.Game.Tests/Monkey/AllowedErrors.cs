@@ -9,6 +9,9 @@ namespace Glintarc.Game.Tests.Monkey;
 /// </summary>
 internal static partial class AllowedErrors
 {
+    // Empty for now: with every service of a device in place (a ready analytics client, adverts, a
+    // writable cache folder) no error line is legitimate in any scene the game has. An entry names
+    // the exact line it lets through and why a player can cause it without a fault in the game.
     private static readonly (Regex Pattern, string Why)[] Entries = [];
 
     /// <summary>Why <paramref name="line"/> is allowed, or null when it is not.</summary>

@@ -35,9 +35,11 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     {
         var monkey = new Monkey(seed);
         using PlaySession session = monkey.Session;
-        monkey.Play(Setting("GLINTARC_MONKEY_FRAMES", DefaultFrames));
+        int frames = Setting("GLINTARC_MONKEY_FRAMES", DefaultFrames);
+        monkey.Play(frames);
         output.WriteLine(monkey.Summary());
-        Assert.True(monkey.Frames >= DefaultFrames || Environment.GetEnvironmentVariable("GLINTARC_MONKEY_FRAMES") is not null);
+        Assert.Equal(frames, monkey.Frames);
+        Assert.True(monkey.SceneLoads > 0, "the game never left its first scene");
     }
 
     private static int Setting(string name, int fallback) =>
