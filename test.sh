@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
 # Runs every test of the game. The desktop tests open a real window: on $DISPLAY when there is
-# one, otherwise on a virtual screen (Xvfb) that they start themselves, so Xvfb is installed here
-# when it is missing.
+# one, otherwise on a virtual screen (Xvfb) that they start themselves, so Xvfb (and xdotool, which
+# drives the window) is installed here when it is missing. The long chance play is tools/monkey.sh.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+# The window tests resize, hide and focus the game's window from outside.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 for lib in libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
   dpkg -s "$lib" >/dev/null 2>&1 || need+=("$lib")
 done

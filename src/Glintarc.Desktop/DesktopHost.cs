@@ -125,15 +125,22 @@ public sealed class DesktopHost : IDisposable
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var stats = new FrameStats();
+        SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit);
+            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
             stats.BeginFrame();
             UpdateScreen();
             SampleInput();
             World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
             audio.Update();
             FrameCount++;
+            soak?.AfterFrame(World, NativeCounts);
+            if (options.StatusEvery is int every && FrameCount % every == 0)
+            {
+                Log.Info(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), NativeCounts()));
+            }
+
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))
             {
                 throw new IOException($"the screenshot '{screenshot}' could not be written");
@@ -147,7 +154,11 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
-            pacer.Wait();
+            // A soak makes its changes as fast as frames draw.
+            if (soak is null)
+            {
+                pacer.Wait();
+            }
         }
 
         if (options.Frames is not null && stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is string summary)
@@ -218,7 +229,23 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
     }
 
-    private void UpdateScreen() => World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The native resources the window holds for the game now: picture textures, scene meshes, sounds.</summary>
+    public (int Textures, int Meshes, int Sounds) NativeCounts() =>
+        (ui?.TextureCount ?? 0, renderer?.MeshCount ?? 0, audio?.SoundCount ?? 0);
+
+    private void UpdateScreen()
+    {
+        // A minimised window may report no size at all; the game keeps the shape it had, so nothing
+        // built meanwhile (a scene load, the camera fit) lays itself out for a 1 x 1 screen.
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (Raylib.IsWindowMinimized() || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        World.Screen.Resize(width, height);
+    }
 
     private void SampleInput()
     {

@@ -20,11 +20,15 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--help]\n" +
+        "                [--status N] [--soak N]\n" +
         "  --window WxH       window size in pixels (default 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
-        "  --help             show this text";
+        "  --help             show this text\n" +
+        "For tests:\n" +
+        "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
+        "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit";
 
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = DefaultWidth;
@@ -40,6 +44,12 @@ public sealed record HostOptions
 
     /// <summary>Where to write the PNG of the last frame, as given, or null for none.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames between status lines, or null for none (tests read the game's state from them).</summary>
+    public int? StatusEvery { get; init; }
+
+    /// <summary>Scene changes a soak run makes before it quits, or null for a normal run.</summary>
+    public int? SoakChanges { get; init; }
 
     /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
     public bool ShowHelp { get; init; }
@@ -63,7 +73,7 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot"))
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
                 return false;
@@ -88,13 +98,21 @@ public sealed record HostOptions
                     result = result with { Width = width, Height = height };
                     break;
                 case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                case "--status":
+                case "--soak":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                     {
-                        error = $"option --frames expects a whole number of frames of at least 1, not '{value}'";
+                        string what = name == "--soak" ? "scene changes" : "frames";
+                        error = $"option {name} expects a whole number of {what} of at least 1, not '{value}'";
                         return false;
                     }
 
-                    result = result with { Frames = frames };
+                    result = name switch
+                    {
+                        "--frames" => result with { Frames = count },
+                        "--status" => result with { StatusEvery = count },
+                        _ => result with { SoakChanges = count },
+                    };
                     break;
                 case "--data-dir":
                     result = result with { DataDir = value };

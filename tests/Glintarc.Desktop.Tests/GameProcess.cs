@@ -12,7 +12,11 @@ internal static class GameProcess
     /// Runs the game with <paramref name="args"/>; <paramref name="display"/> null removes every
     /// display variable from its environment.
     /// </summary>
-    public static (int ExitCode, string Output, string Error) Run(string? display, params string[] args)
+    public static (int ExitCode, string Output, string Error) Run(string? display, params string[] args) =>
+        Run(display, TimeSpan.FromSeconds(90), args);
+
+    /// <summary>As <see cref="Run(string?, string[])"/>, with a time limit of <paramref name="limit"/>.</summary>
+    public static (int ExitCode, string Output, string Error) Run(string? display, TimeSpan limit, params string[] args)
     {
         Assert.True(File.Exists(ExecutablePath), $"the game executable is missing at {ExecutablePath}");
         var start = new ProcessStartInfo(ExecutablePath)
@@ -37,10 +41,10 @@ internal static class GameProcess
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(limit))
         {
             process.Kill();
-            Assert.Fail("the game did not quit within 90 seconds");
+            Assert.Fail($"the game did not quit within {limit.TotalSeconds} seconds");
         }
 
         return (process.ExitCode, output.Result, error.Result);

@@ -30,6 +30,15 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--status 30", 30, null)]
+    [InlineData("--soak 500 --status 5", 5, 500)]
+    public void The_test_options_set_the_status_lines_and_the_soak(string line, int? status, int? soak)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out HostOptions? options, out string? error), error);
+        Assert.Equal((status, soak), (options!.StatusEvery, options.SoakChanges));
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("--frames 3 -h")]
     public void Help_is_recognised_anywhere(string line)
@@ -54,6 +63,8 @@ public class HostOptionsTests
     [InlineData("--frames 2.5", "option --frames expects a whole number")]
     [InlineData("--frames many", "option --frames expects a whole number")]
     [InlineData("--frames 99999999999", "option --frames expects a whole number")]
+    [InlineData("--status 0", "option --status expects a whole number of frames")]
+    [InlineData("--soak x", "option --soak expects a whole number of scene changes")]
     [InlineData("--screenshot shot.jpg", "option --screenshot expects a file name ending in .png")]
     public void Malformed_command_lines_are_refused_with_one_line_naming_the_problem(string line, string expected)
     {

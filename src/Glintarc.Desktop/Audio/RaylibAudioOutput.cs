@@ -32,6 +32,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <inheritdoc />
     public bool IsReady { get; private set; }
 
+    /// <summary>Native sounds and streams held now: one sound per clip played, plus one voice per source that played.</summary>
+    public int SoundCount => sharedSounds.Count + voices.Count;
+
     /// <inheritdoc />
     public void Play(AudioSource source)
     {

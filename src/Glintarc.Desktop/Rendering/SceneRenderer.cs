@@ -50,6 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         haloQuad = MeshCache.Upload(BuildQuad());
     }
 
+    /// <summary>Scene meshes on the GPU now (the halo quad, uploaded once, not counted).</summary>
+    public int MeshCount => meshes.Count;
+
     /// <summary>Renderers drawn in the last frame (after culling), halos not counted.</summary>
     public int DrawnLastFrame { get; private set; }
 

@@ -10,6 +10,9 @@ internal sealed class PictureTextures
     private readonly Dictionary<Picture, Entry> entries = [];
     private readonly List<Picture> dropping = [];
 
+    /// <summary>Picture textures currently on the GPU.</summary>
+    public int Count => entries.Count;
+
     public Texture2D Get(Picture picture, long frame)
     {
         if (entries.TryGetValue(picture, out Entry? entry))

@@ -38,6 +38,9 @@ public sealed class UiRenderer
     /// <summary>The font file next to the program: Assets/Fonts/DejaVuSans-Bold.ttf.</summary>
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
 
+    /// <summary>Picture textures on the GPU now (the fonts' own are loaded once and not counted).</summary>
+    public int TextureCount => textures.Count;
+
     /// <summary>Loads the font at its sizes; needs the window (and so the graphics context) to exist.</summary>
     public void Load(string? fontPath = null) => fonts.Load(fontPath ?? DefaultFontPath);
 

@@ -1,0 +1,26 @@
+using System.Globalization;
+using Glintarc.Engine;
+using Glintarc.Game.Core;
+
+namespace Glintarc.Desktop;
+
+/// <summary>
+/// The status line of <c>--status N</c>: one line of key=value pairs with what a test needs to see
+/// that the game kept its state and that its layout follows the window.
+/// </summary>
+internal static class StatusLine
+{
+    public static string Describe(World world, int frame, bool minimised, bool focused, (int Textures, int Meshes, int Sounds) native)
+    {
+        IPreferenceStore prefs = world.Prefs;
+        ScreenInfo screen = world.Screen;
+        float scale = Canvas.ScaleFor(screen);
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"status frame={frame} scene={world.Scenes.ActiveName} loads={world.Scenes.LoadCount} level={prefs.GetInt(PrefKeys.CurrentLevel)} " +
+            $"gems={prefs.GetInt(PrefKeys.GemCount)} slowmo={prefs.GetInt(PrefKeys.SlowmoCount)} chests={prefs.GetInt(PrefKeys.ChestCount)} " +
+            $"ball={prefs.GetInt(PrefKeys.SelectedLightBall)} screen={screen.Width}x{screen.Height} scale={scale:0.#####} " +
+            $"canvasHeight={Canvas.BoundsFor(screen).Height:0.##} minimised={minimised} focused={focused} time={world.Time.Time:0.###} " +
+            $"textures={native.Textures} meshes={native.Meshes} sounds={native.Sounds}");
+    }
+}
