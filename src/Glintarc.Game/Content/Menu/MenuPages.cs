@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Glintarc.Engine;
+using Glintarc.Game.Ui.Gameplay;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Menu;
 
@@ -50,6 +51,12 @@ internal static class MenuPages
         Image playImage = MenuUi.Card(world, holder.SceneObject, "Play Button", MenuUi.Center, new Vector2(500f, 150f), new Vector2(0f, 30f), MenuUi.ButtonColor, 40f);
         Button play = playImage.SceneObject.AddComponent<Button>();
         play.onClick.Add(manager.PlayButtonTrigger);
+        foreach (Key key in (ReadOnlySpan<Key>)[Key.Enter, Key.Space])
+        {
+            KeyShortcut shortcut = playImage.SceneObject.AddComponent<KeyShortcut>();
+            shortcut.key = key;
+            shortcut.when = () => world.FindComponent<RateOurGameHandler>() is null;
+        }
         MenuUi.Icon(world, playImage.SceneObject, "Play Icon", MenuIcons.Play, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(80f, 0f));
         MenuUi.Text(world, playImage.SceneObject, "Label", "Level 1", 64f, MenuUi.Center, new Vector2(340f, 110f), new Vector2(40f, 0f));
         ui.playButton = play;

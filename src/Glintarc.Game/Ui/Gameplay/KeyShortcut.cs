@@ -11,10 +11,18 @@ public sealed class KeyShortcut : Component
     /// <summary>The button clicked; null for the button on this object.</summary>
     public Button? button;
 
+    /// <summary>When set, the key works only while this says so (a popup in front, say, takes the key away).</summary>
+    public Func<bool>? when;
+
     /// <inheritdoc />
     protected override void OnFrame()
     {
         if (!World.Input.KeyPressed(key))
+        {
+            return;
+        }
+
+        if (when is not null && !when())
         {
             return;
         }
