@@ -119,6 +119,32 @@ public sealed class EndScreenTests
         }
     }
 
+    [Fact]
+    public void The_boss_reward_opens_its_chest_for_a_skin_and_charges()
+    {
+        var (game, aim) = Catalogue(10);
+        using (game)
+        {
+            game.Start(10, slowmo: 1);
+            aim.Piece = 0;
+            game.Shoot();
+            game.Host.Advance(0.6f);
+            UIManager ui = game.GameManager.uiManager!;
+            ui.gameoverCanvas!.GetComponentInChildren<ProgressPopupHandler>()!.ClaimTrigger();
+            game.Host.Advance(0.3f);
+            Glintarc.Game.Menu.ChestOpener opener = ui.gameoverCanvas.GetComponentInChildren<Glintarc.Game.Menu.ChestOpener>()!;
+            Assert.Equal(1, game.Prefs.GetInt(PrefKeys.ChestCount));
+
+            opener.SceneObject.FindChild("Open Button")!.GetComponent<Button>()!.Click();
+            game.Host.Step();
+
+            Assert.Equal(0, game.Prefs.GetInt(PrefKeys.ChestCount));
+            Assert.InRange(game.Prefs.GetInt(PrefKeys.SlowmoCount), 3, 8);
+            Assert.Single(Enumerable.Range(1, 9), skin => game.Prefs.GetInt(PrefKeys.CustomBall(skin)) == 1);
+            Assert.True(opener.SceneObject.IsDestroyed);
+        }
+    }
+
     private static IEnumerable<string> AllLabels(SceneObject root)
     {
         var labels = new List<Label>();

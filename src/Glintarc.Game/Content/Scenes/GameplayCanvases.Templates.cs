@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Glintarc.Engine;
+using Glintarc.Game.Content.Menu;
+using Glintarc.Game.Menu;
 using Glintarc.Game.Content.Clips;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Templates;
@@ -102,6 +104,10 @@ public static partial class GameplayCanvases
         UiKit.Text(world, root, "Title", "Boss defeated!", 64f, UiKit.Gold, Top, new Vector2(580f, 84f), new Vector2(0f, -192f));
         UiKit.Text(world, root, "Message", "You earned a chest", 40f, Color.White, Top, new Vector2(580f, 56f), new Vector2(0f, -280f));
         UiKit.Button(world, root, "Open Button", "Open", Bottom, new Vector2(400f, 110f), new Vector2(0f, 36f), UiKit.Gold, UiKit.Ink, 48f);
+        ChestOpener opener = root.AddComponent<ChestOpener>();
+        opener.chestPanel = MenuTemplates.ChestPanel();
+        opener.chestPanelLightBallSprites = [.. BallPictures.ChestPanel];
+        root.FindChild("Open Button")!.GetComponent<Button>()!.onClick.Add(opener.OpenTrigger);
         AddPopIn(root);
     }
 
