@@ -25,6 +25,9 @@ public sealed class Autoplayer
     /// <summary>Seconds a button must have been on screen before the autoplayer presses it.</summary>
     public const float ButtonDelaySeconds = 0.4f;
 
+    /// <summary>Seconds before a button that was pressed and is still there is pressed again.</summary>
+    public const float ButtonRetrySeconds = 3f;
+
     /// <summary>Seconds after a level ends with no "Next Level" button before the autoplayer says so.</summary>
     public const float StuckNoticeSeconds = 3f;
 
@@ -41,10 +44,13 @@ public sealed class Autoplayer
     private SceneObject? firedAt;
     private long waitStart = -1;
     private bool hadShields;
+    private int shieldsSeen;
     private double levelEndedAt = -1;
     private bool stuckNoticed;
     private Button? candidate;
     private double candidateSince;
+    private Button? pressed;
+    private double pressedAt;
 
     /// <summary>Creates an autoplayer for <paramref name="world"/>.</summary>
     public Autoplayer(World world)
@@ -110,6 +116,8 @@ public sealed class Autoplayer
         loadSeen = world.Scenes.LoadCount;
         launcher = null;
         view.Clear();
+        mirror.Forget();
+        shieldsSeen = 0;
         firedBall = false;
         firedAt = null;
         waitStart = -1;
@@ -117,6 +125,7 @@ public sealed class Autoplayer
         levelEndedAt = -1;
         stuckNoticed = false;
         candidate = null;
+        pressed = null;
         Array.Clear(wrongSeen);
     }
 
@@ -372,6 +381,19 @@ public sealed class Autoplayer
             hadShields = true;
         }
 
+        if (found.Count > shieldsSeen)
+        {
+            for (int i = 0; i < found.Count; i++)
+            {
+                if (found[i].GetComponent<Motion.AlgorithmApplier>()?.rotateAlgorithm is { } algorithm)
+                {
+                    mirror.Prepare(algorithm);
+                }
+            }
+        }
+
+        shieldsSeen = found.Count;
+
         SceneObject? best = null;
         float bestGap = 3f;
         for (int i = 0; i < found.Count; i++)
@@ -427,6 +449,11 @@ public sealed class Autoplayer
             return false;
         }
 
+        if (ReferenceEquals(button, pressed) && world.Time.Time - pressedAt < ButtonRetrySeconds)
+        {
+            return true;
+        }
+
         if (!ReferenceEquals(button, candidate))
         {
             candidate = button;
@@ -444,6 +471,8 @@ public sealed class Autoplayer
         Stats.ButtonsPressed.Add(LabelOf(button) ?? "?");
         Status = "pressed " + LabelOf(button);
         candidate = null;
+        pressed = button;
+        pressedAt = world.Time.Time;
         return true;
     }
 

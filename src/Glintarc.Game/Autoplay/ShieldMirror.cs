@@ -17,8 +17,8 @@ internal sealed class ShieldMirror
 {
     private readonly World shadow;
     private readonly Transform stand;
+    private readonly Dictionary<RotateAlgorithm, RotateAlgorithm> copies = new(ReferenceEqualityComparer.Instance);
     private RotateAlgorithm? copy;
-    private RotateAlgorithm? source;
 
     public ShieldMirror()
     {
@@ -37,9 +37,23 @@ internal sealed class ShieldMirror
     public bool Unknown { get; private set; }
 
     /// <summary>
-    /// Copies the live algorithm's state and the shield's rotation onto the mirror; the first call
-    /// for a new algorithm makes the copy (the only allocation, once per shield).
+    /// Makes the mirror's own copy of a shield's algorithm ahead of use, so that aiming itself never
+    /// allocates; the autoplayer calls it in the frame a level's shields appear.
     /// </summary>
+    public void Prepare(RotateAlgorithm live)
+    {
+        if (!copies.ContainsKey(live))
+        {
+            RotateAlgorithm made = live.Copy();
+            made.Init(stand);
+            copies.Add(live, made);
+        }
+    }
+
+    /// <summary>Forgets the copies of a scene that has gone.</summary>
+    public void Forget() => copies.Clear();
+
+    /// <summary>Copies the live algorithm's state and the shield's rotation onto the mirror.</summary>
     public bool Sync(RotateAlgorithm live, Quaternion rotation)
     {
         if (!RunningState.IsBound(live))
@@ -47,12 +61,8 @@ internal sealed class ShieldMirror
             return false;
         }
 
-        if (!ReferenceEquals(live, source))
-        {
-            source = live;
-            copy = live.Copy();
-            copy.Init(stand);
-        }
+        Prepare(live);
+        copy = copies[live];
 
         stand.Rotation = rotation;
         RunningState.Copy(live, copy!);
