@@ -2,6 +2,7 @@ using System.Numerics;
 using Glintarc.Desktop.Ui;
 using Glintarc.Engine;
 using Glintarc.Game;
+using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Services;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private UiRenderer? ui;
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
+    private Autoplayer? autoplayer;
     private bool windowOpen;
     private bool drawing;
 
@@ -120,6 +122,12 @@ public sealed class DesktopHost : IDisposable
         audio = new Audio.RaylibAudioOutput();
         World.SetService<IAudioOutput>(audio);
         UpdateScreen();
+        if (options.Autoplay)
+        {
+            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
+        }
+
         World.Scenes.LoadNow(GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
@@ -244,6 +252,13 @@ public sealed class DesktopHost : IDisposable
                     input.PressKey(to);
                 }
             }
+        }
+
+        if (autoplayer is not null)
+        {
+            // The coming frame is expected to last as long as the one before (the loop is paced to 60).
+            autoplayer.FrameTime = Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
+            autoplayer.Feed();
         }
     }
 

@@ -4,7 +4,8 @@ namespace Glintarc.Desktop;
 
 /// <summary>
 /// The desktop host's command line: window size, store folder, an optional frame limit and an
-/// optional screenshot of the last frame. Parsing is pure so that it is tested without a window.
+/// optional screenshot of the last frame, and the
+/// autoplayer. Parsing is pure so that it is tested without a window.
 /// </summary>
 public sealed record HostOptions
 {
@@ -19,11 +20,12 @@ public sealed record HostOptions
 
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
-        "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--help]\n" +
+        "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
         "  --window WxH       window size in pixels (default 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
+        "  --autoplay         the game plays itself (the mouse and keys still work)\n" +
         "  --help             show this text";
 
     /// <summary>Window width in pixels.</summary>
@@ -40,6 +42,9 @@ public sealed record HostOptions
 
     /// <summary>Where to write the PNG of the last frame, as given, or null for none.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
     public bool ShowHelp { get; init; }
@@ -60,6 +65,12 @@ public sealed record HostOptions
             if (name is "--help" or "-h")
             {
                 result = result with { ShowHelp = true };
+                continue;
+            }
+
+            if (name == "--autoplay")
+            {
+                result = result with { Autoplay = true };
                 continue;
             }
 
