@@ -113,21 +113,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        GlintarcGame.Install(World, new GameContent(content.Levels));
-        analytics = LocalAnalytics.Install(World, DataDir);
-        OpenWindow();
-        renderer = new SceneRenderer();
-        ui = new UiRenderer();
-        ui.Load();
-        audio = new Audio.RaylibAudioOutput();
-        World.SetService<IAudioOutput>(audio);
-        UpdateScreen();
-        if (options.Autoplay)
-        {
-            autoplayer = new Autoplayer(World) { ExactFrames = false };
-            Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
-        }
-
+        Open();
         World.Scenes.LoadNow(GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
@@ -136,11 +122,7 @@ public sealed class DesktopHost : IDisposable
         {
             bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit);
             stats.BeginFrame();
-            UpdateScreen();
-            SampleInput();
-            World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
-            audio.Update();
-            FrameCount++;
+            RunFrame();
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))
             {
                 throw new IOException($"the screenshot '{screenshot}' could not be written");
@@ -161,6 +143,42 @@ public sealed class DesktopHost : IDisposable
         {
             Log.Info(summary);
         }
+    }
+
+    /// <summary>
+    /// Installs the game and opens the window with its renderers and sound, without loading a
+    /// scene: <see cref="Run"/> starts with it, and measurements use it to drive frames themselves.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
+    public void Open()
+    {
+        GlintarcGame.Install(World, new GameContent(content.Levels));
+        analytics = LocalAnalytics.Install(World, DataDir);
+        OpenWindow();
+        renderer = new SceneRenderer();
+        ui = new UiRenderer();
+        ui.Load();
+        audio = new Audio.RaylibAudioOutput();
+        World.SetService<IAudioOutput>(audio);
+        UpdateScreen();
+        if (options.Autoplay)
+        {
+            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
+        }
+    }
+
+    /// <summary>
+    /// One frame of the open window, unpaced and unpresented: input is sampled, the world runs and
+    /// draws, the sound is fed. <see cref="PresentFrame"/> shows it.
+    /// </summary>
+    public void RunFrame()
+    {
+        UpdateScreen();
+        SampleInput();
+        World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        audio?.Update();
+        FrameCount++;
     }
 
     /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
@@ -279,7 +297,8 @@ public sealed class DesktopHost : IDisposable
         Capture.FrameReady = true;
     }
 
-    private void PresentFrame()
+    /// <summary>Shows the frame drawn by <see cref="RunFrame"/> (a no-op when nothing was drawn).</summary>
+    public void PresentFrame()
     {
         Capture.FrameReady = false;
         if (!drawing)
