@@ -2,6 +2,7 @@ using System.Numerics;
 using Glintarc.Desktop.Ui;
 using Glintarc.Engine;
 using Glintarc.Game;
+using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Services;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private UiRenderer? ui;
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
+    private Autoplayer? autoplayer;
     private bool windowOpen;
     private bool drawing;
 
@@ -112,15 +114,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        GlintarcGame.Install(World, new GameContent(content.Levels));
-        analytics = LocalAnalytics.Install(World, DataDir);
-        OpenWindow();
-        renderer = new SceneRenderer();
-        ui = new UiRenderer();
-        ui.Load();
-        audio = new Audio.RaylibAudioOutput();
-        World.SetService<IAudioOutput>(audio);
-        UpdateScreen();
+        Open();
         World.Scenes.LoadNow(GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
@@ -130,11 +124,7 @@ public sealed class DesktopHost : IDisposable
         {
             bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
             stats.BeginFrame();
-            UpdateScreen();
-            SampleInput();
-            World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
-            audio.Update();
-            FrameCount++;
+            RunFrame();
             soak?.AfterFrame(World, NativeCounts);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
@@ -165,6 +155,42 @@ public sealed class DesktopHost : IDisposable
         {
             Log.Info(summary);
         }
+    }
+
+    /// <summary>
+    /// Installs the game and opens the window with its renderers and sound, without loading a
+    /// scene: <see cref="Run"/> starts with it, and measurements use it to drive frames themselves.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
+    public void Open()
+    {
+        GlintarcGame.Install(World, new GameContent(content.Levels));
+        analytics = LocalAnalytics.Install(World, DataDir);
+        OpenWindow();
+        renderer = new SceneRenderer();
+        ui = new UiRenderer();
+        ui.Load();
+        audio = new Audio.RaylibAudioOutput();
+        World.SetService<IAudioOutput>(audio);
+        UpdateScreen();
+        if (options.Autoplay)
+        {
+            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
+        }
+    }
+
+    /// <summary>
+    /// One frame of the open window, unpaced and unpresented: input is sampled, the world runs and
+    /// draws, the sound is fed. <see cref="PresentFrame"/> shows it.
+    /// </summary>
+    public void RunFrame()
+    {
+        UpdateScreen();
+        SampleInput();
+        World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        audio?.Update();
+        FrameCount++;
     }
 
     /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
@@ -273,6 +299,13 @@ public sealed class DesktopHost : IDisposable
                 }
             }
         }
+
+        if (autoplayer is not null)
+        {
+            // The coming frame is expected to last as long as the one before (the loop is paced to 60).
+            autoplayer.FrameTime = Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
+            autoplayer.Feed();
+        }
     }
 
     /// <summary>The world's draw step: the frame stays unpresented so that end-of-frame captures see it.</summary>
@@ -292,7 +325,8 @@ public sealed class DesktopHost : IDisposable
         Capture.FrameReady = true;
     }
 
-    private void PresentFrame()
+    /// <summary>Shows the frame drawn by <see cref="RunFrame"/> (a no-op when nothing was drawn).</summary>
+    public void PresentFrame()
     {
         Capture.FrameReady = false;
         if (!drawing)

@@ -4,7 +4,8 @@ namespace Glintarc.Desktop;
 
 /// <summary>
 /// The desktop host's command line: window size, store folder, an optional frame limit and an
-/// optional screenshot of the last frame. Parsing is pure so that it is tested without a window.
+/// optional screenshot of the last frame, and the
+/// autoplayer. Parsing is pure so that it is tested without a window.
 /// </summary>
 public sealed record HostOptions
 {
@@ -19,12 +20,13 @@ public sealed record HostOptions
 
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
-        "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--help]\n" +
+        "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
         "                [--status N] [--soak N]\n" +
         "  --window WxH       window size in pixels (default 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
+        "  --autoplay         the game plays itself (the mouse and keys still work)\n" +
         "  --help             show this text\n" +
         "For tests:\n" +
         "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
@@ -51,6 +53,9 @@ public sealed record HostOptions
     /// <summary>Scene changes a soak run makes before it quits, or null for a normal run.</summary>
     public int? SoakChanges { get; init; }
 
+    /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
     public bool ShowHelp { get; init; }
 
@@ -70,6 +75,12 @@ public sealed record HostOptions
             if (name is "--help" or "-h")
             {
                 result = result with { ShowHelp = true };
+                continue;
+            }
+
+            if (name == "--autoplay")
+            {
+                result = result with { Autoplay = true };
                 continue;
             }
 

@@ -12,6 +12,16 @@ public class HostOptionsTests
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.DataDir);
         Assert.False(options.ShowHelp);
+        Assert.False(options.Autoplay);
+    }
+
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--window 600x800 --autoplay --frames 30")]
+    public void Autoplay_is_a_flag_that_takes_no_value(string line)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out HostOptions? options, out string? error), error);
+        Assert.True(options!.Autoplay);
     }
 
     [Theory]

@@ -117,6 +117,9 @@ internal sealed class CatalogueGenerator
     private List<ShieldFile> Harder(List<ShieldFile> easier, int number)
     {
         SecondHalfRules hard = rules.SecondHalf;
+        int easyNumber = number - (rules.LevelCount / 2);
+        int floor = rules.Bands.First(b => b.Levels[0] <= easyNumber && easyNumber <= b.Levels[1]).SecondHalfMinDarkLeftAtLastShot
+            ?? hard.MinDarkLeftAtLastShot;
         var random = new SeededRandom(rules.Seed, number);
         var shields = new List<ShieldFile>(easier.Count);
         foreach (ShieldFile shield in easier)
@@ -127,12 +130,12 @@ internal sealed class CatalogueGenerator
             int lit = litMap.Count(entry => entry);
             int hits = easyHits + hard.ExtraHits;
             int extraLit = hard.ExtraLitPieces;
-            while (extraLit > 0 && PieceCount - lit - extraLit - hits + 1 < hard.MinDarkLeftAtLastShot)
+            while (extraLit > 0 && PieceCount - lit - extraLit - hits + 1 < floor)
             {
                 extraLit--;
             }
 
-            while (hits > easyHits && PieceCount - lit - extraLit - hits + 1 < hard.MinDarkLeftAtLastShot)
+            while (hits > easyHits && PieceCount - lit - extraLit - hits + 1 < floor)
             {
                 hits--;
             }

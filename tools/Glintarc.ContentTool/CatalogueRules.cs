@@ -37,6 +37,9 @@ internal sealed class BandRules
 
     public required int MinDarkLeftAtLastShot { get; init; }
 
+    /// <summary>The floor for this band's counterparts in the second half; the second half's own floor when absent.</summary>
+    public int? SecondHalfMinDarkLeftAtLastShot { get; init; }
+
     public required List<string> Algorithms { get; init; }
 }
 

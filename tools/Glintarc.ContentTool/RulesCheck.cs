@@ -67,6 +67,11 @@ internal static class RulesCheck
                 throw Broken($"{at}.minDarkLeftAtLastShot", $"with up to {band.Hits[1]} hits it must be from 1 to {21 - band.Hits[1]}, found {band.MinDarkLeftAtLastShot}");
             }
 
+            if (band.SecondHalfMinDarkLeftAtLastShot is int secondFloor && (secondFloor < 1 || band.Hits[1] + rules.SecondHalf.ExtraHits + secondFloor - 1 > 20))
+            {
+                throw Broken($"{at}.secondHalfMinDarkLeftAtLastShot", $"with up to {band.Hits[1] + rules.SecondHalf.ExtraHits} hits it must be from 1 to {21 - band.Hits[1] - rules.SecondHalf.ExtraHits}, found {secondFloor}");
+            }
+
             if (band.Algorithms.Count == 0)
             {
                 throw Broken($"{at}.algorithms", "at least one algorithm needed");

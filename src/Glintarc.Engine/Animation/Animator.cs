@@ -113,8 +113,11 @@ public sealed class Animator : Component
 
     private void ApplyTracks(AnimationClip clip, float at)
     {
-        foreach (AnimationTrack track in clip.Tracks)
+        // An index loop: enumerating the read-only view would box its enumerator every frame.
+        IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            AnimationTrack track = tracks[i];
             SceneObject? target = Resolve(track.Path);
             if (target is not null && !target.IsDestroyed)
             {

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Glintarc.Engine;
+using Glintarc.Game.Autoplay;
+using Glintarc.Game.Content;
+using Glintarc.Game.Content.Scenes;
+using Glintarc.Game.Core;
+using Glintarc.Game.Motion;
+
+namespace Glintarc.Game.Tests.Autoplay;
+
+public sealed class AutoplayerTests
+{
+    public static TheoryData<string, RotateAlgorithm> TightShields => new()
+    {
+        { "steady", new EasyRotateAlgorithm_0 { speed = 9f } },
+        { "pulse", new EasyRotateAlgorithm_1 { speed = 8f, turnTime = 0.6f, slowenFactor = 0.1f } },
+        { "swing", new EasyRotateAlgorithm_2 { speed = 7.5f, slowenFactor = 0.1f, rotateCount = 6 } },
+        { "lunge", new MediumRotateAlgorithm_0 { speed = 9f, rotationDegree = 179, backwardSpeedMultiplier = 4f } },
+        { "tick", new MediumRotateAlgorithm_1 { speed = 14f, rotationDegree = 179, waitTime = 1f } },
+        { "wander", new RandomRotateAlgorithm_0 { speed = 10f } },
+    };
+
+    /// <summary>
+    /// Fifteen of twenty pieces lit and five hits to make: the last ball has a single dark piece
+    /// to find on a fast shield. A shot aimed at where the shield is now, not where it will be when
+    /// the ball arrives, strikes a lit piece within a few balls.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TightShields))]
+    public void Clears_a_fast_shield_with_one_dark_piece_left_for_the_last_ball_without_a_wrong_hit(string name, RotateAlgorithm algorithm)
+    {
+        int[] lit = [0, 1, 2, 3, 5, 6, 7, 9, 10, 11, 13, 14, 15, 17, 18];
+        Level level = GameFixture.MakeLevel(name, false, GameFixture.MakeShield(5, lit, algorithm: algorithm), GameFixture.MakeShield(5, lit, algorithm: algorithm.Copy()));
+
+        LevelPlay play = HeadlessAutoplay.PlayLevel(new GameContent([level]), 1);
+
+        Assert.True(play.Completed, $"{name}: not completed in {play.Seconds:0} s, {play.Stats.Shots} shots");
+        Assert.Equal(0, play.Stats.WrongHits);
+        Assert.Equal(10, play.Stats.Shots);
+        Assert.InRange(play.Stats.Difficulty, 0.5, 1.0);
+    }
+
+    [Fact]
+    public void Difficulty_grows_with_lit_pieces_and_speed()
+    {
+        static double DifficultyOf(int litCount, float speed)
+        {
+            int[] lit = [.. Enumerable.Range(0, litCount).Select(i => i * 20 / Math.Max(1, litCount))];
+            Level level = GameFixture.MakeLevel("Probe", false, GameFixture.MakeShield(4, lit, algorithm: new EasyRotateAlgorithm_0 { speed = speed }));
+            LevelPlay play = HeadlessAutoplay.PlayLevel(new GameContent([level]), 1);
+            Assert.True(play.Clean);
+            return play.Stats.Difficulty;
+        }
+
+        double easy = DifficultyOf(2, 2f);
+        double moreLit = DifficultyOf(8, 2f);
+        double faster = DifficultyOf(2, 9f);
+        Assert.True(moreLit > easy, $"{moreLit} vs {easy}");
+        Assert.True(faster > easy, $"{faster} vs {easy}");
+    }
+
+    /// <summary>A menu with the play button among others: the autoplayer finds it by its label and taps its middle.</summary>
+    [Fact]
+    public void Crosses_the_menu_by_tapping_the_button_labelled_with_the_level()
+    {
+        var host = new HeadlessHost();
+        int plays = 0;
+        int shop = 0;
+        host.World.Scenes.Register(MainMenuScene.Name, world =>
+        {
+            SceneObject canvas = world.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            AddButton(world, canvas, "Shop", new Vector2(0f, 300f), () => shop++);
+            AddButton(world, canvas, "Level 7", new Vector2(0f, -200f), () => plays++);
+        });
+        host.World.Scenes.LoadNow(MainMenuScene.Name);
+        var autoplayer = new Autoplayer(host.World);
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            host.World.Input.BeginFrame();
+            autoplayer.Feed();
+            host.World.RunFrame(host.FrameTime);
+        }
+
+        Assert.Equal(1, plays);
+        Assert.Equal(0, shop);
+        Assert.Equal(["Level 7"], autoplayer.Stats.ButtonsPressed);
+    }
+
+    /// <summary>
+    /// Real play of a mid-game level with three turning shields, the autoplayer aiming and firing:
+    /// after warm-up, every frame in which nothing is created or destroyed (shields turning, a ball
+    /// waiting or flying, the meter draining) allocates nothing on the main thread. The frames of a
+    /// hit (a new ball is made from its template) and of a cleared shield (its burst) are events,
+    /// left out and counted.
+    /// </summary>
+    [Fact]
+    public void Steady_play_allocates_nothing()
+    {
+        ContentCatalogue catalogue = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
+        const int level = 18;
+        Assert.Equal(3, catalogue.Levels[level - 1].GetShields().Count);
+        var host = new HeadlessHost(3);
+        host.Audio.IsReady = false;
+        World world = host.World;
+        GlintarcGame.Install(world, new GameContent(catalogue.Levels));
+        world.Scenes.LoadNow(MainMenuScene.Name);
+        world.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+        var autoplayer = new Autoplayer(world);
+        void Frame()
+        {
+            world.Input.BeginFrame();
+            autoplayer.Feed();
+            world.RunFrame(1f / 60f);
+        }
+
+        // Warm-up covers the first shots too, so buffers that grow on first use have grown.
+        for (int i = 0; i < 300 || (autoplayer.Stats.Shots < 2 && i < 3000); i++)
+        {
+            Frame();
+        }
+
+        Player launcher = world.FindComponent<Player>()!;
+        var superShot = world.FindComponent<Glintarc.Game.SuperShot.SuperShotManager>()!;
+        int steadyFrames = 0;
+        int flyingFrames = 0;
+        long steadyBytes = 0;
+        bool lastWasEvent = true;
+        for (int i = 0; i < 1200 && world.Prefs.GetInt(PrefKeys.CurrentLevel) == level; i++)
+        {
+            int components = world.Components.Count;
+            SceneObject? ball = BallOf(launcher);
+            bool superShotBefore = superShot.superShotOn;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Creations, destructions, a new ball and the super-shot mode switching on or off are events.
+            bool isEvent = components != world.Components.Count || !ReferenceEquals(ball, BallOf(launcher))
+                || superShotBefore != superShot.superShotOn;
+            if (!isEvent && !lastWasEvent)
+            {
+                steadyFrames++;
+                steadyBytes += bytes;
+
+                if (ball?.GetComponent<Rigidbody>()?.Velocity.Z > 0f)
+                {
+                    flyingFrames++;
+                }
+            }
+
+            lastWasEvent = isEvent;
+        }
+
+        Assert.True(steadyFrames > 600, $"only {steadyFrames} steady frames");
+        Assert.True(flyingFrames > 30, $"only {flyingFrames} frames with a ball in flight");
+        Assert.True(autoplayer.Stats.Shots >= 5, $"only {autoplayer.Stats.Shots} shots");
+        Assert.Equal(0, steadyBytes);
+    }
+
+    private static SceneObject? BallOf(Player launcher)
+    {
+        for (int i = 0; i < launcher.SceneObject.Children.Count; i++)
+        {
+            SceneObject child = launcher.SceneObject.GetChild(i);
+            if (child.Tag == "LightBall" && !child.IsDestroyed)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    private static void AddButton(World world, SceneObject canvas, string text, Vector2 at, Action onClick)
+    {
+        SceneObject root = world.CreateObject(text + " Button", canvas);
+        root.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), at);
+        root.AddComponent<Image>();
+        root.AddComponent<Button>().onClick.Add(onClick);
+        SceneObject label = world.CreateObject("Label", root);
+        label.AddComponent<UiRect>().Stretch();
+        label.AddComponent<Label>().Text = text;
+    }
+}
