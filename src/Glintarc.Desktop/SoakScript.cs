@@ -8,8 +8,8 @@ namespace Glintarc.Desktop;
 /// <summary>
 /// The soak run of the window (<c>--soak N</c>): N scene changes in turn next level, restart and
 /// menu, each scene drawn for a few frames, with no pacing. Every <see cref="CheckpointEvery"/>
-/// changes, and before the first, it plays level 1 for longer than the renderer keeps unused uploads,
-/// then prints one line with the managed memory after a full collection, the live objects and
+/// changes, and before the first, it plays level 1 for longer than the renderer keeps unused uploads
+/// and than the level's opening lasts, then prints one line with the managed memory after a full collection, the live objects and
 /// components, and the native textures, meshes and sounds; the same scene at the same point must
 /// give the same figures every time.
 /// </summary>
@@ -24,9 +24,16 @@ internal sealed class SoakScript(int changes)
     /// <summary>Frames a checkpoint plays level 1 before measuring: past the mesh and texture caches' release.</summary>
     public const int HoldFrames = 1000;
 
+    /// <summary>
+    /// Game seconds a checkpoint plays level 1 before measuring, whatever the frame rate: past the
+    /// level's three-second opening, so that the launcher, its ball and the HUD's balls are always up.
+    /// </summary>
+    public const double HoldSeconds = 5.0;
+
     private int done;
     private int lastLoads = -1;
     private int framesInScene;
+    private double sceneStartedAt;
     private bool holding = true;
     private bool holdStarted;
 
@@ -41,6 +48,7 @@ internal sealed class SoakScript(int changes)
         {
             lastLoads = scenes.LoadCount;
             framesInScene = 0;
+            sceneStartedAt = world.Time.Time;
         }
         else
         {
@@ -103,7 +111,7 @@ internal sealed class SoakScript(int changes)
             return;
         }
 
-        if (framesInScene < HoldFrames)
+        if (framesInScene < HoldFrames || world.Time.Time - sceneStartedAt < HoldSeconds)
         {
             return;
         }
