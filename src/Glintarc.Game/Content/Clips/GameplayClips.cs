@@ -118,15 +118,15 @@ public static class GameplayClips
         new AnimationClip(CoverName)
             .With(AnimationTrack.Float(string.Empty, SetOpacity, new Key<float>(0f, 0f, Easing.Smooth), new Key<float>(seconds, 1f)));
 
-    /// <summary>A slow breathing of the opacity, looped (the tip).</summary>
-    public static AnimationClip Pulse() =>
+    /// <summary>A slow breathing of a label's text, looped (the tip): its backing stays steady.</summary>
+    public static AnimationClip Pulse(Color text) =>
         new AnimationClip(PulseName, WrapMode.Loop)
-            .With(AnimationTrack.Float(
+            .With(AnimationTrack.Color(
                 string.Empty,
-                SetOpacity,
-                new Key<float>(0f, 1f, Easing.Smooth),
-                new Key<float>(0.9f, 0.45f, Easing.Smooth),
-                new Key<float>(1.8f, 1f)));
+                SetLabelColor,
+                new Key<Color>(0f, text, Easing.Smooth),
+                new Key<Color>(0.9f, text with { A = text.A * 0.45f }, Easing.Smooth),
+                new Key<Color>(1.8f, text)));
 
     /// <summary>
     /// The opening card of one screen shape: the child "Card" slides in from the left, holds, and

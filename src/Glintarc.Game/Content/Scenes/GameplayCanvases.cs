@@ -144,11 +144,16 @@ public static partial class GameplayCanvases
         superShot.superShotFillImage = BuildMeter(world, top, superShot.defaultFillImageColor);
         Label total = BuildShieldProgress(world, ui, top);
 
-        // Under the counters, clear of the launcher and its ball low in the view.
-        Label tip = UiKit.Text(world, canvas, "Tip", TipText, 38f, Color.White, Top, new Vector2(760f, 60f), new Vector2(0f, -272f));
-        tip.Shadow = true;
+        // Under the counters, clear of the launcher and its ball low in the view. The next shield
+        // turns behind it, so the text sits on a pill of its own; taps go through it to the launcher.
+        UiRect tipRect = UiKit.Pinned(world, canvas, "Tip", Top, new Vector2(600f, 72f), new Vector2(0f, -266f));
+        Image tipBacking = tipRect.SceneObject.AddComponent<Image>();
+        tipBacking.Color = UiKit.PillColor;
+        tipBacking.CornerRadius = 36f;
+        tipBacking.RaycastTarget = false;
+        Label tip = UiKit.Text(tipRect, TipText, 36f, Color.White);
         Animator tipPulse = tip.SceneObject.AddComponent<Animator>();
-        tipPulse.Add(GameplayClips.Pulse());
+        tipPulse.Add(GameplayClips.Pulse(Color.White));
         tipPulse.Play(GameplayClips.PulseName);
         ui.tipText = tip.SceneObject;
 
