@@ -122,13 +122,14 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="draw"/> (if any) is
-    /// the host's drawing step.
+    /// Runs one frame of <paramref name="deltaTime"/> seconds of the host's time (game time is that
+    /// times <see cref="FrameClock.TimeScale"/>); <paramref name="draw"/> (if any) is the host's drawing step.
     /// </summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {
         runningFrame = true;
         Time.Advance(deltaTime);
+        deltaTime = Time.DeltaTime;
         RunPosted();
         StepSystems(FramePhase.Physics, deltaTime);
         Ui.RouteInput();

@@ -56,14 +56,15 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// Runs frames until at least <paramref name="seconds"/> of game time have passed, by the same
-    /// measure as the world's waits (within <see cref="World.DueTolerance"/>), so that a wait of
-    /// that length started before it has resumed when it returns.
+    /// Runs frames until at least <paramref name="seconds"/> of the host's time have passed, by the
+    /// same measure as the world's waits (within <see cref="World.DueTolerance"/>), so that a wait of
+    /// that length started before it has resumed when it returns, unless the game's time was held
+    /// or scaled meanwhile (<see cref="FrameClock.TimeScale"/>).
     /// </summary>
     public void Advance(float seconds)
     {
-        double until = World.Time.Time + seconds - World.DueTolerance;
-        while (World.Time.Time < until)
+        double until = World.Time.UnscaledTime + seconds - World.DueTolerance;
+        while (World.Time.UnscaledTime < until)
         {
             Step();
         }

@@ -8,6 +8,8 @@ namespace Glintarc.Game.Services;
 /// The desktop's stand-in for rewarded videos: a full-window "video" card with a countdown. When
 /// the countdown is over the player closes it and the reward is earned (finished); skipping it
 /// early earns nothing (failed). It records the purpose first and makes exactly one outcome call.
+/// Like a phone game under a real advert, the game's time stands still while the card shows: the
+/// failure screen's continue countdown does not run out behind the video.
 /// </summary>
 public sealed class VideoCardAdvertService : IAdvertService
 {
@@ -50,9 +52,15 @@ public sealed class VideoCardAdvertService : IAdvertService
     }
 }
 
-/// <summary>The card the video stand-in shows: a drifting glow, a countdown, and the skip or claim button.</summary>
+/// <summary>
+/// The card the video stand-in shows: a drifting glow, a countdown, and the skip or claim button.
+/// It holds the game's time (<see cref="FrameClock.TimeScale"/> 0) from its creation until it goes,
+/// and runs on the host's time itself.
+/// </summary>
 public sealed class VideoCard : Component
 {
+    private float heldScale = 1f;
+    private bool holding;
     private float secondsLeft;
     private int shownSeconds = -1;
     private Action<bool>? outcome;
@@ -91,6 +99,9 @@ public sealed class VideoCard : Component
         actionText.SceneObject.GetComponent<UiRect>()!.Stretch();
 
         VideoCard card = root.AddComponent<VideoCard>();
+        card.heldScale = world.Time.TimeScale;
+        card.holding = true;
+        world.Time.TimeScale = 0f;
         card.secondsLeft = seconds;
         card.outcome = outcome;
         card.countdown = countdown;
@@ -104,13 +115,14 @@ public sealed class VideoCard : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        float step = Time.UnscaledDeltaTime;
         if (secondsLeft > 0f)
         {
-            secondsLeft = Math.Max(0f, secondsLeft - Time.DeltaTime);
+            secondsLeft = Math.Max(0f, secondsLeft - step);
             Refresh();
         }
 
-        phase += Time.DeltaTime;
+        phase += step;
         if (glow is not null)
         {
             float pulse = 0.85f + (0.15f * MathF.Sin(phase * 2.2f));
@@ -153,8 +165,22 @@ public sealed class VideoCard : Component
         }
 
         outcome = null;
+        Release();
         World.Destroy(SceneObject);
         report(secondsLeft <= 0f);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => Release();
+
+    // Gives the game its time back, once: on the press, or when a scene load takes the card away.
+    private void Release()
+    {
+        if (holding)
+        {
+            holding = false;
+            World.Time.TimeScale = heldScale;
+        }
     }
 
     private static Label AddLabel(World world, SceneObject parent, string text, Vector2 anchor, Vector2 position, float size, Color color)
