@@ -153,6 +153,7 @@ public sealed class VideoCard : Component
         if (face is not null && seconds == 0)
         {
             face.Color = BallSkins.Glow(0);
+            actionText!.Color = UiKit.Ink;
         }
     }
 

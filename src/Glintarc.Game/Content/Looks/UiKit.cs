@@ -30,6 +30,9 @@ internal static class UiKit
     /// <summary>The super-shot cyan.</summary>
     public static readonly Color Cyan = new(0f, 1f, 1f);
 
+    /// <summary>The face of buttons that play a rewarded video: the super-shot cyan, softened to sit with the night and the gold.</summary>
+    public static readonly Color VideoFace = new(0.36f, 0.85f, 0.94f);
+
     /// <summary>Failure red.</summary>
     public static readonly Color Failure = new(1f, 0.27f, 0.3f);
 

@@ -70,7 +70,7 @@ public static partial class GameplayCanvases
         UiKit.Icon(world, timerRect.SceneObject, "Hole", Icons.Disc, 186f, Middle, Vector2.Zero, UiKit.CardColor.WithAlpha(1f));
         Label seconds = UiKit.Text(world, card, "Timer Text", "10", 96f, Color.White, Top, new Vector2(200f, 240f), new Vector2(0f, -166f));
 
-        Button resume = UiKit.Button(world, card, "Continue Button", "Continue", Top, new Vector2(560f, 120f), new Vector2(0f, -436f), UiKit.Cyan, UiKit.Ink, 48f, Icons.Play);
+        Button resume = UiKit.Button(world, card, "Continue Button", "Continue", Top, new Vector2(560f, 120f), new Vector2(0f, -436f), UiKit.VideoFace, UiKit.Ink, 48f, Icons.Play);
         resume.onClick.Add(gameManager.RewardedVideoContinue);
         resume.onClick.Add(() => RequestContinueVideo(world, ui, adCallbacks));
         AddShortcut(resume, Key.Enter);
