@@ -139,10 +139,11 @@ public sealed class PhysicsWorld : IWorldSystem
         hit = default;
         bool found = false;
         float nearest = maxDistance;
-        IReadOnlyList<Component> components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        List<Collider> all = world.Colliders;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (components[i] is not Collider collider || (collider.IsTrigger && !includeTriggers) || !collider.IsLive)
+            Collider collider = all[i];
+            if ((collider.IsTrigger && !includeTriggers) || !collider.IsLive)
             {
                 continue;
             }
@@ -161,18 +162,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>True when <paramref name="target"/> or one of its ancestors is asked to be destroyed.</summary>
-    internal static bool IsDestroyPending(SceneObject target)
-    {
-        for (SceneObject? at = target; at is not null; at = at.Parent)
-        {
-            if (at.IsDestroyRequested)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    internal static bool IsDestroyPending(SceneObject target) => target.IsDestroyPendingInHierarchy;
 
     /// <summary>Runs one fixed step of <paramref name="step"/> seconds now.</summary>
     internal void RunFixedStep(float step)
@@ -205,15 +195,21 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         colliders.Clear();
         bodies.Clear();
-        IReadOnlyList<Component> components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        List<Collider> allColliders = world.Colliders;
+        for (int i = 0; i < allColliders.Count; i++)
         {
-            Component component = components[i];
-            if (component is Collider collider && collider.IsLive)
+            Collider collider = allColliders[i];
+            if (collider.IsLive)
             {
                 colliders.Add(collider);
             }
-            else if (component is Rigidbody body && body.IsActiveAndEnabled)
+        }
+
+        List<Rigidbody> allBodies = world.Bodies;
+        for (int i = 0; i < allBodies.Count; i++)
+        {
+            Rigidbody body = allBodies[i];
+            if (body.IsActiveAndEnabled)
             {
                 bodies.Add(body);
             }
