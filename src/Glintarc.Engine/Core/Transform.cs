@@ -22,6 +22,8 @@ public sealed class Transform
 
     private bool stale = true;
     private bool positionStale = true;
+    private bool matrixStale = true;
+    private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
     private Vector3 lossyScale;
     private Vector3 worldPosition;
@@ -154,11 +156,18 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(localScale)
-                * Matrix4x4.CreateFromQuaternion(localRotation)
-                * Matrix4x4.CreateTranslation(localPosition);
-            Transform? parent = Parent;
-            return parent is null ? local : local * parent.LocalToWorld;
+            Refresh();
+            if (matrixStale)
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+                Transform? parent = Parent;
+                localToWorld = parent is null ? local : local * parent.LocalToWorld;
+                matrixStale = false;
+            }
+
+            return localToWorld;
         }
     }
 
@@ -189,6 +198,7 @@ public sealed class Transform
 
         stale = true;
         positionStale = true;
+        matrixStale = true;
         version++;
         List<SceneObject> children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++)

@@ -42,5 +42,11 @@ public sealed class BoxCollider : Collider
     /// <summary>The box's world rotation: its axes are the object's local axes in world space.</summary>
     public Quaternion WorldRotation => Transform.Rotation;
 
+    internal override void GetRoughBounds(out Vector3 center, out float radius)
+    {
+        center = Vector3.Transform(Center, Transform.LocalToWorld);
+        radius = WorldHalfExtents.Length();
+    }
+
     private protected override WorldShape ComputeWorldShape() => WorldShape.Box(WorldCenter, WorldRotation, WorldHalfExtents);
 }

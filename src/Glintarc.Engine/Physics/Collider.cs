@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Glintarc.Engine;
 
 /// <summary>
@@ -36,6 +38,12 @@ public abstract class Collider : Component
 
         return shape;
     }
+
+    /// <summary>
+    /// A sphere that holds the world shape, worked out quickly through the object's local-to-world
+    /// matrix rather than bit for bit: good for ruling a shape out, not for measuring it.
+    /// </summary>
+    internal abstract void GetRoughBounds(out Vector3 center, out float radius);
 
     /// <summary>Works the world shape out from the object's transform now.</summary>
     private protected abstract WorldShape ComputeWorldShape();

@@ -46,5 +46,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override void GetRoughBounds(out Vector3 center, out float radius)
+    {
+        center = Vector3.Transform(Center, Transform.LocalToWorld);
+        radius = WorldRadius;
+    }
+
     private protected override WorldShape ComputeWorldShape() => WorldShape.Sphere(WorldCenter, WorldRadius);
 }

@@ -4,10 +4,10 @@ using Glintarc.Engine.Tests.Support;
 namespace Glintarc.Engine.Tests.Core;
 
 /// <summary>
-/// The values the engine keeps between changes (world transforms, collider shapes, active and
-/// pending-destruction flags, tag lookups) against the same values worked out afresh from the
-/// objects' own settings, bit for bit, after every kind of change made to a tree whose kept values
-/// have just been read.
+/// The values the engine keeps between changes (world transforms and matrices, collider shapes,
+/// active and pending-destruction flags, tag look-ups) against the same values worked out afresh
+/// from the objects' own settings, bit for bit, after every kind of change made to a tree whose
+/// kept values have just been read.
 /// </summary>
 public sealed class KeptValuesTests
 {
@@ -144,6 +144,7 @@ public sealed class KeptValuesTests
                 _ = target.Transform.Position;
                 _ = target.Transform.Rotation;
                 _ = target.Transform.LossyScale;
+                _ = target.Transform.LocalToWorld;
                 _ = target.ActiveInHierarchy;
                 _ = target.IsDestroyPendingInHierarchy;
             }
@@ -164,6 +165,7 @@ public sealed class KeptValuesTests
                 Assert.True(FreshScale(transform) == transform.LossyScale, $"scale of {what}");
                 Vector3 position = transform.Parent is null ? transform.LocalPosition : transform.Parent.TransformPoint(transform.LocalPosition);
                 Assert.True(position == transform.Position, $"position of {what}");
+                Assert.True(FreshMatrix(transform) == transform.LocalToWorld, $"local-to-world matrix of {what}");
                 Assert.True(FreshActive(target) == target.ActiveInHierarchy, $"active flag of {what}");
                 Assert.True(FreshPending(target) == target.IsDestroyPendingInHierarchy, $"pending destruction of {what}");
             }
@@ -199,6 +201,14 @@ public sealed class KeptValuesTests
 
         private static Vector3 FreshScale(Transform transform) =>
             transform.Parent is null ? transform.LocalScale : FreshScale(transform.Parent) * transform.LocalScale;
+
+        private static Matrix4x4 FreshMatrix(Transform transform)
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(transform.LocalScale)
+                * Matrix4x4.CreateFromQuaternion(transform.LocalRotation)
+                * Matrix4x4.CreateTranslation(transform.LocalPosition);
+            return transform.Parent is null ? local : local * FreshMatrix(transform.Parent);
+        }
 
         private static bool FreshActive(SceneObject target) =>
             target.ActiveSelf && !target.IsDestroyed && (target.Parent is null || FreshActive(target.Parent));
