@@ -10,7 +10,7 @@ public sealed class AnimationSystem : IWorldSystem
     public void Step(World world, float deltaTime)
     {
         ArgumentNullException.ThrowIfNull(world);
-        IReadOnlyList<Component> components = world.Components;
+        List<Component> components = world.AnimatedComponents;
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {

@@ -10,6 +10,15 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private bool isDestroyed;
+    private bool isDestroyRequested;
+    private string tag = string.Empty;
+
+    // ActiveInHierarchy and the pending destruction of an ancestor, as of the world's hierarchy
+    // version in flagsVersion; any change of activation, parent or destruction bumps that version.
+    private long flagsVersion = -1;
+    private bool activeInHierarchy;
+    private bool destroyPendingInHierarchy;
 
     internal SceneObject(World world, string name)
     {
@@ -25,7 +34,18 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>The object's tag; the empty text when untagged.</summary>
-    public string Tag { get; set; } = string.Empty;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (!string.Equals(tag, value, StringComparison.Ordinal))
+            {
+                tag = value;
+                World.OnHierarchyChanged();
+            }
+        }
+    }
 
     /// <summary>Where the object is.</summary>
     public Transform Transform { get; }
@@ -36,14 +56,33 @@ public sealed class SceneObject
     /// <summary>Child objects in order.</summary>
     public IReadOnlyList<SceneObject> Children => children;
 
+    /// <summary>The children themselves, for the engine's own walks.</summary>
+    internal List<SceneObject> ChildList => children;
+
     /// <summary>Components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>True when destruction has taken effect.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            World.OnHierarchyChanged();
+        }
+    }
 
     /// <summary>True once destruction has been requested (it takes effect at the end of a frame).</summary>
-    public bool IsDestroyRequested { get; internal set; }
+    public bool IsDestroyRequested
+    {
+        get => isDestroyRequested;
+        internal set
+        {
+            isDestroyRequested = value;
+            World.OnHierarchyChanged();
+        }
+    }
 
     /// <summary>True for a root object kept across scene loads.</summary>
     public bool KeptAcrossLoads { get; internal set; }
@@ -52,7 +91,32 @@ public sealed class SceneObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (flagsVersion != World.HierarchyVersion)
+            {
+                RefreshHierarchyFlags();
+            }
+
+            return activeInHierarchy;
+        }
+    }
+
+    /// <summary>True when this object or one of its ancestors is asked to be destroyed.</summary>
+    internal bool IsDestroyPendingInHierarchy
+    {
+        get
+        {
+            if (flagsVersion != World.HierarchyVersion)
+            {
+                RefreshHierarchyFlags();
+            }
+
+            return destroyPendingInHierarchy;
+        }
+    }
 
     /// <summary>Child <paramref name="index"/>.</summary>
     public SceneObject GetChild(int index) => children[index];
@@ -85,6 +149,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         activeSelf = active;
+        World.OnHierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -223,6 +288,8 @@ public sealed class SceneObject
         }
 
         Parent = parent;
+        World.OnHierarchyChanged();
+        Transform.MarkStale();
         if (parent is null)
         {
             World.AddRoot(this);
@@ -251,11 +318,22 @@ public sealed class SceneObject
     {
         child.Parent = this;
         children.Add(child);
+        World.OnHierarchyChanged();
+        child.Transform.MarkStale();
     }
 
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);
+        World.OnHierarchyChanged();
+    }
+
+    private void RefreshHierarchyFlags()
+    {
+        SceneObject? parent = Parent;
+        activeInHierarchy = activeSelf && !isDestroyed && (parent is null || parent.ActiveInHierarchy);
+        destroyPendingInHierarchy = isDestroyRequested || (parent is not null && parent.IsDestroyPendingInHierarchy);
+        flagsVersion = World.HierarchyVersion;
     }
 
     /// <inheritdoc />

@@ -6,12 +6,28 @@ namespace Glintarc.Engine;
 /// Position, rotation and scale of a scene object, local to its parent, with the world values
 /// derived from the parent chain. Rotations are unit quaternions; a parent's rotation applies
 /// on the left (world = parent × local).
+/// <para>
+/// The world position, rotation and scale are kept once worked out, until the transform or an
+/// ancestor changes or the object moves to another parent: such a change marks the transform and
+/// everything below it stale. A stale transform's descendants are always stale too, so marking
+/// stops where it finds one already stale. The kept values are the very ones the parent chain
+/// gives, bit for bit.
+/// </para>
 /// </summary>
 public sealed class Transform
 {
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    private bool stale = true;
+    private bool positionStale = true;
+    private bool matrixStale = true;
+    private Matrix4x4 localToWorld;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private Vector3 worldPosition;
+    private int version;
 
     internal Transform(SceneObject sceneObject)
     {
@@ -28,21 +44,46 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            MarkStale();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            MarkStale();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            MarkStale();
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the world values may have changed (the transform, an ancestor or the
+    /// parent): what was worked out from them at one version holds while it stays the same.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
     }
 
     /// <summary>World-space position.</summary>
@@ -50,14 +91,21 @@ public sealed class Transform
     {
         get
         {
-            Transform? parent = Parent;
-            return parent is null ? localPosition : parent.TransformPoint(localPosition);
+            Refresh();
+            if (positionStale)
+            {
+                Transform? parent = Parent;
+                worldPosition = parent is null ? localPosition : parent.TransformPoint(localPosition);
+                positionStale = false;
+            }
+
+            return worldPosition;
         }
 
         set
         {
             Transform? parent = Parent;
-            localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
         }
     }
 
@@ -69,14 +117,8 @@ public sealed class Transform
     {
         get
         {
-            Transform? parent = Parent;
-            if (parent is null)
-            {
-                return localRotation;
-            }
-
-            Quaternion parentRotation = parent.Rotation;
-            return parentRotation.IsIdentity ? localRotation : parentRotation * localRotation;
+            Refresh();
+            return worldRotation;
         }
 
         set
@@ -84,12 +126,12 @@ public sealed class Transform
             Transform? parent = Parent;
             if (parent is null)
             {
-                localRotation = value;
+                LocalRotation = value;
                 return;
             }
 
             Quaternion parentRotation = parent.Rotation;
-            localRotation = parentRotation.IsIdentity ? value : Quaternion.Inverse(parentRotation) * value;
+            LocalRotation = parentRotation.IsIdentity ? value : Quaternion.Inverse(parentRotation) * value;
         }
     }
 
@@ -98,8 +140,8 @@ public sealed class Transform
     {
         get
         {
-            Transform? parent = Parent;
-            return parent is null ? localScale : parent.LossyScale * localScale;
+            Refresh();
+            return lossyScale;
         }
     }
 
@@ -114,11 +156,18 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(localScale)
-                * Matrix4x4.CreateFromQuaternion(localRotation)
-                * Matrix4x4.CreateTranslation(localPosition);
-            Transform? parent = Parent;
-            return parent is null ? local : local * parent.LocalToWorld;
+            Refresh();
+            if (matrixStale)
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+                Transform? parent = Parent;
+                localToWorld = parent is null ? local : local * parent.LocalToWorld;
+                matrixStale = false;
+            }
+
+            return localToWorld;
         }
     }
 
@@ -137,5 +186,49 @@ public sealed class Transform
         Vector3 inParent = parent is null ? world : parent.InverseTransformPoint(world);
         Vector3 unrotated = Vector3.Transform(inParent - localPosition, Quaternion.Inverse(localRotation));
         return unrotated / localScale;
+    }
+
+    /// <summary>Marks this transform and everything below it stale (the object moved, turned, rescaled or changed parent).</summary>
+    internal void MarkStale()
+    {
+        if (stale)
+        {
+            return;
+        }
+
+        stale = true;
+        positionStale = true;
+        matrixStale = true;
+        version++;
+        List<SceneObject> children = SceneObject.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkStale();
+        }
+    }
+
+    /// <summary>Works out the world rotation and scale again if stale, the parent's first.</summary>
+    private void Refresh()
+    {
+        if (!stale)
+        {
+            return;
+        }
+
+        Transform? parent = Parent;
+        if (parent is null)
+        {
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            parent.Refresh();
+            Quaternion parentRotation = parent.worldRotation;
+            worldRotation = parentRotation.IsIdentity ? localRotation : parentRotation * localRotation;
+            lossyScale = parent.lossyScale * localScale;
+        }
+
+        stale = false;
     }
 }

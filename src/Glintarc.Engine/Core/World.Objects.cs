@@ -5,12 +5,18 @@ public sealed partial class World
     private readonly List<SceneObject> sceneRoots = [];
     private readonly List<SceneObject> keptRoots = [];
     private readonly List<Component> liveComponents = [];
+    private readonly List<Component> frameComponents = [];
+    private readonly List<Collider> liveColliders = [];
+    private readonly List<Rigidbody> liveBodies = [];
+    private readonly List<Component> animatedComponents = [];
     private readonly List<Component> awaitingCreation = [];
     private readonly List<Component> awaitingFirstFrame = [];
     private readonly List<(SceneObject Target, double At)> destroyRequests = [];
     private readonly List<Component> componentDestroyRequests = [];
+    private readonly Dictionary<string, TagLookup> tagLookups = new(StringComparer.Ordinal);
     private int creationHold;
     private bool runningFirstFrames;
+    private bool firstFramesDue;
     private bool pruneComponents;
 
     /// <summary>Root objects of the active scene, in creation order.</summary>
@@ -25,6 +31,22 @@ public sealed partial class World
     /// </summary>
     public IReadOnlyList<Component> Components => liveComponents;
 
+    /// <summary>
+    /// Bumped by every change that can alter which objects are active or found: activation, a new
+    /// parent, a child added or removed, a root added or removed, a destruction asked for or done,
+    /// a new tag. Objects keep their active-in-hierarchy flag as of this version.
+    /// </summary>
+    internal long HierarchyVersion { get; private set; }
+
+    /// <summary>The live colliders among <see cref="Components"/>, in the same order.</summary>
+    internal List<Collider> Colliders => liveColliders;
+
+    /// <summary>The live rigid bodies among <see cref="Components"/>, in the same order.</summary>
+    internal List<Rigidbody> Bodies => liveBodies;
+
+    /// <summary>The live animators and particle effects among <see cref="Components"/>, in the same order.</summary>
+    internal List<Component> AnimatedComponents => animatedComponents;
+
     /// <summary>Creates an empty, active object at the root of the active scene or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -32,6 +54,7 @@ public sealed partial class World
         if (parent is null)
         {
             sceneRoots.Add(created);
+            OnHierarchyChanged();
         }
         else
         {
@@ -85,6 +108,7 @@ public sealed partial class World
         sceneRoots.Remove(target);
         keptRoots.Add(target);
         target.KeptAcrossLoads = true;
+        OnHierarchyChanged();
     }
 
     /// <summary>
@@ -119,15 +143,27 @@ public sealed partial class World
     /// <summary>The first active object tagged <paramref name="tag"/> (kept objects first), or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        return FindIn(keptRoots, tag) ?? FindIn(sceneRoots, tag);
+        if (tag is null)
+        {
+            return FindIn(keptRoots, tag!) ?? FindIn(sceneRoots, tag!);
+        }
+
+        List<SceneObject> tagged = Tagged(tag);
+        return tagged.Count > 0 ? tagged[0] : null;
     }
 
     /// <summary>Adds every active object tagged <paramref name="tag"/> to <paramref name="results"/>.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        CollectIn(keptRoots, tag, results);
-        CollectIn(sceneRoots, tag, results);
+        if (tag is null)
+        {
+            CollectIn(keptRoots, tag!, results);
+            CollectIn(sceneRoots, tag!, results);
+            return;
+        }
+
+        results.AddRange(Tagged(tag));
     }
 
     /// <summary>Every active object tagged <paramref name="tag"/>, as a new list.</summary>
@@ -185,7 +221,11 @@ public sealed partial class World
         awaitingCreation.RemoveRange(mark, awaitingCreation.Count - mark);
     }
 
-    internal void AddRoot(SceneObject root) => sceneRoots.Add(root);
+    internal void AddRoot(SceneObject root)
+    {
+        sceneRoots.Add(root);
+        OnHierarchyChanged();
+    }
 
     internal void RemoveRoot(SceneObject root)
     {
@@ -193,11 +233,34 @@ public sealed partial class World
         {
             root.KeptAcrossLoads = false;
         }
+
+        OnHierarchyChanged();
     }
+
+    /// <summary>Invalidates every object's cached hierarchy flags and the tag lookups.</summary>
+    internal void OnHierarchyChanged() => HierarchyVersion++;
 
     internal void OnComponentAdded(Component component)
     {
         liveComponents.Add(component);
+        if (ComponentKinds.HasFrameUpdate(component.GetType()))
+        {
+            frameComponents.Add(component);
+        }
+
+        switch (component)
+        {
+            case Collider collider:
+                liveColliders.Add(collider);
+                break;
+            case Rigidbody body:
+                liveBodies.Add(body);
+                break;
+            case Animator or ParticleEffect:
+                animatedComponents.Add(component);
+                break;
+        }
+
         if (creationHold > 0)
         {
             awaitingCreation.Add(component);
@@ -211,6 +274,7 @@ public sealed partial class World
     /// <summary>Delivers the enabled hook of a created component; during the first-frame phase it joins that phase.</summary>
     internal void OnComponentEnabled(Component component)
     {
+        firstFramesDue = true;
         component.RaiseEnabled();
         if (runningFirstFrames && component.State == ComponentState.Created)
         {
@@ -293,6 +357,7 @@ public sealed partial class World
 
         component.State = ComponentState.Created;
         awaitingFirstFrame.Add(component);
+        firstFramesDue = true;
         component.RunCreated();
         if (component.State == ComponentState.Created && component.Enabled && component.SceneObject.ActiveInHierarchy)
         {
@@ -304,7 +369,15 @@ public sealed partial class World
     {
         // Components created or enabled by a first-frame step are appended and handled in this
         // same pass; one enabled after it was passed over sits in the list twice, and the second
-        // entry starts it while the first is dropped.
+        // entry starts it while the first is dropped. Components kept waiting (inactive or
+        // disabled) can only become due through a creation or an enabling, which set the flag, so
+        // a frame without either has nothing to start.
+        if (!firstFramesDue)
+        {
+            return;
+        }
+
+        firstFramesDue = false;
         runningFirstFrames = true;
         int kept = 0;
         for (int i = 0; i < awaitingFirstFrame.Count; i++)
@@ -331,11 +404,12 @@ public sealed partial class World
 
     private void RunUpdates()
     {
-        // Components added during the updates sit past the count and are not started yet.
-        int count = liveComponents.Count;
+        // Components added during the updates sit past the count and are not started yet. Only
+        // components whose type has a per-frame update are walked; the others' update is empty.
+        int count = frameComponents.Count;
         for (int i = 0; i < count; i++)
         {
-            Component component = liveComponents[i];
+            Component component = frameComponents[i];
             if (component.State == ComponentState.Started && component.IsActiveAndEnabled)
             {
                 component.RunFrame();
@@ -388,6 +462,10 @@ public sealed partial class World
         }
 
         liveComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        frameComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        liveColliders.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        liveBodies.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        animatedComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
         awaitingFirstFrame.RemoveAll(static component => component.State == ComponentState.Destroyed);
         pruneComponents = false;
     }
@@ -486,6 +564,29 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// The active objects tagged <paramref name="tag"/> in search order (kept objects first, each
+    /// tree depth first), kept until the hierarchy next changes.
+    /// </summary>
+    private List<SceneObject> Tagged(string tag)
+    {
+        if (!tagLookups.TryGetValue(tag, out TagLookup? lookup))
+        {
+            lookup = new TagLookup();
+            tagLookups.Add(tag, lookup);
+        }
+
+        if (lookup.Version != HierarchyVersion)
+        {
+            lookup.Found.Clear();
+            CollectIn(keptRoots, tag, lookup.Found);
+            CollectIn(sceneRoots, tag, lookup.Found);
+            lookup.Version = HierarchyVersion;
+        }
+
+        return lookup.Found;
+    }
+
     private static SceneObject? FindIn(List<SceneObject> roots, string tag)
     {
         foreach (SceneObject root in roots)
@@ -549,5 +650,13 @@ public sealed partial class World
         {
             CollectInTree(at.Children[i], tag, results);
         }
+    }
+
+    /// <summary>The objects found for one tag, as of a hierarchy version.</summary>
+    private sealed class TagLookup
+    {
+        public long Version { get; set; } = -1;
+
+        public List<SceneObject> Found { get; } = [];
     }
 }

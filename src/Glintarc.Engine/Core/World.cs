@@ -154,6 +154,11 @@ public sealed partial class World
 
     private void RunPosted()
     {
+        if (posted.IsEmpty)
+        {
+            return;
+        }
+
         for (int count = posted.Count; count > 0 && posted.TryDequeue(out Action? action); count--)
         {
             action();

@@ -8,11 +8,30 @@ namespace Glintarc.Engine;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 size = Vector3.One;
+    private Vector3 center;
+
     /// <summary>Full size along the object's local X, Y and Z, in local units. The default is a unit cube.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ForgetShape();
+        }
+    }
 
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ForgetShape();
+        }
+    }
 
     /// <summary>Centre in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
@@ -23,5 +42,11 @@ public sealed class BoxCollider : Collider
     /// <summary>The box's world rotation: its axes are the object's local axes in world space.</summary>
     public Quaternion WorldRotation => Transform.Rotation;
 
-    internal override WorldShape GetWorldShape() => WorldShape.Box(WorldCenter, WorldRotation, WorldHalfExtents);
+    internal override void GetRoughBounds(out Vector3 center, out float radius)
+    {
+        center = Vector3.Transform(Center, Transform.LocalToWorld);
+        radius = WorldHalfExtents.Length();
+    }
+
+    private protected override WorldShape ComputeWorldShape() => WorldShape.Box(WorldCenter, WorldRotation, WorldHalfExtents);
 }

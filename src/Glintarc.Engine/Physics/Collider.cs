@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Glintarc.Engine;
 
 /// <summary>
@@ -16,27 +18,36 @@ public abstract class Collider : Component
     public Rigidbody? AttachedBody => SceneObject.GetComponent<Rigidbody>();
 
     /// <summary>True while the collider takes part in the simulation and in ray casts.</summary>
-    public bool IsLive
-    {
-        get
-        {
-            if (!IsActiveAndEnabled)
-            {
-                return false;
-            }
+    public bool IsLive => IsActiveAndEnabled && !SceneObject.IsDestroyPendingInHierarchy;
 
-            for (SceneObject? at = SceneObject; at is not null; at = at.Parent)
-            {
-                if (at.IsDestroyRequested)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-    }
+    // The world shape as last worked out, for the transform's world version in shapeVersion.
+    private WorldShape shape;
+    private int shapeVersion;
+    private bool shapeKept;
 
     /// <summary>The collider's shape in world space, as of its object's transform now.</summary>
-    internal abstract WorldShape GetWorldShape();
+    internal WorldShape GetWorldShape()
+    {
+        int worldVersion = Transform.WorldVersion;
+        if (!shapeKept || shapeVersion != worldVersion)
+        {
+            shape = ComputeWorldShape();
+            shapeVersion = worldVersion;
+            shapeKept = true;
+        }
+
+        return shape;
+    }
+
+    /// <summary>
+    /// A sphere that holds the world shape, worked out quickly through the object's local-to-world
+    /// matrix rather than bit for bit: good for ruling a shape out, not for measuring it.
+    /// </summary>
+    internal abstract void GetRoughBounds(out Vector3 center, out float radius);
+
+    /// <summary>Works the world shape out from the object's transform now.</summary>
+    private protected abstract WorldShape ComputeWorldShape();
+
+    /// <summary>Drops the kept world shape; the shape's own settings call it when they change.</summary>
+    private protected void ForgetShape() => shapeKept = false;
 }

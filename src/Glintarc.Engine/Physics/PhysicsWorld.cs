@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<TouchingPair> touching = [];
     private readonly List<PendingEvent> events = [];
     private WorldShape[] shapes = new WorldShape[64];
+    private bool[] shaped = new bool[64];
     private bool[] live = new bool[64];
     private double accumulator;
 
@@ -139,10 +140,11 @@ public sealed class PhysicsWorld : IWorldSystem
         hit = default;
         bool found = false;
         float nearest = maxDistance;
-        IReadOnlyList<Component> components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        List<Collider> all = world.Colliders;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (components[i] is not Collider collider || (collider.IsTrigger && !includeTriggers) || !collider.IsLive)
+            Collider collider = all[i];
+            if ((collider.IsTrigger && !includeTriggers) || !collider.IsLive)
             {
                 continue;
             }
@@ -161,18 +163,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>True when <paramref name="target"/> or one of its ancestors is asked to be destroyed.</summary>
-    internal static bool IsDestroyPending(SceneObject target)
-    {
-        for (SceneObject? at = target; at is not null; at = at.Parent)
-        {
-            if (at.IsDestroyRequested)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    internal static bool IsDestroyPending(SceneObject target) => target.IsDestroyPendingInHierarchy;
 
     /// <summary>Runs one fixed step of <paramref name="step"/> seconds now.</summary>
     internal void RunFixedStep(float step)
@@ -205,15 +196,21 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         colliders.Clear();
         bodies.Clear();
-        IReadOnlyList<Component> components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        List<Collider> allColliders = world.Colliders;
+        for (int i = 0; i < allColliders.Count; i++)
         {
-            Component component = components[i];
-            if (component is Collider collider && collider.IsLive)
+            Collider collider = allColliders[i];
+            if (collider.IsLive)
             {
                 colliders.Add(collider);
             }
-            else if (component is Rigidbody body && body.IsActiveAndEnabled)
+        }
+
+        List<Rigidbody> allBodies = world.Bodies;
+        for (int i = 0; i < allBodies.Count; i++)
+        {
+            Rigidbody body = allBodies[i];
+            if (body.IsActiveAndEnabled)
             {
                 bodies.Add(body);
             }
@@ -223,14 +220,86 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             int size = Math.Max(colliders.Count, shapes.Length * 2);
             shapes = new WorldShape[size];
+            shaped = new bool[size];
             live = new bool[size];
+        }
+
+        // Shapes are worked out when a query first needs one; ShapeAll and ShapeBelow take every
+        // shape still missing before anything could move a collider, so each shape is the one
+        // its collider had when the step began.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            shaped[i] = false;
+            live[i] = true;
+        }
+    }
+
+    /// <summary>The shape of collider <paramref name="index"/> as the step began.</summary>
+    private ref WorldShape Shape(int index)
+    {
+        if (!shaped[index])
+        {
+            shapes[index] = colliders[index].GetWorldShape();
+            shaped[index] = true;
+        }
+
+        return ref shapes[index];
+    }
+
+    /// <summary>Takes every shape not yet worked out: game code is about to run and may move colliders.</summary>
+    private void ShapeAll()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Shape(i);
+        }
+    }
+
+    /// <summary>Takes the shapes not yet worked out of colliders below <paramref name="owner"/>, which is about to move.</summary>
+    private void ShapeBelow(SceneObject owner)
+    {
+        if (owner.ChildList.Count == 0)
+        {
+            return;
         }
 
         for (int i = 0; i < colliders.Count; i++)
         {
-            shapes[i] = colliders[i].GetWorldShape();
-            live[i] = true;
+            if (shaped[i])
+            {
+                continue;
+            }
+
+            for (SceneObject? at = colliders[i].SceneObject.Parent; at is not null; at = at.Parent)
+            {
+                if (at == owner)
+                {
+                    Shape(i);
+                    break;
+                }
+            }
         }
+    }
+
+    /// <summary>
+    /// False when collider <paramref name="index"/> surely lies too far from a sphere of
+    /// <paramref name="radius"/> moving from <paramref name="center"/> by
+    /// <paramref name="displacement"/> to touch it on the way, judged on rough bounds with a wide
+    /// margin, so that the shape need not be worked out; true when it may (or its shape is at hand).
+    /// </summary>
+    private bool MayMeet(int index, Vector3 center, float radius, Vector3 displacement)
+    {
+        if (shaped[index])
+        {
+            return true;
+        }
+
+        colliders[index].GetRoughBounds(out Vector3 bound, out float reach);
+        float along = displacement.LengthSquared();
+        float t = along > 0f ? Math.Clamp(Vector3.Dot(bound - center, displacement) / along, 0f, 1f) : 0f;
+        float apart = Vector3.Distance(bound, center + (displacement * t));
+        float margin = 0.05f + (1e-3f * (bound.Length() + center.Length() + displacement.Length() + reach));
+        return !(apart > (reach * 1.001f) + radius + margin);
     }
 
     /// <summary>Collects the indices of the live colliders on the body's own object.</summary>
@@ -242,6 +311,7 @@ public sealed class PhysicsWorld : IWorldSystem
             if (live[i] && colliders[i].SceneObject == owner)
             {
                 own.Add(i);
+                Shape(i);
             }
         }
     }
@@ -267,12 +337,12 @@ public sealed class PhysicsWorld : IWorldSystem
             for (int c = 0; c < colliders.Count; c++)
             {
                 Collider other = colliders[c];
-                if (!live[c] || other.IsTrigger || other.SceneObject == owner)
+                if (!live[c] || other.IsTrigger || other.SceneObject == owner || !MayMeet(c, shapes[o].Center, shapes[o].Radius, displacement))
                 {
                     continue;
                 }
 
-                if (ShapeQueries.SweepSolid(shapes[o].Center, shapes[o].Radius, displacement, shapes[c], out float t, out Vector3 normal, out Vector3 point)
+                if (ShapeQueries.SweepSolid(shapes[o].Center, shapes[o].Radius, displacement, Shape(c), out float t, out Vector3 normal, out Vector3 point)
                     && (stopOther < 0 ? t <= 1f : t < stopTime - TieTolerance))
                 {
                     stopOwn = o;
@@ -300,12 +370,13 @@ public sealed class PhysicsWorld : IWorldSystem
             for (int c = 0; c < colliders.Count; c++)
             {
                 Collider other = colliders[c];
-                if (!live[c] || other.SceneObject == owner || !(other.IsTrigger || colliders[o].IsTrigger) || IsTouching(colliders[o], other))
+                if (!live[c] || other.SceneObject == owner || !(other.IsTrigger || colliders[o].IsTrigger) || IsTouching(colliders[o], other)
+                    || !MayMeet(c, shapes[o].Center, shapes[o].Radius, displacement))
                 {
                     continue;
                 }
 
-                if (ShapeQueries.FirstOverlap(shapes[o].Center, shapes[o].Radius, displacement, shapes[c], out float t) && t <= travelled)
+                if (ShapeQueries.FirstOverlap(shapes[o].Center, shapes[o].Radius, displacement, Shape(c), out float t) && t <= travelled)
                 {
                     events.Add(new PendingEvent(t, o, c, isTrigger: true, Vector3.Zero, Vector3.Zero));
                 }
@@ -313,6 +384,7 @@ public sealed class PhysicsWorld : IWorldSystem
         }
 
         Vector3 delta = displacement * travelled;
+        ShapeBelow(owner);
         body.Transform.Position += delta;
         for (int k = 0; k < own.Count; k++)
         {
@@ -352,13 +424,14 @@ public sealed class PhysicsWorld : IWorldSystem
             for (int c = 0; c < colliders.Count; c++)
             {
                 Collider other = colliders[c];
-                if (!live[c] || other.SceneObject == owner || IsTouching(colliders[o], other))
+                if (!live[c] || other.SceneObject == owner || IsTouching(colliders[o], other)
+                    || !MayMeet(c, shapes[o].Center, shapes[o].Radius, Vector3.Zero))
                 {
                     continue;
                 }
 
                 bool trigger = other.IsTrigger || colliders[o].IsTrigger;
-                float gap = ShapeQueries.Separation(shapes[o].Center, shapes[o].Radius, shapes[c], out Vector3 normal, out Vector3 point);
+                float gap = ShapeQueries.Separation(shapes[o].Center, shapes[o].Radius, Shape(c), out Vector3 normal, out Vector3 point);
                 if (trigger ? gap < 0f : gap < -PenetrationSlop)
                 {
                     events.Add(new PendingEvent(0f, o, c, trigger, point, normal));
@@ -387,6 +460,11 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void DispatchEvents()
     {
+        if (events.Count > 0)
+        {
+            ShapeAll();
+        }
+
         for (int i = 0; i < events.Count; i++)
         {
             PendingEvent pending = events[i];

@@ -8,11 +8,30 @@ namespace Glintarc.Engine;
 /// </summary>
 public sealed class SphereCollider : Collider
 {
+    private float radius = 0.5f;
+    private Vector3 center;
+
     /// <summary>Radius in the object's local units (scaled by the largest axis of the world scale). The default is 0.5.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ForgetShape();
+        }
+    }
 
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ForgetShape();
+        }
+    }
 
     /// <summary>Centre in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
@@ -27,5 +46,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override WorldShape GetWorldShape() => WorldShape.Sphere(WorldCenter, WorldRadius);
+    internal override void GetRoughBounds(out Vector3 center, out float radius)
+    {
+        center = Vector3.Transform(Center, Transform.LocalToWorld);
+        radius = WorldRadius;
+    }
+
+    private protected override WorldShape ComputeWorldShape() => WorldShape.Sphere(WorldCenter, WorldRadius);
 }

@@ -15,6 +15,7 @@ internal sealed class ShieldView
     private const float FullTurn = 360f;
     private HitHandler?[] pieces = [];
     private float[] offsets = [];
+    private float[] distances = [];
     private int count;
 
     /// <summary>The shield object (tagged "Shield"), or null.</summary>
@@ -46,6 +47,7 @@ internal sealed class ShieldView
         {
             pieces = new HitHandler?[count];
             offsets = new float[count];
+            distances = new float[count];
         }
 
         Vector3 centre = shield.Transform.Position;
@@ -96,7 +98,8 @@ internal sealed class ShieldView
         {
             if (pieces[i] is not null)
             {
-                nearest = MathF.Min(nearest, MathF.Abs(Wrap(turn + offsets[i])));
+                distances[i] = MathF.Abs(Wrap(turn + offsets[i]));
+                nearest = MathF.Min(nearest, distances[i]);
             }
         }
 
@@ -108,7 +111,7 @@ internal sealed class ShieldView
         for (int i = 0; i < count; i++)
         {
             HitHandler? piece = pieces[i];
-            if (piece is null || MathF.Abs(Wrap(turn + offsets[i])) > nearest + (2f * margin))
+            if (piece is null || distances[i] > nearest + (2f * margin))
             {
                 continue;
             }
@@ -129,7 +132,8 @@ internal sealed class ShieldView
 
     private static float Wrap(float degrees)
     {
-        float wrapped = degrees % FullTurn;
+        // The remainder of a value already within a turn is the value itself.
+        float wrapped = MathF.Abs(degrees) < FullTurn ? degrees : degrees % FullTurn;
         if (wrapped > FullTurn / 2f)
         {
             wrapped -= FullTurn;

@@ -77,6 +77,37 @@ public sealed class PhysicsCallbackTests
     }
 
     [Theory]
+    [InlineData("moved by an earlier body's contact")]
+    [InlineData("carried by an earlier body")]
+    public void Within_a_step_a_body_meets_the_other_colliders_where_they_stood_when_the_step_began(string how)
+    {
+        // Each step moves a ball 1 unit; the wall stands 0.6 ahead of the second ball when the
+        // step begins, and the first ball (earlier in scene order) takes it out of the way.
+        var scene = new PhysicsScene(frameTime: 0.02f);
+        SceneObject first;
+        SceneObject wall;
+        if (how == "carried by an earlier body")
+        {
+            first = scene.Ball(new Vector3(5f, 0f, 0.6f), new Vector3(50f, 0f, 0f));
+            wall = scene.Box(new Vector3(-5f, 0f, 0f), new Vector3(1f, 1f, 0.1f), parent: first);
+        }
+        else
+        {
+            first = scene.Ball(new Vector3(10f, 0f, 0f), new Vector3(0f, 0f, 50f));
+            scene.Box(new Vector3(10f, 0f, 0.6f), new Vector3(2f, 2f, 0.1f));
+            wall = scene.Box(new Vector3(0f, 0f, 0.6f), new Vector3(1f, 1f, 0.1f));
+            PhysicsScene.Hits(first).OnHit = _ => wall.Transform.Position = new Vector3(0f, 0f, 50f);
+        }
+
+        SceneObject second = scene.Ball(Vector3.Zero, new Vector3(0f, 0f, 50f));
+
+        scene.Host.Step();
+
+        Assert.Same(wall.GetComponent<BoxCollider>(), Assert.Single(PhysicsScene.Hits(second).Contacts).Other);
+        Assert.True(second.Transform.Position.Z < 0.6f);
+    }
+
+    [Theory]
     [InlineData("destroyed")]
     [InlineData("parent destroyed")]
     [InlineData("deactivated")]
