@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
     private readonly LitProgram?[] litPrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly Shader halo;
-    private readonly RlMesh haloQuad;
+    private readonly RlMesh haloCard;
     private readonly HaloLocations haloLoc;
     private readonly Vector4[] instanceData = new Vector4[Shaders.LitBatch * Shaders.LitSlots];
     private readonly Vector4[] haloData = new Vector4[Shaders.HaloBatch * 2];
@@ -46,10 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = Lit(1);
         halo = LoadShader(Shaders.HaloVertex, Shaders.HaloFragment, "halo");
         haloLoc = new HaloLocations(halo);
-        haloQuad = MeshCache.Upload(BuildQuad());
+        haloCard = MeshCache.Upload(BuildHaloCard());
     }
 
-    /// <summary>Scene meshes on the GPU now (the halo quad, uploaded once, not counted).</summary>
+    /// <summary>Scene meshes on the GPU now (the halo card, uploaded once, not counted).</summary>
     public int MeshCount => meshes.Count;
 
     /// <summary>Renderers drawn in the last frame (after culling), halos not counted.</summary>
@@ -114,7 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        Raylib.UnloadMesh(haloQuad);
+        Raylib.UnloadMesh(haloCard);
         foreach (LitProgram? program in litPrograms)
         {
             if (program is not null)
@@ -137,11 +137,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    private static EngineMesh BuildQuad()
+    /// <summary>
+    /// The halo's card: the octagon around the unit circle rather than the square, since the glow is
+    /// gone at radius 1 and every pixel of the square's corners would be blended for nothing (a sixth
+    /// of its area). Cut as a middle band and two caps, so that no triangle is a thin sliver.
+    /// </summary>
+    private static EngineMesh BuildHaloCard()
     {
         var builder = new MeshBuilder();
-        builder.AddQuad(new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f));
-        return builder.Build("halo quad");
+        float reach = 1f / MathF.Cos(MathF.PI / 8f);
+        Span<ushort> corners = stackalloc ushort[8];
+        for (int k = 0; k < 8; k++)
+        {
+            float angle = (MathF.PI / 8f) + (k * MathF.PI / 4f);
+            corners[k] = builder.AddVertex(new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f), Vector3.UnitZ);
+        }
+
+        builder.AddTriangle(corners[0], corners[3], corners[4]);
+        builder.AddTriangle(corners[0], corners[4], corners[7]);
+        builder.AddTriangle(corners[0], corners[1], corners[2]);
+        builder.AddTriangle(corners[0], corners[2], corners[3]);
+        builder.AddTriangle(corners[4], corners[5], corners[6]);
+        builder.AddTriangle(corners[4], corners[6], corners[7]);
+        return builder.Build("halo card");
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -350,7 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Camera-facing glow quads, one per glowing renderer, a little in front of its centre so the
+    /// Camera-facing glow cards, one per glowing renderer, a little in front of its centre so the
     /// object itself does not hide it, sized from its bounds and the halo strength.
     /// </summary>
     private void DrawHalos(in CameraView view, in Matrix4x4 viewProjection)
@@ -361,7 +379,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(haloLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
         SetVec3(haloLoc.CameraRight, view.Right);
         SetVec3(haloLoc.CameraUp, view.Up);
-        Rlgl.EnableVertexArray(haloQuad.VaoId);
+        Rlgl.EnableVertexArray(haloCard.VaoId);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         int i = 0;
@@ -379,7 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetUniform(haloLoc.Halos, data, (int)ShaderUniformDataType.Vec4, count * 2);
             }
 
-            Rlgl.DrawVertexArrayElementsInstanced(0, haloQuad.TriangleCount * 3, null, count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, haloCard.TriangleCount * 3, null, count);
         }
 
         Rlgl.DisableVertexArray();

@@ -105,15 +105,19 @@ internal static class Shaders
             vec3 reflection = sky * (smoothness * (0.12 + 0.88 * fresnel));
             vec3 color = fragBase.rgb * diffuse + specular + reflection + rimColor * (fragSurface.w * fresnel) + fragEmission;
             // A soft shoulder above 0.6 keeps the faces of bright, emissive pieces apart instead of
-            // clipping them all to one flat colour; darker values pass unchanged.
-            vec3 over = max(color - 0.6, 0.0);
-            color = min(color, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
+            // clipping them all to one flat colour; darker values pass unchanged, and a block of
+            // pixels that is dark throughout skips the exponentials.
+            if (any(greaterThan(color, vec3(0.6))))
+            {
+                vec3 over = max(color - 0.6, 0.0);
+                color = min(color, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
+            }
             finalColor = vec4(color, fragBase.a);
         }
         """;
 
     /// <summary>
-    /// Vertex stage of the halo: a quad with corners at ±1 stood up facing the camera at each
+    /// Vertex stage of the halo: a card around the unit circle stood up facing the camera at each
     /// instance's centre (xyz) and half size (w), tinted by the instance's colour and strength.
     /// </summary>
     public static readonly string HaloVertex = $$"""
@@ -135,7 +139,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A soft round glow, brightest in the middle and gone at the quad's edge, drawn additively.</summary>
+    /// <summary>A soft round glow, brightest in the middle and gone at radius 1, drawn additively.</summary>
     public const string HaloFragment = """
         #version 330
         in vec2 fragOffset;
