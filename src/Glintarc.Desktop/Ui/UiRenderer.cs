@@ -41,7 +41,10 @@ public sealed class UiRenderer
     /// <summary>Picture textures on the GPU now (the fonts' own are loaded once and not counted).</summary>
     public int TextureCount => textures.Count;
 
-    /// <summary>Loads the font at its sizes; needs the window (and so the graphics context) to exist.</summary>
+    /// <summary>Starts rasterising the font at its sizes on worker threads; call it before the window opens, so both go on at once.</summary>
+    public void Prepare(string? fontPath = null) => fonts.Prepare(fontPath ?? DefaultFontPath);
+
+    /// <summary>Loads the font at its sizes (finishing <see cref="Prepare"/>); needs the window (and so the graphics context) to exist.</summary>
     public void Load(string? fontPath = null) => fonts.Load(fontPath ?? DefaultFontPath);
 
     /// <summary>Frees the fonts and every picture texture.</summary>
