@@ -164,11 +164,13 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Open()
     {
+        // The font's glyphs are rasterised on worker threads meanwhile; only their upload waits for the window.
+        ui = new UiRenderer();
+        ui.Prepare();
         GlintarcGame.Install(World, new GameContent(content.Levels));
         analytics = LocalAnalytics.Install(World, DataDir);
         OpenWindow();
         renderer = new SceneRenderer();
-        ui = new UiRenderer();
         ui.Load();
         audio = new Audio.RaylibAudioOutput();
         World.SetService<IAudioOutput>(audio);

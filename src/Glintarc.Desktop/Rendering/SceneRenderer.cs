@@ -12,7 +12,7 @@ namespace Glintarc.Desktop;
 /// <summary>
 /// Draws the world's 3D scene: every active, enabled mesh renderer in view of the main camera, lit
 /// by the scene's directional lights, then the soft additive halos of glowing materials. One lit
-/// program and one halo program serve every object. Draws go straight to rlgl: the program is bound
+/// program (built for the scene's number of lights) and one halo program serve every object. Draws go straight to rlgl: the program is bound
 /// once per pass, a mesh's vertex array only when the mesh changes, and per object only its
 /// matrices and surface values are set; software rasterisers pay dearly for every state change.
 /// </summary>
@@ -29,10 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEffect> particleEffects = [];
     private readonly Vector3[] lightDirections = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
-    private readonly Shader lit;
+    private readonly LitProgram?[] litPrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly Shader halo;
-    private readonly RlMesh haloQuad;
-    private readonly LitLocations litLoc;
+    private readonly RlMesh haloCard;
     private readonly HaloLocations haloLoc;
     private readonly Vector4[] instanceData = new Vector4[Shaders.LitBatch * Shaders.LitSlots];
     private readonly Vector4[] haloData = new Vector4[Shaders.HaloBatch * 2];
@@ -43,14 +42,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        // Scenes have one key light; programs for other counts are built when a scene first needs one.
+        _ = Lit(1);
         halo = LoadShader(Shaders.HaloVertex, Shaders.HaloFragment, "halo");
-        litLoc = new LitLocations(lit);
         haloLoc = new HaloLocations(halo);
-        haloQuad = MeshCache.Upload(BuildQuad());
+        haloCard = MeshCache.Upload(BuildHaloCard());
     }
 
-    /// <summary>Scene meshes on the GPU now (the halo quad, uploaded once, not counted).</summary>
+    /// <summary>Scene meshes on the GPU now (the halo card, uploaded once, not counted).</summary>
     public int MeshCount => meshes.Count;
 
     /// <summary>Renderers drawn in the last frame (after culling), halos not counted.</summary>
@@ -88,13 +87,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The view mirrors the depth axis, so the engine's front faces wind clockwise on screen.
         Rlgl.SetCullFace(0);
-        Rlgl.EnableShader(lit.Id);
-        SetFrameUniforms(cameraView.Position, viewProjection);
-        DrawLit(opaque);
+        LitProgram lit = Lit(lightCount);
+        Rlgl.EnableShader(lit.Shader.Id);
+        SetFrameUniforms(lit, cameraView.Position, viewProjection);
+        DrawLit(lit, opaque);
         if (translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawLit(translucent);
+            DrawLit(lit, translucent);
             Rlgl.EnableDepthMask();
         }
 
@@ -114,8 +114,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        Raylib.UnloadMesh(haloQuad);
-        Raylib.UnloadShader(lit);
+        Raylib.UnloadMesh(haloCard);
+        foreach (LitProgram? program in litPrograms)
+        {
+            if (program is not null)
+            {
+                Raylib.UnloadShader(program.Shader);
+            }
+        }
+
         Raylib.UnloadShader(halo);
     }
 
@@ -130,11 +137,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    private static EngineMesh BuildQuad()
+    /// <summary>
+    /// The halo's card: the octagon around the unit circle rather than the square, since the glow is
+    /// gone at radius 1 and every pixel of the square's corners would be blended for nothing (a sixth
+    /// of its area). Cut as a middle band and two caps, so that no triangle is a thin sliver.
+    /// </summary>
+    private static EngineMesh BuildHaloCard()
     {
         var builder = new MeshBuilder();
-        builder.AddQuad(new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f));
-        return builder.Build("halo quad");
+        float reach = 1f / MathF.Cos(MathF.PI / 8f);
+        Span<ushort> corners = stackalloc ushort[8];
+        for (int k = 0; k < 8; k++)
+        {
+            float angle = (MathF.PI / 8f) + (k * MathF.PI / 4f);
+            corners[k] = builder.AddVertex(new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f), Vector3.UnitZ);
+        }
+
+        builder.AddTriangle(corners[0], corners[3], corners[4]);
+        builder.AddTriangle(corners[0], corners[4], corners[7]);
+        builder.AddTriangle(corners[0], corners[1], corners[2]);
+        builder.AddTriangle(corners[0], corners[2], corners[3]);
+        builder.AddTriangle(corners[4], corners[5], corners[6]);
+        builder.AddTriangle(corners[4], corners[6], corners[7]);
+        return builder.Build("halo card");
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -279,14 +304,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(Vector3 viewPosition, in Matrix4x4 viewProjection)
+    /// <summary>The lit program for <paramref name="lights"/> lights, built the first time it is needed.</summary>
+    private LitProgram Lit(int lights) =>
+        litPrograms[lights] ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment(lights), "lit"));
+
+    private void SetFrameUniforms(LitProgram litLoc, Vector3 viewPosition, in Matrix4x4 viewProjection)
     {
         Rlgl.SetUniformMatrix(litLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
         SetVec3(litLoc.ViewPos, viewPosition);
         SetVec3(litLoc.Ambient, ambient);
         SetVec3(litLoc.RimColor, RimColor);
-        int count = lightCount;
-        Rlgl.SetUniform(litLoc.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
         fixed (Vector3* directions = lightDirections)
         {
             Rlgl.SetUniform(litLoc.LightDir, directions, (int)ShaderUniformDataType.Vec3, Shaders.MaxLights);
@@ -302,7 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the list in instanced calls: a run of items that share a mesh goes out in batches,
     /// each instance's matrix rows and surface values in one uniform array.
     /// </summary>
-    private void DrawLit(DrawList list)
+    private void DrawLit(LitProgram lit, DrawList list)
     {
         int i = 0;
         while (i < list.Count)
@@ -317,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             fixed (Vector4* data = instanceData)
             {
-                Rlgl.SetUniform(litLoc.Instances, data, (int)ShaderUniformDataType.Vec4, count * Shaders.LitSlots);
+                Rlgl.SetUniform(lit.Instances, data, (int)ShaderUniformDataType.Vec4, count * Shaders.LitSlots);
             }
 
             Rlgl.EnableVertexArray(mesh.VaoId);
@@ -341,7 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Camera-facing glow quads, one per glowing renderer, a little in front of its centre so the
+    /// Camera-facing glow cards, one per glowing renderer, a little in front of its centre so the
     /// object itself does not hide it, sized from its bounds and the halo strength.
     /// </summary>
     private void DrawHalos(in CameraView view, in Matrix4x4 viewProjection)
@@ -352,7 +379,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(haloLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
         SetVec3(haloLoc.CameraRight, view.Right);
         SetVec3(haloLoc.CameraUp, view.Up);
-        Rlgl.EnableVertexArray(haloQuad.VaoId);
+        Rlgl.EnableVertexArray(haloCard.VaoId);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         int i = 0;
@@ -370,7 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetUniform(haloLoc.Halos, data, (int)ShaderUniformDataType.Vec4, count * 2);
             }
 
-            Rlgl.DrawVertexArrayElementsInstanced(0, haloQuad.TriangleCount * 3, null, count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, haloCard.TriangleCount * 3, null, count);
         }
 
         Rlgl.DisableVertexArray();
@@ -380,8 +407,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private readonly struct LitLocations(Shader shader)
+    /// <summary>A lit program and the locations of its uniforms.</summary>
+    private sealed class LitProgram(Shader shader)
     {
+        public Shader Shader { get; } = shader;
+
         public int ViewProjection { get; } = Raylib.GetShaderLocation(shader, "viewProjection");
 
         public int Instances { get; } = Raylib.GetShaderLocation(shader, "instances");
@@ -391,8 +421,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Ambient { get; } = Raylib.GetShaderLocation(shader, "ambient");
 
         public int RimColor { get; } = Raylib.GetShaderLocation(shader, "rimColor");
-
-        public int LightCount { get; } = Raylib.GetShaderLocation(shader, "lightCount");
 
         public int LightDir { get; } = Raylib.GetShaderLocation(shader, "lightDir");
 

@@ -29,8 +29,8 @@ internal static class Shaders
         out vec3 fragPosition;
         out vec3 fragNormal;
         flat out vec4 fragBase;
-        flat out vec4 fragEmission;
-        flat out float fragRim;
+        flat out vec3 fragEmission;
+        flat out vec4 fragSurface;
         void main()
         {
             int b = gl_InstanceID * {{LitSlots}};
@@ -45,8 +45,12 @@ internal static class Shaders
             float handedness = dot(r0.xyz, c0) < 0.0 ? -1.0 : 1.0;
             fragNormal = handedness * vec3(dot(c0, vertexNormal), dot(c1, vertexNormal), dot(c2, vertexNormal));
             fragBase = instances[b + 3];
-            fragEmission = instances[b + 4];
-            fragRim = instances[b + 5].x;
+            vec4 emission = instances[b + 4];
+            fragEmission = emission.rgb;
+            // What the surface makes of the light depends on the instance only, so it is worked out
+            // once per vertex rather than once per pixel: smoothness, shininess, specular strength, rim.
+            float smoothness = clamp(emission.a, 0.0, 1.0);
+            fragSurface = vec4(smoothness, exp2(2.0 + 9.0 * smoothness), 0.04 + 0.96 * smoothness * smoothness, instances[b + 5].x);
             gl_Position = viewProjection * vec4(fragPosition, 1.0);
         }
         """;
@@ -55,32 +59,33 @@ internal static class Shaders
     /// Lit surfaces: ambient plus Blinn-Phong diffuse and specular from each directional light (the
     /// highlight sharpens and brightens with smoothness), a dim reflected sky, stronger at grazing
     /// angles, so that flat glossy faces read as glossy, a faint cool rim towards the silhouette, and
-    /// the emission colour added on top.
+    /// the emission colour added on top. The number of lights is built into the program
+    /// (<paramref name="lights"/>, 0 to <see cref="MaxLights"/>), so that the loop over them unrolls:
+    /// a software rasteriser runs this for every pixel of every piece and pays for each step of it.
     /// </summary>
-    public const string LitFragment = """
+    public static string LitFragment(int lights) => $$"""
         #version 330
+        #define LIGHTS {{Math.Clamp(lights, 0, MaxLights)}}
         in vec3 fragPosition;
         in vec3 fragNormal;
         flat in vec4 fragBase;
-        flat in vec4 fragEmission;
-        flat in float fragRim;
+        flat in vec3 fragEmission;
+        flat in vec4 fragSurface;
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec3 rimColor;
-        uniform int lightCount;
-        uniform vec3 lightDir[4];
-        uniform vec3 lightColor[4];
+        uniform vec3 lightDir[{{MaxLights}}];
+        uniform vec3 lightColor[{{MaxLights}}];
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
-            float smoothness = clamp(fragEmission.a, 0.0, 1.0);
-            float shininess = exp2(2.0 + 9.0 * smoothness);
-            float specStrength = 0.04 + 0.96 * smoothness * smoothness;
+            float smoothness = fragSurface.x;
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
+        #if LIGHTS > 0
+            for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 l = -lightDir[i];
                 float ndl = dot(n, l);
@@ -88,25 +93,31 @@ internal static class Shaders
                 {
                     diffuse += lightColor[i] * ndl;
                     vec3 h = normalize(l + v);
-                    specular += lightColor[i] * pow(max(dot(n, h), 0.0), shininess) * specStrength;
+                    specular += lightColor[i] * (pow(max(dot(n, h), 0.0), fragSurface.y) * fragSurface.z);
                 }
             }
+        #endif
             float facing = clamp(dot(n, v), 0.0, 1.0);
-            float fresnel = pow(1.0 - facing, 3.0);
+            float away = 1.0 - facing;
+            float fresnel = away * away * away;
             vec3 r = reflect(-v, n);
             vec3 sky = mix(ambient * 0.15, ambient * 1.3 + rimColor * 0.12, smoothstep(-0.4, 0.6, r.y));
             vec3 reflection = sky * (smoothness * (0.12 + 0.88 * fresnel));
-            vec3 color = fragBase.rgb * diffuse + specular + reflection + rimColor * (fragRim * fresnel) + fragEmission.rgb;
+            vec3 color = fragBase.rgb * diffuse + specular + reflection + rimColor * (fragSurface.w * fresnel) + fragEmission;
             // A soft shoulder above 0.6 keeps the faces of bright, emissive pieces apart instead of
-            // clipping them all to one flat colour; darker values pass unchanged.
-            vec3 over = max(color - 0.6, 0.0);
-            color = min(color, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
+            // clipping them all to one flat colour; darker values pass unchanged, and a block of
+            // pixels that is dark throughout skips the exponentials.
+            if (any(greaterThan(color, vec3(0.6))))
+            {
+                vec3 over = max(color - 0.6, 0.0);
+                color = min(color, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
+            }
             finalColor = vec4(color, fragBase.a);
         }
         """;
 
     /// <summary>
-    /// Vertex stage of the halo: a quad with corners at ±1 stood up facing the camera at each
+    /// Vertex stage of the halo: a card around the unit circle stood up facing the camera at each
     /// instance's centre (xyz) and half size (w), tinted by the instance's colour and strength.
     /// </summary>
     public static readonly string HaloVertex = $$"""
@@ -128,7 +139,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A soft round glow, brightest in the middle and gone at the quad's edge, drawn additively.</summary>
+    /// <summary>A soft round glow, brightest in the middle and gone at radius 1, drawn additively.</summary>
     public const string HaloFragment = """
         #version 330
         in vec2 fragOffset;

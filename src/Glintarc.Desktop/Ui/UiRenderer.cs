@@ -41,7 +41,10 @@ public sealed class UiRenderer
     /// <summary>Picture textures on the GPU now (the fonts' own are loaded once and not counted).</summary>
     public int TextureCount => textures.Count;
 
-    /// <summary>Loads the font at its sizes; needs the window (and so the graphics context) to exist.</summary>
+    /// <summary>Starts rasterising the font at its sizes on worker threads; call it before the window opens, so both go on at once.</summary>
+    public void Prepare(string? fontPath = null) => fonts.Prepare(fontPath ?? DefaultFontPath);
+
+    /// <summary>Loads the font at its sizes (finishing <see cref="Prepare"/>); needs the window (and so the graphics context) to exist.</summary>
     public void Load(string? fontPath = null) => fonts.Load(fontPath ?? DefaultFontPath);
 
     /// <summary>Frees the fonts and every picture texture.</summary>
@@ -84,25 +87,6 @@ public sealed class UiRenderer
     }
 
     private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    private static void DrawRounded(Rectangle rect, float radius, RlColor color)
-    {
-        if (rect.Width <= 0f || rect.Height <= 0f)
-        {
-            return;
-        }
-
-        float shorter = MathF.Min(rect.Width, rect.Height);
-        if (radius < 0.75f)
-        {
-            Raylib.DrawRectangleRec(rect, color);
-            return;
-        }
-
-        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
-        int segments = Math.Clamp((int)(radius / 2f), 4, 16);
-        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
-    }
 
     private static Rectangle Fitted(Rectangle rect, Texture2D texture)
     {
@@ -249,23 +233,32 @@ public sealed class UiRenderer
                     tint);
                 break;
             case ImageFill.Vertical:
-                DrawRounded(new Rectangle(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill), radius, tint);
+                RoundedRect.Fill(new Rectangle(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill), radius, tint);
                 break;
             default:
-                DrawRounded(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), radius, tint);
+                RoundedRect.Fill(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), radius, tint);
                 break;
         }
     }
 
-    private void DrawShadow(Rectangle rect, float radius, float pixelsPerUnit, float alpha, bool pressed)
+    /// <summary>
+    /// A soft drop shadow: layers of faint black, each a little larger than the last, darkening what
+    /// is under them in turn. Nested, they shade bands of constant darkness, so each band is drawn
+    /// once with the darkness of all the layers over it rather than each layer filled in full.
+    /// </summary>
+    private static void DrawShadow(Rectangle rect, float radius, float pixelsPerUnit, float alpha, bool pressed)
     {
         float drop = ShadowDrop * pixelsPerUnit * (pressed ? 0.4f : 1f);
+        float spread = ShadowSpread * pixelsPerUnit;
+        var dropped = new Rectangle(rect.X, rect.Y + drop, rect.Width, rect.Height);
+        int segments = RoundedRect.Segments(radius + (ShadowLayers * spread));
+        float light = 1f;
         for (int layer = ShadowLayers; layer >= 1; layer--)
         {
-            float grow = layer * ShadowSpread * pixelsPerUnit;
-            var shadow = new Rectangle(rect.X - grow, rect.Y - grow + drop, rect.Width + (2f * grow), rect.Height + (2f * grow));
             byte a = (byte)Math.Clamp(alpha * 255f * 0.07f * (1.6f - (layer * 0.25f)), 0f, 255f);
-            DrawRounded(shadow, radius + grow, new RlColor((byte)0, (byte)0, (byte)0, a));
+            light *= 1f - (a / 255f);
+            var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)MathF.Round((1f - light) * 255f));
+            RoundedRect.FillBand(dropped, radius, layer > 1 ? (layer - 1) * spread : -1f, layer * spread, segments, shade);
         }
     }
 
