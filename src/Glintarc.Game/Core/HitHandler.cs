@@ -36,6 +36,7 @@ public sealed class HitHandler : Component
     public GameManager? gameManager;
 
     private Material? blended;
+    private bool gemTaken;
 
     /// <summary>Starts the piece lit in <paramref name="material"/> (level building).</summary>
     public void PreLighten(Material material)
@@ -130,6 +131,13 @@ public sealed class HitHandler : Component
 
     private void CollectGem()
     {
+        // A lit piece struck again in super-shot mode after its gem was taken: the gem object is
+        // gone by design, which is not the missing-gem fault logged below.
+        if (gemTaken)
+        {
+            return;
+        }
+
         SceneObject? holder = SceneObject.Parent;
         if (holder is null || holder.Children.Count < 2)
         {
@@ -140,6 +148,7 @@ public sealed class HitHandler : Component
         SceneObject gem = holder.GetChild(1);
         if (!gem.IsDestroyed && gem.ActiveInHierarchy)
         {
+            gemTaken = true;
             World.Destroy(gem);
             gameManager?.GemCollected();
         }

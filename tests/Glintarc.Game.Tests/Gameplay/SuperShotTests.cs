@@ -94,6 +94,31 @@ public sealed class SuperShotTests
     }
 
     [Fact]
+    public void A_piece_whose_gem_was_taken_struck_again_in_the_mode_counts_once_more_with_no_gem_and_no_error()
+    {
+        var aim = new AimAlgorithm();
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameFixture.MakeShield(6, gems: [2], algorithm: aim), GameplayFixture.MakeShield(2, aim))]);
+        game.Start(1, gems: 7);
+        game.WaitForBall();
+        aim.Piece = 2;
+        game.Shoot();
+        game.WaitForBall();
+        Assert.Equal(8, game.Prefs.GetInt(PrefKeys.GemCount));
+
+        SuperShotManager meter = game.World.FindComponent<SuperShotManager>()!;
+        meter.superShotFillImage!.FillAmount = 0.8f;
+        meter.ShotOccured(false);
+        Assert.True(meter.superShotOn);
+        game.Shoot();
+        game.WaitForBall();
+
+        Assert.Equal(4, game.Player.targetHitCounts![0]);
+        Assert.Equal(8, game.Prefs.GetInt(PrefKeys.GemCount));
+        Assert.Single(game.EventNames, e => e == "gem_collected");
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void The_meter_pauses_for_one_and_a_half_seconds_at_each_stage_start_and_after_a_wrong_hit()
     {
         var aim = new AimAlgorithm();
