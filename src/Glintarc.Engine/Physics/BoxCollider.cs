@@ -9,7 +9,6 @@ namespace Glintarc.Engine;
 public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
-    private Vector3 center;
 
     /// <summary>Full size along the object's local X, Y and Z, in local units. The default is a unit cube.</summary>
     public Vector3 Size
@@ -21,20 +20,6 @@ public sealed class BoxCollider : Collider
             ForgetShape();
         }
     }
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            ForgetShape();
-        }
-    }
-
-    /// <summary>Centre in world space.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     /// <summary>Half the size along each of the box's own axes, in world units (exact for scales along the box's axes).</summary>
     public Vector3 WorldHalfExtents => Vector3.Abs(Size * Transform.LossyScale) * 0.5f;

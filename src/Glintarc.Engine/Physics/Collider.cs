@@ -11,8 +11,24 @@ namespace Glintarc.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private Vector3 center;
+
     /// <summary>True for a trigger volume: bodies pass through it and report entering it.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ForgetShape();
+        }
+    }
+
+    /// <summary>Centre in world space.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     /// <summary>The body this collider moves with: the <see cref="Rigidbody"/> on the same object, or null for a static collider.</summary>
     public Rigidbody? AttachedBody => SceneObject.GetComponent<Rigidbody>();

@@ -9,7 +9,6 @@ namespace Glintarc.Engine;
 public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
-    private Vector3 center;
 
     /// <summary>Radius in the object's local units (scaled by the largest axis of the world scale). The default is 0.5.</summary>
     public float Radius
@@ -21,20 +20,6 @@ public sealed class SphereCollider : Collider
             ForgetShape();
         }
     }
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            ForgetShape();
-        }
-    }
-
-    /// <summary>Centre in world space.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     /// <summary>Radius in world units.</summary>
     public float WorldRadius
