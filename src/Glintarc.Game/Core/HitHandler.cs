@@ -69,14 +69,7 @@ public sealed class HitHandler : Component
         while (time < duration)
         {
             time += Time.DeltaTime;
-            float folded = time <= duration ? time : (2f * duration) - time;
-            if (rend is not null && defaultMaterial is not null && lightenedMaterial is not null)
-            {
-                blended ??= defaultMaterial.Copy();
-                blended.Blend(defaultMaterial, lightenedMaterial, folded / duration);
-                rend.Material = blended;
-            }
-
+            LightUpBlend.Show(rend, defaultMaterial, lightenedMaterial, ref blended, time, duration);
             yield return Wait.Frame;
         }
     }
