@@ -108,6 +108,7 @@ internal static class WindowMeasurements
             string data = Directory.CreateTempSubdirectory("glintarc-start-").FullName;
             bareRuns[i] = TimeProcess(bench, "--bare-window");
             gameRuns[i] = TimeProcess(game, "--frames", "1", "--data-dir", data);
+            Directory.Delete(data, recursive: true);
         }
 
         double gameMedian = Median(gameRuns);
