@@ -30,6 +30,12 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.M, Key.M),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
     ];
 
     private readonly HostOptions options;
@@ -125,12 +131,14 @@ public sealed class DesktopHost : IDisposable
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var stats = new FrameStats();
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
+        TourScript? tour = options.TourDir is string tourDir ? new TourScript(Path.GetFullPath(tourDir), options.TourOnly) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
+            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true } || tour is { Finished: true };
             stats.BeginFrame();
             RunFrame();
             soak?.AfterFrame(World, NativeCounts);
+            tour?.AfterFrame(World, Capture);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
                 Log.Info(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), NativeCounts()));

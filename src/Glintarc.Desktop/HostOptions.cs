@@ -21,7 +21,7 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
-        "                [--status N] [--soak N]\n" +
+        "                [--status N] [--soak N] [--tour DIR]\n" +
         "  --window WxH       window size in pixels (default 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
@@ -30,7 +30,9 @@ public sealed record HostOptions
         "  --help             show this text\n" +
         "For tests:\n" +
         "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
-        "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit";
+        "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit\n" +
+        "  --tour DIR         show every screen at every checked window size, save each as a PNG in DIR, then quit\n" +
+        "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to";
 
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = DefaultWidth;
@@ -52,6 +54,12 @@ public sealed record HostOptions
 
     /// <summary>Scene changes a soak run makes before it quits, or null for a normal run.</summary>
     public int? SoakChanges { get; init; }
+
+    /// <summary>The folder a screen tour saves its pictures in, as given, or null for a normal run.</summary>
+    public string? TourDir { get; init; }
+
+    /// <summary>Screen names and window sizes (WxH) a tour is cut to, comma-separated, or null for all.</summary>
+    public string? TourOnly { get; init; }
 
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
@@ -84,7 +92,7 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak"))
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--tour" or "--tour-only"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
                 return false;
@@ -127,6 +135,12 @@ public sealed record HostOptions
                     break;
                 case "--data-dir":
                     result = result with { DataDir = value };
+                    break;
+                case "--tour":
+                    result = result with { TourDir = value };
+                    break;
+                case "--tour-only":
+                    result = result with { TourOnly = value };
                     break;
                 default:
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -16,9 +16,6 @@ namespace Glintarc.Desktop.Tests;
 /// </summary>
 public sealed class LayoutCheckTests
 {
-    private static readonly (int Width, int Height)[] Shapes =
-        [(450, 975), (432, 936), (600, 800), (800, 600), (1280, 720), (1920, 1080), (600, 600), (320, 480)];
-
     private static readonly Lazy<FontMetrics> Font = new(() => FontMetrics.Load());
     private static readonly Lazy<ContentCatalogue> Content = new(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
 
@@ -27,7 +24,7 @@ public sealed class LayoutCheckTests
         var table = new TheoryData<string, int, int>();
         foreach (string screen in ScreenTour.Screens)
         {
-            foreach ((int width, int height) in Shapes)
+            foreach ((int width, int height) in ScreenTour.WindowSizes)
             {
                 table.Add(screen, width, height);
             }
@@ -131,13 +128,14 @@ internal static class LayoutCheck
     private static void CheckText(Label label, UiNode node, FontMetrics font, List<string> problems)
     {
         float smallest = label.AutoShrink ? Math.Min(label.MinFontSize, label.FontSize) : label.FontSize;
-        TextBlock block = TextLayout.Fit(label.Text, font, node.Layout.Width, node.Layout.Height, label.FontSize, smallest, label.LineSpacing);
+        UiBox box = label.TextBox(node.Layout);
+        TextBlock block = TextLayout.Fit(label.Text, font, box.Width, box.Height, label.FontSize, smallest, label.LineSpacing);
         bool pathElided = block.Elided && !block.Truncated && (label.Text.Contains('/') || label.Text.Contains('\\'));
         if (block.Truncated || (block.Elided && !pathElided))
         {
             problems.Add(string.Create(
                 CultureInfo.InvariantCulture,
-                $"the text \"{label.Text.ReplaceLineEndings(" ")}\" of {Path(label.SceneObject)} does not fit its box {node.Layout.Width:0}x{node.Layout.Height:0} at {smallest:0} (shows \"{string.Join(" | ", block.Lines)}\")"));
+                $"the text \"{label.Text.ReplaceLineEndings(" ")}\" of {Path(label.SceneObject)} does not fit its box {box.Width:0}x{box.Height:0} at {smallest:0} (shows \"{string.Join(" | ", block.Lines)}\")"));
         }
     }
 

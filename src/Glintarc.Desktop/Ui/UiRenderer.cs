@@ -383,6 +383,13 @@ public sealed class UiRenderer
         }
 
         Rectangle rect = PixelRect(node);
+        if (label.Padding != Vector2.Zero)
+        {
+            float padX = label.Padding.X * unitPixels * MathF.Abs(node.ScaleX);
+            float padY = label.Padding.Y * unitPixels * MathF.Abs(node.ScaleY);
+            rect = new Rectangle(rect.X + padX, rect.Y + padY, rect.Width - (2f * padX), rect.Height - (2f * padY));
+        }
+
         float opacity = node.Opacity;
         if (label.Color.A * opacity <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -396,7 +403,7 @@ public sealed class UiRenderer
         }
 
         // Laid out in the label's own units: the box before the scales of its object and ancestors.
-        UiBox box = node.Layout;
+        UiBox box = label.TextBox(node.Layout);
         float smallest = label.AutoShrink ? Math.Min(label.MinFontSize, label.FontSize) : label.FontSize;
         text.Update(label.Text, box.Width, box.Height, label.FontSize, smallest, label.LineSpacing, fonts.Metrics!, fonts.Count);
         text.LastDrawn = frame;

@@ -23,6 +23,10 @@ public static class ScreenTour
     /// <summary>Where the desktop saves the shared picture, as the share message names it.</summary>
     public const string SharedPicturePath = "/home/player/.cache/Glintarc/shared img.png";
 
+    /// <summary>The window sizes every screen is checked at: phones, a 4:3 tablet, landscape, square and small windows.</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } =
+        [(450, 975), (432, 936), (600, 800), (800, 600), (1280, 720), (1920, 1080), (600, 600), (320, 480)];
+
     /// <summary>Every screen the tour visits, in order.</summary>
     public static IReadOnlyList<string> Screens { get; } =
     [
