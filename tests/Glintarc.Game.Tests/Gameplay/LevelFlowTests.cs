@@ -178,6 +178,8 @@ public sealed class LevelFlowTests
     [InlineData(1080, 2340, 73.125f)]
     [InlineData(1080, 1920, 60f)]
     [InlineData(1536, 2048, 60f)]
+    [InlineData(1280, 720, 60f)]
+    [InlineData(320, 1000, 73.09f)]
     public void The_camera_is_fitted_to_tall_screens(int width, int height, float fieldOfView)
     {
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
@@ -185,6 +187,24 @@ public sealed class LevelFlowTests
         game.Start(1);
 
         Assert.Equal(fieldOfView, game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void A_window_resized_during_the_level_refits_the_camera_from_the_same_base_angle()
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
+        game.Host.SetScreen(450, 975);
+        game.Start(1);
+        Camera camera = game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        Assert.Equal(73.125f, camera.FieldOfView, 2);
+
+        game.Host.SetScreen(1200, 700);
+        game.Host.Step();
+        Assert.Equal(60f, camera.FieldOfView, 2);
+
+        game.Host.SetScreen(432, 936);
+        game.Host.Step();
+        Assert.Equal(73.125f, camera.FieldOfView, 2);
     }
 
     [Theory]
