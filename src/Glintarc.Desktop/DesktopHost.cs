@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions options;
     private readonly Action drawFrame;
     private readonly FramePacer pacer = new(60);
+    private readonly PointerFeed pointer = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -251,6 +252,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        if (PointerFeed.UseButtonEvents() is string why)
+        {
+            Log.Info("Mouse buttons are read once a frame: " + why + ".");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
@@ -278,17 +284,7 @@ public sealed class DesktopHost : IDisposable
     private void SampleInput()
     {
         Input input = World.Input;
-        input.BeginFrame();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.PressPointer(Raylib.GetMousePosition());
-        }
-        else
-        {
-            input.MovePointer(Raylib.GetMousePosition());
-        }
-
-        UiPointer.Sample(input);
+        pointer.Feed(input);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
