@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly FramePacer pacer = new(60);
     private readonly WindowBackdrop backdrop = new();
+    private readonly PointerFeed pointer = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -256,6 +257,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        if (PointerFeed.UseButtonEvents() is string why)
+        {
+            Log.Info("Mouse buttons are read once a frame: " + why + ".");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
@@ -286,16 +292,9 @@ public sealed class DesktopHost : IDisposable
     private void SampleInput()
     {
         Input input = World.Input;
-        input.BeginFrame();
-
         // A press on the backdrop around the game's screen, or on a window too small to show the
         // game, is no tap on the game.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && windowUsable && UiPointer.OnScreen(World.Screen))
-        {
-            input.PressPointer(UiPointer.Position(World.Screen));
-        }
-
-        UiPointer.Sample(input, World.Screen);
+        pointer.Feed(input, World.Screen, windowUsable);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
