@@ -64,7 +64,7 @@ public sealed class DesktopHost : IDisposable
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
-        World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
+        World = new World(Store, DateTime, Log, options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32))));
         World.Screen.Resize(options.Width, options.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
@@ -157,9 +157,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (options.Frames is not null && stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is string summary)
+        if (options.Frames is not null)
         {
-            Log.Info(summary);
+            Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
     }
 
@@ -183,7 +183,7 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         if (options.Autoplay)
         {
-            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
             Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
         }
     }
@@ -196,7 +196,7 @@ public sealed class DesktopHost : IDisposable
     {
         UpdateScreen();
         SampleInput();
-        World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
         audio?.Update();
         FrameCount++;
     }
@@ -311,7 +311,7 @@ public sealed class DesktopHost : IDisposable
         if (autoplayer is not null)
         {
             // The coming frame is expected to last as long as the one before (the loop is paced to 60).
-            autoplayer.FrameTime = Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
+            autoplayer.FrameTime = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
             autoplayer.Feed();
         }
     }
