@@ -251,6 +251,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
