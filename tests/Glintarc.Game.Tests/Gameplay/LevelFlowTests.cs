@@ -2,6 +2,7 @@ using Glintarc.Engine;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Tests.Services;
+using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Tests.Gameplay;
 
@@ -48,6 +49,29 @@ public sealed class LevelFlowTests
         Assert.Equal(["level_started", "level_passed"], game.EventNames);
         Assert.Equal(level, game.Analytics.Events[1].Parameters[0].IntegerValue);
         Assert.Equal(3, game.Host.Log.Lines.Count(l => l.Text == "hit"));
+    }
+
+    [Fact]
+    public void The_ball_row_always_shows_the_balls_the_launcher_still_holds()
+    {
+        var aim = new AimAlgorithm();
+        var levels = new List<Level> { GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, aim), GameplayFixture.MakeShield(2, aim), GameplayFixture.MakeShield(1, aim)) };
+        using var game = new GameplayFixture(levels);
+        game.Start(1, levelCount: 1);
+        UIManager ui = game.GameManager.GetComponent<UIManager>()!;
+        int Icons() => ui.ammo!.Children.Count(c => !c.IsDestroyRequested);
+
+        int[] pieces = [0, 0, 1, 0];
+        int[] rowAfter = [2, 1, 1, 0];
+        game.WaitForBall();
+        Assert.Equal(1, Icons());
+        for (int shot = 0; shot < pieces.Length; shot++)
+        {
+            aim.Piece = pieces[shot];
+            game.Shoot();
+            game.Host.Step();
+            Assert.Equal(rowAfter[shot], Icons());
+        }
     }
 
     [Fact]
