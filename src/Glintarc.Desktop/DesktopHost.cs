@@ -262,6 +262,7 @@ public sealed class DesktopHost : IDisposable
             Log.Info("Mouse buttons are read once a frame: " + why + ".");
         }
 
+        WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
