@@ -34,7 +34,11 @@ public sealed class DesktopHost : IDisposable
 
     private readonly HostOptions options;
     private readonly Action drawFrame;
+    /// <summary>Below this many pixels either way the window is a strip with no room for the game.</summary>
+    public const int MinUsableSize = 48;
+
     private readonly FramePacer pacer = new(60);
+    private readonly WindowBackdrop backdrop = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -43,6 +47,7 @@ public sealed class DesktopHost : IDisposable
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
     private bool windowOpen;
+    private bool windowUsable = true;
     private bool drawing;
 
     /// <summary>Creates the host's services and world; the window opens in <see cref="Run"/>.</summary>
@@ -61,7 +66,7 @@ public sealed class DesktopHost : IDisposable
         World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
         World.Screen.Resize(options.Width, options.Height);
         Capture = new ScreenCapture(Log);
-        Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder());
+        Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
         World.SetService<IDevice>(Device);
         World.SetService<IAdvertService>(new VideoCardAdvertService());
         drawFrame = DrawFrame;
@@ -263,11 +268,14 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
-        // A minimised window may report no size at all; the game keeps the shape it had, so nothing
-        // built meanwhile (a scene load, the camera fit) lays itself out for a 1 x 1 screen.
+        // A minimised window may report no size at all, and a window dragged down to a strip has
+        // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a
+        // scene load, the camera fit) lays itself out for a 1 x 1 screen, and takes it up again
+        // when the window is back to a usable size. The strip shows only the backdrop.
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        if (Raylib.IsWindowMinimized() || width <= 0 || height <= 0)
+        windowUsable = !Raylib.IsWindowMinimized() && width >= MinUsableSize && height >= MinUsableSize;
+        if (!windowUsable)
         {
             return;
         }
@@ -279,16 +287,15 @@ public sealed class DesktopHost : IDisposable
     {
         Input input = World.Input;
         input.BeginFrame();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+
+        // A press on the backdrop around the game's screen, or on a window too small to show the
+        // game, is no tap on the game.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && windowUsable && UiPointer.OnScreen(World.Screen))
         {
-            input.PressPointer(Raylib.GetMousePosition());
-        }
-        else
-        {
-            input.MovePointer(Raylib.GetMousePosition());
+            input.PressPointer(UiPointer.Position(World.Screen));
         }
 
-        UiPointer.Sample(input);
+        UiPointer.Sample(input, World.Screen);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -315,14 +322,27 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.BeginDrawing();
         drawing = true;
+        ScreenInfo screen = World.Screen;
+        if (!windowUsable)
+        {
+            Raylib.ClearBackground(WindowBackdrop.DimNight);
+        }
+        else
+        {
+            if (screen.IsInset)
+            {
+                backdrop.Draw(screen, renderer!.Background(World), World.Time.UnscaledTime);
+            }
 
-        // A vibration shows as a short shake of the view.
-        Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
-        Glintarc.Engine.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
-        view?.LocalPosition += shake;
-        renderer!.Draw(World, World.Screen.Width, World.Screen.Height);
-        view?.LocalPosition -= shake;
-        ui!.Draw(World);
+            // A vibration shows as a short shake of the view.
+            Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
+            Glintarc.Engine.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
+            view?.LocalPosition += shake;
+            renderer!.Draw(World, screen);
+            view?.LocalPosition -= shake;
+            ui!.Draw(World);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Capture.FrameReady = true;
     }

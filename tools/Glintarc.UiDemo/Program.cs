@@ -56,7 +56,7 @@ internal static class Program
                 input.PressPointer(Raylib.GetMousePosition());
             }
 
-            UiPointer.Sample(input);
+            UiPointer.Sample(input, world.Screen);
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.RunFrame(Math.Min(Raylib.GetFrameTime(), 0.1f), () =>
             {

@@ -156,7 +156,7 @@ public sealed partial class UIManager : Component
         ClearAmmoAndAmmoHolder(nextAmmoCount);
     }
 
-    /// <summary>A correct hit: the tip goes and one ball icon is removed.</summary>
+    /// <summary>A correct hit: the tip goes and the first ball icon is removed at the end of the frame.</summary>
     public void DecreaseAmmo()
     {
         if (tipText is not null && tipText.ActiveSelf)
@@ -164,19 +164,12 @@ public sealed partial class UIManager : Component
             tipText.SetActive(false);
         }
 
-        if (ammo is null)
+        // The first icon goes, even when it is already going: a hit that clears a shield has just
+        // rebuilt the row (the old icons leave at the end of this frame), so the hit's decrease
+        // lands on the old row and the new shield's row stays whole.
+        if (ammo is not null && ammo.Children.Count > 0)
         {
-            return;
-        }
-
-        for (int i = 0; i < ammo.Children.Count; i++)
-        {
-            SceneObject icon = ammo.GetChild(i);
-            if (!icon.IsDestroyRequested)
-            {
-                World.Destroy(icon);
-                return;
-            }
+            World.Destroy(ammo.GetChild(0));
         }
     }
 
