@@ -130,6 +130,9 @@ public sealed class AnalyticsManager : Component
         StartReadinessCheck();
         dontDestroyOnLoadSet = true;
         Instance = this;
+
+        // Like the music object, the shared sender outlives the scene that made it.
+        World.KeepAcrossLoads(SceneObject);
     }
 
     private void StartReadinessCheck()

@@ -27,7 +27,6 @@ internal sealed class GameplayFixture : IDisposable
         GlintarcGame.Install(World, new GameContent(levels));
         SceneObject analytics = World.CreateObject("Analytics");
         analytics.AddComponent<AnalyticsManager>();
-        World.KeepAcrossLoads(analytics);
         SceneObject music = World.CreateObject("Music");
         music.AddComponent<DontDestroyAudio>().soundClip = new AudioClip("music", new float[4410], 44100);
         Host.Step();

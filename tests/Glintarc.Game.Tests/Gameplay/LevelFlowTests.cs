@@ -2,6 +2,7 @@ using Glintarc.Engine;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Tests.Services;
+using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Tests.Gameplay;
 
@@ -48,6 +49,54 @@ public sealed class LevelFlowTests
         Assert.Equal(["level_started", "level_passed"], game.EventNames);
         Assert.Equal(level, game.Analytics.Events[1].Parameters[0].IntegerValue);
         Assert.Equal(3, game.Host.Log.Lines.Count(l => l.Text == "hit"));
+    }
+
+    [Theory]
+    [InlineData(4, int.MaxValue - 10, 0, int.MaxValue, 0)]
+    [InlineData(4, -40, -2, 25, 0)]
+    [InlineData(5, 3, int.MaxValue, 3, int.MaxValue)]
+    [InlineData(-5, 0, 0, 25, 0)]
+    public void Rewards_stop_at_the_integer_range_and_nonsense_counts_and_levels_read_as_the_nearest_sense(int level, int gems, int chests, int gemsAfter, int chestsAfter)
+    {
+        var aim = new AimAlgorithm();
+        using GameplayFixture game = TwoShieldGame(aim);
+        game.Prefs.SetInt(PrefKeys.ChestCount, chests);
+        game.Start(level, gems: gems);
+        Assert.Equal("GameplayScene", game.World.Scenes.ActiveName);
+
+        aim.Piece = 0;
+        game.Shoot();
+        aim.Piece = 1;
+        game.Shoot();
+        aim.Piece = 0;
+        game.Shoot();
+
+        Assert.Equal(gemsAfter, game.Prefs.GetInt(PrefKeys.GemCount));
+        Assert.Equal(chestsAfter, Progress.Count(game.Prefs, PrefKeys.ChestCount));
+        Assert.Equal(Math.Max(1, level) + 1, game.Prefs.GetInt(PrefKeys.CurrentLevel));
+    }
+
+    [Fact]
+    public void The_ball_row_always_shows_the_balls_the_launcher_still_holds()
+    {
+        var aim = new AimAlgorithm();
+        var levels = new List<Level> { GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, aim), GameplayFixture.MakeShield(2, aim), GameplayFixture.MakeShield(1, aim)) };
+        using var game = new GameplayFixture(levels);
+        game.Start(1, levelCount: 1);
+        UIManager ui = game.GameManager.GetComponent<UIManager>()!;
+        int Icons() => ui.ammo!.Children.Count(c => !c.IsDestroyRequested);
+
+        int[] pieces = [0, 0, 1, 0];
+        int[] rowAfter = [2, 1, 1, 0];
+        game.WaitForBall();
+        Assert.Equal(1, Icons());
+        for (int shot = 0; shot < pieces.Length; shot++)
+        {
+            aim.Piece = pieces[shot];
+            game.Shoot();
+            game.Host.Step();
+            Assert.Equal(rowAfter[shot], Icons());
+        }
     }
 
     [Fact]
@@ -129,6 +178,8 @@ public sealed class LevelFlowTests
     [InlineData(1080, 2340, 73.125f)]
     [InlineData(1080, 1920, 60f)]
     [InlineData(1536, 2048, 60f)]
+    [InlineData(1280, 720, 60f)]
+    [InlineData(320, 1000, 73.09f)]
     public void The_camera_is_fitted_to_tall_screens(int width, int height, float fieldOfView)
     {
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
@@ -136,6 +187,24 @@ public sealed class LevelFlowTests
         game.Start(1);
 
         Assert.Equal(fieldOfView, game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void A_window_resized_during_the_level_refits_the_camera_from_the_same_base_angle()
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
+        game.Host.SetScreen(450, 975);
+        game.Start(1);
+        Camera camera = game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        Assert.Equal(73.125f, camera.FieldOfView, 2);
+
+        game.Host.SetScreen(1200, 700);
+        game.Host.Step();
+        Assert.Equal(60f, camera.FieldOfView, 2);
+
+        game.Host.SetScreen(432, 936);
+        game.Host.Step();
+        Assert.Equal(73.125f, camera.FieldOfView, 2);
     }
 
     [Theory]

@@ -133,7 +133,9 @@ public sealed class AnalyticsManagerTests : IDisposable
         Assert.Equal(started, host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey));
         Assert.Equal(1, host.Store.FlushCount);
         Assert.Equal(1, client.ReadinessChecks);
-        // The first instance's scene is long gone; it still sends.
+        // The first instance's scene is long gone; its object is kept across the loads and sends.
+        Assert.False(first.SceneObject.IsDestroyed);
+        Assert.NotEqual(ComponentState.Destroyed, first.State);
         Assert.Equal("level_passed", Assert.Single(client.Events).Name);
     }
 

@@ -285,6 +285,7 @@ public sealed class GameplayCanvasesTests
         Ui.NextStage(5, 0);
         game.Host.Step();
         Ui.DecreaseAmmo();
+        game.Host.Step();
         Ui.DecreaseAmmo();
         game.Host.Step(2);
 

@@ -156,7 +156,7 @@ public sealed partial class UIManager : Component
         ClearAmmoAndAmmoHolder(nextAmmoCount);
     }
 
-    /// <summary>A correct hit: the tip goes and one ball icon is removed.</summary>
+    /// <summary>A correct hit: the tip goes and the first ball icon is removed at the end of the frame.</summary>
     public void DecreaseAmmo()
     {
         if (tipText is not null && tipText.ActiveSelf)
@@ -164,19 +164,12 @@ public sealed partial class UIManager : Component
             tipText.SetActive(false);
         }
 
-        if (ammo is null)
+        // The first icon goes, even when it is already going: a hit that clears a shield has just
+        // rebuilt the row (the old icons leave at the end of this frame), so the hit's decrease
+        // lands on the old row and the new shield's row stays whole.
+        if (ammo is not null && ammo.Children.Count > 0)
         {
-            return;
-        }
-
-        for (int i = 0; i < ammo.Children.Count; i++)
-        {
-            SceneObject icon = ammo.GetChild(i);
-            if (!icon.IsDestroyRequested)
-            {
-                World.Destroy(icon);
-                return;
-            }
+            World.Destroy(ammo.GetChild(0));
         }
     }
 
@@ -214,8 +207,8 @@ public sealed partial class UIManager : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        SetLabel(gemCount, Prefs.GetInt(PrefKeys.GemCount));
-        SetLabel(slowmoCount, Prefs.GetInt(PrefKeys.SlowmoCount));
+        SetLabel(gemCount, Progress.Count(Prefs, PrefKeys.GemCount));
+        SetLabel(slowmoCount, Progress.Count(Prefs, PrefKeys.SlowmoCount));
     }
 
     private void ClearAmmoAndAmmoHolder(int nextAmmoCount)
@@ -263,7 +256,7 @@ public sealed partial class UIManager : Component
         }
 
         int value = int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
-        SetLabel(label, value + delta);
+        SetLabel(label, Progress.SaturatingAdd(value, delta));
     }
 
     private static void SetLabel(Label? label, int value)
