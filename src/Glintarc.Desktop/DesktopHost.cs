@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly FramePacer pacer = new(60);
     private readonly WindowBackdrop backdrop = new();
+    private readonly PointerFeed pointer = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -63,7 +64,7 @@ public sealed class DesktopHost : IDisposable
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
-        World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
+        World = new World(Store, DateTime, Log, options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32))));
         World.Screen.Resize(options.Width, options.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
@@ -156,9 +157,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (options.Frames is not null && stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is string summary)
+        if (options.Frames is not null)
         {
-            Log.Info(summary);
+            Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
     }
 
@@ -182,7 +183,7 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         if (options.Autoplay)
         {
-            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
             Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
         }
     }
@@ -195,7 +196,7 @@ public sealed class DesktopHost : IDisposable
     {
         UpdateScreen();
         SampleInput();
-        World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
         audio?.Update();
         FrameCount++;
     }
@@ -256,6 +257,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        if (PointerFeed.UseButtonEvents() is string why)
+        {
+            Log.Info("Mouse buttons are read once a frame: " + why + ".");
+        }
+
+        WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
@@ -286,16 +293,9 @@ public sealed class DesktopHost : IDisposable
     private void SampleInput()
     {
         Input input = World.Input;
-        input.BeginFrame();
-
         // A press on the backdrop around the game's screen, or on a window too small to show the
         // game, is no tap on the game.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && windowUsable && UiPointer.OnScreen(World.Screen))
-        {
-            input.PressPointer(UiPointer.Position(World.Screen));
-        }
-
-        UiPointer.Sample(input, World.Screen);
+        pointer.Feed(input, World.Screen, windowUsable);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -312,7 +312,7 @@ public sealed class DesktopHost : IDisposable
         if (autoplayer is not null)
         {
             // The coming frame is expected to last as long as the one before (the loop is paced to 60).
-            autoplayer.FrameTime = Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
+            autoplayer.FrameTime = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
             autoplayer.Feed();
         }
     }
