@@ -2,6 +2,7 @@ using System.Numerics;
 using Glintarc.Engine;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
+using Glintarc.Game.Menu;
 
 namespace Glintarc.Game.Autoplay;
 
@@ -31,6 +32,15 @@ public sealed class Autoplayer
     /// <summary>Seconds before a button that was pressed and is still there is pressed again.</summary>
     public const float ButtonRetrySeconds = 3f;
 
+    /// <summary>The rate prompt's choice the autoplayer answers it with.</summary>
+    public const string RateNotNow = "Not now";
+
+    /// <summary>
+    /// Labels of the buttons that close a card without choosing anything, most cautious first: a card
+    /// the autoplayer has no rule for, lying over the button it wants, is closed with one of these.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DismissLabels = [RateNotNow, "Close", "Skip", "OK", "Later", "Claim", "Collect"];
+
     /// <summary>Seconds after a level ends with no "Next Level" button before the autoplayer says so.</summary>
     public const float StuckNoticeSeconds = 3f;
 
@@ -38,6 +48,7 @@ public sealed class Autoplayer
     private readonly ShieldMirror mirror = new();
     private readonly ShieldView view = new();
     private readonly List<SceneObject> found = [];
+    private readonly List<Button> cardButtons = [];
     private readonly bool[] wrongSeen = new bool[64];
     private readonly bool[] darkAfter = new bool[SurveyFrames * 2];
     private readonly HumanAim? hand;
@@ -116,6 +127,11 @@ public sealed class Autoplayer
         if (world.Scenes.ActiveName == MainMenuScene.Name)
         {
             Status = "on the menu";
+            if (world.FindComponent<RateOurGameHandler>() is not null && TapButton(static text => text == RateNotNow))
+            {
+                return;
+            }
+
             TapButton(static text => text.StartsWith("Level ", StringComparison.Ordinal) || text == "Play");
             return;
         }
@@ -474,7 +490,15 @@ public sealed class Autoplayer
     /// </summary>
     private bool TapButton(Func<string, bool> matches)
     {
-        Button? button = FindButton(matches, out Vector2 middle);
+        Button? button = FindButton(matches, out Vector2 middle, out SceneObject? cover, out string? wanted);
+        string? coveredWanted = null;
+        if (button is null && cover is not null)
+        {
+            // A card lies over the button: close it with its own dismiss button.
+            button = DismissButtonOver(cover, out middle);
+            coveredWanted = wanted;
+        }
+
         if (button is null)
         {
             candidate = null;
@@ -500,17 +524,29 @@ public sealed class Autoplayer
 
         world.Input.PressPointer(middle);
         pointerDown = true;
-        Stats.ButtonsPressed.Add(LabelOf(button) ?? "?");
-        Status = "pressed " + LabelOf(button);
+        string label = LabelOf(button) ?? "?";
+        Stats.ButtonsPressed.Add(label);
+        Status = "pressed " + label;
+        if (label == RateNotNow && world.FindComponent<RateOurGameHandler>() is not null)
+        {
+            world.Log.Info($"Autoplay: the rate prompt is up; answered \"{RateNotNow}\".");
+        }
+        else if (coveredWanted is not null)
+        {
+            world.Log.Info($"Autoplay: a card covered the \"{coveredWanted}\" button; closed it with its \"{label}\" button.");
+        }
+
         candidate = null;
         pressed = button;
         pressedAt = world.Time.Time;
         return true;
     }
 
-    private Button? FindButton(Func<string, bool> matches, out Vector2 middle)
+    private Button? FindButton(Func<string, bool> matches, out Vector2 middle, out SceneObject? cover, out string? wanted)
     {
         middle = default;
+        cover = null;
+        wanted = null;
         IReadOnlyList<Component> components = world.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -523,10 +559,45 @@ public sealed class Autoplayer
 
             UiBox box = rect.GetScreenRect();
             var centre = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
-            if (world.Ui.FindTopmostAt(centre)?.GetComponentInParent<Button>() == button)
+            SceneObject? topmost = world.Ui.FindTopmostAt(centre);
+            if (topmost?.GetComponentInParent<Button>() == button)
             {
                 middle = centre;
                 return button;
+            }
+
+            cover ??= topmost;
+            wanted ??= text;
+        }
+
+        return null;
+    }
+
+    // The dismiss button of the card that <paramref name="cover"/> is part of: the nearest ancestor of
+    // it holding a button with a dismiss label that is itself on top, by the order of DismissLabels.
+    private Button? DismissButtonOver(SceneObject cover, out Vector2 middle)
+    {
+        middle = default;
+        for (SceneObject? card = cover; card is not null; card = card.Parent)
+        {
+            cardButtons.Clear();
+            card.GetComponentsInChildren(cardButtons);
+            foreach (string dismiss in DismissLabels)
+            {
+                foreach (Button button in cardButtons)
+                {
+                    if (button.Interactable && button.IsActiveAndEnabled && LabelOf(button) == dismiss
+                        && button.GetComponent<UiRect>() is { } rect)
+                    {
+                        UiBox box = rect.GetScreenRect();
+                        var centre = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
+                        if (world.Ui.FindTopmostAt(centre)?.GetComponentInParent<Button>() == button)
+                        {
+                            middle = centre;
+                            return button;
+                        }
+                    }
+                }
             }
         }
 
