@@ -35,6 +35,7 @@ public sealed class NoticeToast : Component
         face.CornerRadius = 24f;
         face.Shadow = true;
         face.RaycastTarget = false;
+        card.AddComponent<ModalCard>();
         SceneObject label = world.CreateObject("Notice Text", card);
         label.AddComponent<UiRect>().Stretch(new Vector2(28f, 16f), new Vector2(-28f, -16f));
         Label text = label.AddComponent<Label>();
