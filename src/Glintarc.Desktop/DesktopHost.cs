@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Action drawFrame;
     private readonly FramePacer pacer = new(60);
     private readonly PointerFeed pointer = new();
+    private readonly GamepadInput gamepad = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -306,6 +307,9 @@ public sealed class DesktopHost : IDisposable
                 }
             }
         }
+
+        (GamepadButtons pads, Vector2 stick) = GamepadInput.Read();
+        gamepad.Apply(pads, stick, Raylib.GetFrameTime(), input);
 
         if (autoplayer is not null)
         {

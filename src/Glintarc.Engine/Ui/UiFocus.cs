@@ -5,7 +5,7 @@ namespace Glintarc.Engine;
 /// <summary>
 /// Keyboard and gamepad play of the interface: a focus ring among the buttons that take input now
 /// (those of the top card while one is up, see <see cref="UiInput.TopCard"/>). The arrows move it
-/// to the nearest button that way, Tab and Shift+Tab through the buttons in reading order; Enter,
+/// to the nearest button that way (within 45 degrees of it), Tab and Shift+Tab through the buttons in reading order; Enter,
 /// Space or the gamepad's confirm press the focused one; Escape presses the top card's way back.
 /// The ring shows from the first move and hides at the next pointer press, so the mouse player
 /// never sees it, and while it is hidden Enter and Space keep their own meanings (firing, key
@@ -230,8 +230,13 @@ public sealed class UiFocus
                 continue;
             }
 
-            // Straight ahead beats the nearer button off to the side.
+            // Only buttons within 45 degrees of the way count; straight ahead beats the nearer one off to the side.
             float across = MathF.Abs((offset.X * way.Y) - (offset.Y * way.X));
+            if (across > along)
+            {
+                continue;
+            }
+
             float score = along + (2f * across);
             if (score < best)
             {

@@ -19,6 +19,7 @@ public class FocusTests
     [InlineData("Tab Up Enter", "A", "A")]
     [InlineData("Tab Up Right Enter", "B", "B")]
     [InlineData("Tab Up Right Left Down Enter", "C", "C")]
+    [InlineData("Tab Right Enter", "C", "C")]
     [InlineData("Tab Tab Enter", "A", "A")]
     [InlineData("Tab ShiftTab Enter", "B", "B")]
     [InlineData("Tab tap Enter", "", null)]
