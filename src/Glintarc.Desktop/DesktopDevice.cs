@@ -115,8 +115,11 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
+    /// <summary>The game's screen in the window: a shared picture shows the game, not the backdrop around it.</summary>
+    public ScreenInfo? GameScreen { get; init; }
+
     /// <inheritdoc />
-    public bool CaptureScreen(string path) => capture.CapturePng(path);
+    public bool CaptureScreen(string path) => capture.CapturePng(path, GameScreen);
 
     /// <summary>True once the game asked to quit: the host's loop ends after the frame and saves on its way out.</summary>
     public bool QuitRequested { get; private set; }

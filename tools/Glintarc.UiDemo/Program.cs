@@ -51,7 +51,7 @@ internal static class Program
         _ = PointerFeed.UseButtonEvents();
         while (!Raylib.WindowShouldClose() && !done)
         {
-            pointer.Feed(world.Input);
+            pointer.Feed(world.Input, world.Screen, true);
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.RunFrame(Math.Min(Raylib.GetFrameTime(), 0.1f), () =>
             {

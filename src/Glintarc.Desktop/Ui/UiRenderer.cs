@@ -75,6 +75,7 @@ public sealed class UiRenderer
         }
 
         SetScissor(false, default);
+        EndScissor();
         if (frame % TextPruneFrames == 0)
         {
             PruneTexts();
@@ -168,7 +169,7 @@ public sealed class UiRenderer
         }
 
         UiBox pixels = Canvas.ToScreen(box, screen);
-        var rect = new Rectangle(pixels.X, pixels.Y, pixels.Width, pixels.Height);
+        var rect = new Rectangle(pixels.X + screen.X, pixels.Y + screen.Y, pixels.Width, pixels.Height);
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
@@ -184,22 +185,32 @@ public sealed class UiRenderer
         RoundedRect.FillBand(rect, radius, gap + width, gap + (2f * width), segments, new RlColor(255, 200, 90, 80));
     }
 
+    // Window pixels: the game's screen may sit inside the window, offset by its corner.
     private Rectangle PixelRect(UiNode node)
     {
         UiBox box = Canvas.ToScreen(node.Rect, screen);
-        return new Rectangle(box.X, box.Y, box.Width, box.Height);
+        return new Rectangle(box.X + screen.X, box.Y + screen.Y, box.Width, box.Height);
     }
 
+    // Drawing is cut to the clip of scroll views and, on a screen inset in the window, always to
+    // the screen: a card sliding in from the side never shows over the backdrop.
     private void SetScissor(bool on, UiBox clip)
     {
         int x = 0, y = 0, width = 0, height = 0;
         if (on)
         {
             UiBox box = Canvas.ToScreen(clip, screen);
-            x = (int)MathF.Floor(box.X);
-            y = (int)MathF.Floor(box.Y);
-            width = (int)MathF.Ceiling(box.XMax) - x;
-            height = (int)MathF.Ceiling(box.YMax) - y;
+            x = Math.Max(0, (int)MathF.Floor(box.X));
+            y = Math.Max(0, (int)MathF.Floor(box.Y));
+            width = Math.Max(0, Math.Min(screen.Width, (int)MathF.Ceiling(box.XMax)) - x);
+            height = Math.Max(0, Math.Min(screen.Height, (int)MathF.Ceiling(box.YMax)) - y);
+            x += screen.X;
+            y += screen.Y;
+        }
+        else if (screen.IsInset)
+        {
+            on = true;
+            (x, y, width, height) = (screen.X, screen.Y, screen.Width, screen.Height);
         }
 
         if (on == scissorOn && (!on || (x == scissorX && y == scissorY && width == scissorWidth && height == scissorHeight)))
@@ -222,6 +233,15 @@ public sealed class UiRenderer
         scissorY = y;
         scissorWidth = width;
         scissorHeight = height;
+    }
+
+    private void EndScissor()
+    {
+        if (scissorOn)
+        {
+            Raylib.EndScissorMode();
+            scissorOn = false;
+        }
     }
 
     private void DrawImage(UiNode node, EngineImage image)

@@ -104,12 +104,17 @@ public sealed class UiInput
     /// While a card is up (<see cref="TopCard"/>) only the card is searched, and a point on none of
     /// its elements lands on the card itself.
     /// </summary>
-    public SceneObject? FindTopmostAt(Vector2 pixel)
+    public SceneObject? FindTopmostAt(Vector2 pixel) => FindAt(pixel, out _);
+
+    private SceneObject? FindAt(Vector2 pixel, out bool missedCard)
     {
         Vector2 point = Canvas.ToCanvas(pixel, world.Screen);
+        missedCard = false;
         if (TopCard is { } card)
         {
-            return FindIn(UiNode.Resolve(card.SceneObject), point) ?? card.SceneObject;
+            SceneObject? onCard = FindIn(UiNode.Resolve(card.SceneObject), point);
+            missedCard = onCard is null;
+            return onCard ?? card.SceneObject;
         }
 
         for (int i = canvases.Count - 1; i >= 0; i--)
@@ -145,12 +150,14 @@ public sealed class UiInput
         PointerOverUi = false;
         if (input.PointerPressed)
         {
-            SceneObject? hit = FindTopmostAt(input.PointerPosition);
+            SceneObject? hit = FindAt(input.PointerPosition, out bool missedCard);
             PointerOverUi = hit is not null;
             SetHeld(null);
-            dragged = hit is null ? null : ScrollViewAbove(hit);
+            dragged = hit is null || missedCard ? null : ScrollViewAbove(hit);
             dragLastY = input.PointerPosition.Y;
-            Button? button = hit?.GetComponentInParent<Button>();
+
+            // A press beside a card lands on it and goes no further, even where the card is a button itself.
+            Button? button = missedCard ? null : hit?.GetComponentInParent<Button>();
             if (button is { Interactable: true } && button.IsActiveAndEnabled)
             {
                 SetHeld(button);
