@@ -30,8 +30,8 @@ public static class ScreenTour
     /// <summary>Every screen the tour visits, in order.</summary>
     public static IReadOnlyList<string> Screens { get; } =
     [
-        "menu", "galaxy", "shop", "shop-scrolled", "chest", "rate", "menu-info", "notice",
-        "opening", "hud", "completed", "completed-boss", "boss-reward", "level-50", "share",
+        "menu", "galaxy", "shop", "shop-scrolled", "chest", "rate", "menu-info", "notice", "quit",
+        "opening", "hud", "pause", "completed", "completed-boss", "boss-reward", "level-50", "share",
         "failure", "game-over", "no-continue", "video",
     ];
 
@@ -53,7 +53,7 @@ public static class ScreenTour
         world.FindComponent<NoticeToast>()?.Dismiss();
         switch (screen)
         {
-            case "menu" or "galaxy" or "shop" or "shop-scrolled" or "chest" or "rate" or "menu-info" or "notice":
+            case "menu" or "galaxy" or "shop" or "shop-scrolled" or "chest" or "rate" or "menu-info" or "notice" or "quit":
                 foreach (float wait in Menu(world, screen))
                 {
                     yield return wait;
@@ -115,6 +115,10 @@ public static class ScreenTour
                 world.FindComponent<NoticeToast>()?.Show(LongNotice, stayUntilDismissed: true);
                 yield return 0.5f;
                 break;
+            case "quit":
+                world.FindComponent<QuitPrompt>()?.card?.SetActive(true);
+                yield return 0.6f;
+                break;
         }
     }
 
@@ -146,6 +150,10 @@ public static class ScreenTour
 
         switch (screen)
         {
+            case "pause":
+                world.FindComponent<PauseMenu>()?.Pause();
+                yield return 0.6f;
+                break;
             case "completed" or "completed-boss" or "level-50" or "share" or "boss-reward":
                 game.EndGame(level % 5 == 0);
                 yield return 2f;

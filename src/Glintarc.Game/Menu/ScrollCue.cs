@@ -7,8 +7,9 @@ namespace Glintarc.Game.Menu;
 /// <summary>
 /// Shows that a scroll view scrolls and lets the keys scroll it. Its edges fade into the night
 /// where more content lies beyond them (so the cut is soft, and says "there is more"), a slim bar
-/// on its right shows how much of the list is in view and where, and the arrow keys, Page Up/Down,
-/// Home and End scroll it while its page is shown. The wheel and dragging are the scroll view's own.
+/// on its right shows how much of the list is in view and where, Page Up/Down, Home and End scroll
+/// it while its page is shown and no card is over it, and the list follows the focus ring when the
+/// arrow keys move it onto a button out of view. The wheel and dragging are the scroll view's own.
 /// </summary>
 public sealed class ScrollCue : Component
 {
@@ -79,9 +80,10 @@ public sealed class ScrollCue : Component
         UiNode viewNode = UiNode.Resolve(SceneObject);
         float range = scroll.ScrollableHeight;
         float position = scroll.VerticalNormalizedPosition;
-        if (!viewNode.IsCollapsed && range > 0f)
+        if (!viewNode.IsCollapsed && range > 0f && World.Ui.Reaches(SceneObject))
         {
             ScrollWithKeys(viewNode.Layout.Height);
+            FollowFocus(viewNode.Rect);
             position = scroll.VerticalNormalizedPosition;
         }
 
@@ -135,18 +137,7 @@ public sealed class ScrollCue : Component
     private void ScrollWithKeys(float viewHeight)
     {
         Input input = World.Input;
-        float step = scroll!.WheelStep;
         float by = 0f;
-        if (input.KeyPressed(Key.Down))
-        {
-            by += step;
-        }
-
-        if (input.KeyPressed(Key.Up))
-        {
-            by -= step;
-        }
-
         if (input.KeyPressed(Key.PageDown))
         {
             by += viewHeight * 0.85f;
@@ -159,16 +150,50 @@ public sealed class ScrollCue : Component
 
         if (by != 0f)
         {
-            scroll.ScrollBy(by);
+            scroll!.ScrollBy(by);
         }
 
         if (input.KeyPressed(Key.Home))
         {
-            scroll.VerticalNormalizedPosition = 1f;
+            scroll!.VerticalNormalizedPosition = 1f;
         }
         else if (input.KeyPressed(Key.End))
         {
-            scroll.VerticalNormalizedPosition = 0f;
+            scroll!.VerticalNormalizedPosition = 0f;
         }
+    }
+
+    // A focused button of the list that lies beyond the view's edge is scrolled into it, with a margin.
+    private void FollowFocus(UiBox view)
+    {
+        UiFocus focus = World.Ui.Focus;
+        if (!focus.RingVisible || focus.Focused is not { } button || scroll?.Content is not { } content || !IsWithin(button.SceneObject, content.SceneObject))
+        {
+            return;
+        }
+
+        const float Margin = 24f;
+        UiBox at = UiNode.Resolve(button.SceneObject).Rect;
+        if (at.YMax > view.YMax)
+        {
+            scroll.ScrollBy(-(at.YMax - view.YMax + Margin));
+        }
+        else if (at.Y < view.Y)
+        {
+            scroll.ScrollBy(view.Y - at.Y + Margin);
+        }
+    }
+
+    private static bool IsWithin(SceneObject target, SceneObject ancestor)
+    {
+        for (SceneObject? at = target; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

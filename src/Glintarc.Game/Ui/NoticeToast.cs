@@ -8,9 +8,10 @@ namespace Glintarc.Game.Ui;
 /// Shows notices to the player (progress that could not be read or saved, and whatever else the game
 /// must say whatever screen is up), one at a time, as a card at the top of the screen: the whole
 /// text wrapped to the card, and a "Got it" button. A notice stays for a time that fits its length
-/// (<see cref="ReadingTime"/>), or until it is dismissed when it is shown so; the card takes the
-/// taps on it, so dismissing it fires no ball. Every notice is written to the log in full when it
-/// shows. The store's notices are shown as they come. It lives across scene loads.
+/// (<see cref="ReadingTime"/>), or until it is dismissed when it is shown so (the store says which of
+/// its notices must stay); while up, the card takes all input, so dismissing it fires no ball.
+/// Every notice is written to the log in full when it shows; a store notice is marked seen when it
+/// goes. The store's notices are shown as they come. It lives across scene loads.
 /// </summary>
 public sealed class NoticeToast : Component
 {
@@ -26,10 +27,11 @@ public sealed class NoticeToast : Component
     private const float TextWidth = CardWidth - 64f;
     private const float ButtonHeight = 96f;
 
-    private readonly Queue<(string Text, bool UntilDismissed)> waiting = new();
+    private readonly Queue<(string Text, bool UntilDismissed, int StoreIndex)> waiting = new();
     private int storeNoticesSeen;
     private float left;
     private bool untilDismissed;
+    private int showingStoreIndex = -1;
     private string? showing;
     private UiRect? cardRect;
     private UiRect? textRect;
@@ -37,6 +39,9 @@ public sealed class NoticeToast : Component
 
     /// <summary>The notice on screen now, or null.</summary>
     public string? Showing => showing;
+
+    /// <summary>Whether the notice on screen stays until the player dismisses it.</summary>
+    public bool ShowingUntilDismissed => showing is not null && untilDismissed;
 
     /// <summary>Creates the toast's object, kept across scene loads.</summary>
     public static NoticeToast Create(World world)
@@ -59,6 +64,8 @@ public sealed class NoticeToast : Component
         Button dismiss = UiKit.Button(world, card.SceneObject, "Dismiss Button", "Got it", new Vector2(1f, 0f), new Vector2(220f, ButtonHeight), new Vector2(-28f, 24f), UiKit.Gold, UiKit.Ink, 40f);
         dismiss.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0f);
         dismiss.onClick.Add(toast.Dismiss);
+        dismiss.FocusFirst = true;
+        card.SceneObject.AddComponent<ModalCard>().Back = dismiss;
 
         toast.cardRect = card;
         toast.textRect = textRect;
@@ -75,15 +82,26 @@ public sealed class NoticeToast : Component
     public void Show(string notice, bool stayUntilDismissed = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(notice);
-        waiting.Enqueue((notice, stayUntilDismissed));
+        waiting.Enqueue((notice, stayUntilDismissed, -1));
     }
 
     /// <summary>Takes the notice on screen away (the "Got it" button); the next one, if any, follows.</summary>
     public void Dismiss()
     {
+        if (showing is null)
+        {
+            return;
+        }
+
         showing = null;
         left = 0f;
+        untilDismissed = false;
         cardRect?.SceneObject.SetActive(false);
+        if (showingStoreIndex >= 0)
+        {
+            Prefs.NoticeSeen(showingStoreIndex);
+            showingStoreIndex = -1;
+        }
     }
 
     /// <inheritdoc />
@@ -92,7 +110,8 @@ public sealed class NoticeToast : Component
         IReadOnlyList<string> notices = Prefs.Notices;
         while (storeNoticesSeen < notices.Count)
         {
-            waiting.Enqueue((notices[storeNoticesSeen++], false));
+            int index = storeNoticesSeen++;
+            waiting.Enqueue((notices[index], Prefs.NoticeStaysUntilDismissed(index), index));
         }
 
         if (showing is not null)
@@ -111,7 +130,8 @@ public sealed class NoticeToast : Component
 
         if (waiting.Count > 0)
         {
-            (string notice, bool sticky) = waiting.Dequeue();
+            (string notice, bool sticky, int storeIndex) = waiting.Dequeue();
+            showingStoreIndex = storeIndex;
             Present(notice, sticky);
         }
     }

@@ -23,11 +23,11 @@ public sealed class ScrollCueTests
         Assert.Equal((0f, 1f, 1f), (cue.topFade!.Opacity, cue.bottomFade!.Opacity, cue.track!.Opacity));
         float thumbAtTop = cue.thumb!.GetCanvasRect().YMax;
 
-        game.Host.Press(Key.Down);
-        float afterDown = scroll.VerticalNormalizedPosition;
-        Assert.InRange(afterDown, 0.01f, 0.99f);
         game.Host.Press(Key.PageDown);
-        Assert.True(scroll.VerticalNormalizedPosition < afterDown);
+        float afterPage = scroll.VerticalNormalizedPosition;
+        Assert.InRange(afterPage, 0.01f, 0.99f);
+        game.Host.Press(Key.PageUp);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
         game.Host.Press(Key.End);
         game.Host.Step();
 
