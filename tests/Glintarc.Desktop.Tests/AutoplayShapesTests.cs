@@ -9,16 +9,14 @@ namespace Glintarc.Desktop.Tests;
 /// a phone's shape to a landscape window: it crosses the menu and completes a level, so the menu's
 /// play button, the scene taps and the end screen's buttons all land where they are drawn.
 /// </summary>
-public sealed class AutoplayShapesTests : IClassFixture<VirtualDisplay>, IDisposable
+public sealed class AutoplayShapesTests : IDisposable
 {
     private const int Level = 2;
 
-    private readonly VirtualDisplay display;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glintarc-autoplay-shapes-" + Guid.NewGuid().ToString("N"));
 
-    public AutoplayShapesTests(VirtualDisplay display)
+    public AutoplayShapesTests()
     {
-        this.display = display;
         Directory.CreateDirectory(folder);
     }
 
@@ -37,28 +35,31 @@ public sealed class AutoplayShapesTests : IClassFixture<VirtualDisplay>, IDispos
     {
         string data = Path.Combine(folder, "resized");
         SeedStore(data);
-        using var game = new WatchedGame(display.Name, "--window", "450x975", "--autoplay", "--status", "20", "--data-dir", data);
-        game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 0.3f, "the menu");
+        using VirtualDisplay own = VirtualDisplay.StartPrivate("1920x1080x24");
+        using var game = new WatchedGame(own.Name, "--window", "450x975", "--autoplay", "--status", "20", "--data-dir", data);
+        game.Skip(1);
 
         game.XdoTool("windowsize", game.WindowId(), "1200", "700");
         Dictionary<string, string> resized = game.WaitFor(s => s["window"] == "1200x700", "the window resized");
         Assert.Equal("525x700", resized["screen"]);
-        game.WaitFor(s => s["scene"] == "GameplayScene", "the demo pressing play on the menu", 40);
+        game.WaitFor(s => s["scene"] == "GameplayScene" && s["loads"] == "2", "the demo pressing play on the menu", 60);
         Dictionary<string, string> done = game.WaitFor(s => s["level"] == (Level + 1).ToString(), "the level completed", 120);
 
         Assert.Equal("1200x700", done["window"]);
         Assert.Empty(game.Errors);
     }
 
+    // Each on a screen of its own: a window that loses the focus pauses, as a game should.
     private string? PlayAt(int width, int height)
     {
         string data = Path.Combine(folder, $"{width}x{height}");
         SeedStore(data);
-        using var game = new WatchedGame(display.Name, "--window", $"{width}x{height}", "--autoplay", "--status", "20", "--data-dir", data);
+        using VirtualDisplay own = VirtualDisplay.StartPrivate("1920x1080x24");
+        using var game = new WatchedGame(own.Name, "--window", $"{width}x{height}", "--autoplay", "--status", "20", "--data-dir", data);
         try
         {
-            game.WaitFor(s => s["scene"] == "MainMenuScene", "the menu");
-            game.WaitFor(s => s["scene"] == "GameplayScene", "the demo pressing play on the menu", 60);
+            // The menu is the first scene loaded; the level the second.
+            game.WaitFor(s => s["scene"] == "GameplayScene" && s["loads"] == "2", "the demo pressing play on the menu", 60);
             Dictionary<string, string> done = game.WaitFor(s => s["level"] == (Level + 1).ToString(), "the level completed", 180);
             return done["window"] != $"{width}x{height}" ? $"{width}x{height}: the window is {done["window"]}"
                 : game.Errors.Count > 0 ? $"{width}x{height}: {string.Join("; ", game.Errors)}"
