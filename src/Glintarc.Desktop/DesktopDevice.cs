@@ -115,8 +115,11 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
+    /// <summary>The game's screen in the window: a shared picture shows the game, not the backdrop around it.</summary>
+    public ScreenInfo? GameScreen { get; init; }
+
     /// <inheritdoc />
-    public bool CaptureScreen(string path) => capture.CapturePng(path);
+    public bool CaptureScreen(string path) => capture.CapturePng(path, GameScreen);
 
     private void Shake(float seconds)
     {

@@ -36,7 +36,12 @@ public sealed class DesktopHost : IDisposable
     private readonly RunLog runLog;
     private readonly bool ownsRunLog;
     private readonly Action drawFrame;
+    /// <summary>Below this many pixels either way the window is a strip with no room for the game.</summary>
+    public const int MinUsableSize = 48;
+
     private readonly FramePacer pacer = new(60);
+    private readonly WindowBackdrop backdrop = new();
+    private readonly PointerFeed pointer = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -47,6 +52,7 @@ public sealed class DesktopHost : IDisposable
     private GameWindow? window;
     private volatile bool quitRequested;
     private bool windowOpen;
+    private bool windowUsable = true;
     private bool drawing;
 
     /// <summary>Creates the host's services and world, with a run log of its own in the data folder; the window opens in <see cref="Run"/>.</summary>
@@ -73,10 +79,10 @@ public sealed class DesktopHost : IDisposable
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
-        World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
+        World = new World(Store, DateTime, Log, options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32))));
         World.Screen.Resize(options.Width, options.Height);
         Capture = new ScreenCapture(Log);
-        Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder());
+        Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
         World.SetService<IDevice>(Device);
         World.SetService<IAdvertService>(new VideoCardAdvertService());
         drawFrame = DrawFrame;
@@ -172,9 +178,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (options.Frames is not null && stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is string summary)
+        if (options.Frames is not null)
         {
-            runLog.Console(summary);
+            runLog.Console(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
     }
 
@@ -199,7 +205,7 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         if (options.Autoplay)
         {
-            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
             Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
         }
     }
@@ -212,7 +218,7 @@ public sealed class DesktopHost : IDisposable
     {
         UpdateScreen();
         SampleInput();
-        World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
         audio?.Update();
         FrameCount++;
     }
@@ -281,6 +287,11 @@ public sealed class DesktopHost : IDisposable
     {
         window = GameWindow.Open(options, DataDir, Log);
         windowOpen = true;
+        if (PointerFeed.UseButtonEvents() is string why)
+        {
+            Log.Info("Mouse buttons are read once a frame: " + why + ".");
+        }
+
         WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
@@ -293,11 +304,14 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
-        // A minimised window may report no size at all; the game keeps the shape it had, so nothing
-        // built meanwhile (a scene load, the camera fit) lays itself out for a 1 x 1 screen.
+        // A minimised window may report no size at all, and a window dragged down to a strip has
+        // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a
+        // scene load, the camera fit) lays itself out for a 1 x 1 screen, and takes it up again
+        // when the window is back to a usable size. The strip shows only the backdrop.
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        if (Raylib.IsWindowMinimized() || width <= 0 || height <= 0)
+        windowUsable = !Raylib.IsWindowMinimized() && width >= MinUsableSize && height >= MinUsableSize;
+        if (!windowUsable)
         {
             return;
         }
@@ -309,17 +323,9 @@ public sealed class DesktopHost : IDisposable
     private void SampleInput()
     {
         Input input = World.Input;
-        input.BeginFrame();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.PressPointer(Raylib.GetMousePosition());
-        }
-        else
-        {
-            input.MovePointer(Raylib.GetMousePosition());
-        }
-
-        UiPointer.Sample(input);
+        // A press on the backdrop around the game's screen, or on a window too small to show the
+        // game, is no tap on the game.
+        pointer.Feed(input, World.Screen, windowUsable);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
         window?.BeginKeys();
@@ -342,7 +348,7 @@ public sealed class DesktopHost : IDisposable
         if (autoplayer is not null)
         {
             // The coming frame is expected to last as long as the one before (the loop is paced to 60).
-            autoplayer.FrameTime = Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
+            autoplayer.FrameTime = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
             autoplayer.Feed();
         }
     }
@@ -357,14 +363,27 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.BeginDrawing();
         drawing = true;
+        ScreenInfo screen = World.Screen;
+        if (!windowUsable)
+        {
+            Raylib.ClearBackground(WindowBackdrop.DimNight);
+        }
+        else
+        {
+            if (screen.IsInset)
+            {
+                backdrop.Draw(screen, renderer!.Background(World), World.Time.UnscaledTime);
+            }
 
-        // A vibration shows as a short shake of the view.
-        Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
-        Glintarc.Engine.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
-        view?.LocalPosition += shake;
-        renderer!.Draw(World, World.Screen.Width, World.Screen.Height);
-        view?.LocalPosition -= shake;
-        ui!.Draw(World);
+            // A vibration shows as a short shake of the view.
+            Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
+            Glintarc.Engine.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
+            view?.LocalPosition += shake;
+            renderer!.Draw(World, screen);
+            view?.LocalPosition -= shake;
+            ui!.Draw(World);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Capture.FrameReady = true;
     }

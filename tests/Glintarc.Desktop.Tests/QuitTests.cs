@@ -27,7 +27,7 @@ public sealed class QuitTests : IClassFixture<VirtualDisplay>, IDisposable
         game.WaitFor(s => s["scene"] == "GameplayScene" && WatchedGame.Number(s, "time") > 1f, "level 1 playing");
         string window = game.WindowId();
         game.XdoTool("windowsize", window, "520", "740");
-        game.WaitFor(s => s["screen"] == "520x740", "the resized window");
+        game.WaitFor(s => s["window"] == "520x740", "the resized window");
 
         switch (way)
         {

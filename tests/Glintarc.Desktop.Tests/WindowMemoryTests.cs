@@ -30,11 +30,11 @@ public sealed partial class WindowMemoryTests : IClassFixture<VirtualDisplay>, I
         game.XdoTool("windowfocus", window);
 
         game.XdoTool("key", keys);
-        game.WaitFor(s => s["fullscreen"] == "True" && s["screen"] == "1280x1024", "fullscreen on the 1280 x 1024 screen");
+        game.WaitFor(s => s["fullscreen"] == "True" && s["window"] == "1280x1024", "fullscreen on the 1280 x 1024 screen");
         Assert.Equal(((0, 0), (1280, 1024)), Geometry(game, window));
 
         game.XdoTool("key", keys);
-        game.WaitFor(s => s["fullscreen"] == "False" && s["screen"] == "500x700", "the window back at 500 x 700");
+        game.WaitFor(s => s["fullscreen"] == "False" && s["window"] == "500x700", "the window back at 500 x 700");
         Assert.Equal(((200, 100), (500, 700)), Geometry(game, window));
         Assert.Empty(game.Errors);
     }
@@ -48,14 +48,14 @@ public sealed partial class WindowMemoryTests : IClassFixture<VirtualDisplay>, I
             string window = first.WindowId();
             first.XdoTool("windowsize", window, "600", "700");
             first.XdoTool("windowmove", window, "100", "50");
-            first.WaitFor(s => s["screen"] == "600x700", "the resized window");
+            first.WaitFor(s => s["window"] == "600x700", "the resized window");
             ProcessSignals.Send(first.ProcessId, ProcessSignals.Terminate);
             Assert.Equal(0, first.WaitForExit(30));
         }
 
         using (var second = new WatchedGame(display.Name, "--status", "5", "--data-dir", data))
         {
-            second.WaitFor(s => s["screen"] == "600x700" && s["fullscreen"] == "False", "the window as it was left");
+            second.WaitFor(s => s["window"] == "600x700" && s["fullscreen"] == "False", "the window as it was left");
             string window = second.WindowId();
             Assert.Equal(((100, 50), (600, 700)), Geometry(second, window));
 
@@ -69,18 +69,18 @@ public sealed partial class WindowMemoryTests : IClassFixture<VirtualDisplay>, I
 
         using (var third = new WatchedGame(display.Name, "--status", "5", "--data-dir", data))
         {
-            third.WaitFor(s => s["screen"] == "1280x1024" && s["fullscreen"] == "True", "fullscreen again");
+            third.WaitFor(s => s["window"] == "1280x1024" && s["fullscreen"] == "True", "fullscreen again");
             string window = third.WindowId();
             third.XdoTool("windowfocus", window);
             third.XdoTool("key", "F11");
-            third.WaitFor(s => s["screen"] == "600x700" && s["fullscreen"] == "False", "the window it came from");
+            third.WaitFor(s => s["window"] == "600x700" && s["fullscreen"] == "False", "the window it came from");
             Assert.Equal(((100, 50), (600, 700)), Geometry(third, window));
             ProcessSignals.Send(third.ProcessId, ProcessSignals.Terminate);
             Assert.Equal(0, third.WaitForExit(30));
         }
 
         using var given = new WatchedGame(display.Name, "--window", "432x936", "--status", "5", "--frames", "40", "--data-dir", data);
-        Assert.Equal("432x936", given.WaitFor(s => WatchedGame.Number(s, "frame") >= 10, "the game running")["screen"]);
+        Assert.Equal("432x936", given.WaitFor(s => WatchedGame.Number(s, "frame") >= 10, "the game running")["window"]);
         Assert.Equal(0, given.WaitForExit(30));
     }
 
@@ -95,7 +95,7 @@ public sealed partial class WindowMemoryTests : IClassFixture<VirtualDisplay>, I
         using var game = new WatchedGame(display.Name, "--status", "5", "--frames", "30", "--data-dir", data);
 
         // The usual 450 x 975, made to fit 90 % of the 1024 pixels high screen.
-        Assert.Equal("425x921", game.WaitFor(s => WatchedGame.Number(s, "frame") >= 10, "the game running")["screen"]);
+        Assert.Equal("425x921", game.WaitFor(s => WatchedGame.Number(s, "frame") >= 10, "the game running")["window"]);
         Assert.Equal(0, game.WaitForExit(30));
         Assert.Empty(game.Errors);
         Assert.DoesNotContain(game.Said.Concat(game.ErrorOutput), l => l.Contains("window's last size", StringComparison.Ordinal));

@@ -56,22 +56,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>
-    /// Clears to the camera's background colour and draws the scene into a screen of
-    /// <paramref name="width"/> × <paramref name="height"/> pixels. With no camera the screen is
-    /// cleared to the night colour.
+    /// Fills the game's screen (the whole window, or the rectangle of <paramref name="screen"/> inside
+    /// it) with the camera's background colour and draws the scene into it. With no camera the screen
+    /// is filled with the night colour.
     /// </summary>
-    public void Draw(World world, int width, int height)
+    public void Draw(World world, ScreenInfo screen)
     {
+        ArgumentNullException.ThrowIfNull(screen);
         EngineCamera? view = FindCamera(world);
+        Fill(screen, view?.BackgroundColor ?? EngineColor.FromBytes(15, 0, 15));
         if (view is null)
         {
-            Raylib.ClearBackground(ToRaylib(EngineColor.FromBytes(15, 0, 15)));
             DrawnLastFrame = 0;
             meshes.EndFrame();
             return;
         }
 
-        Raylib.ClearBackground(ToRaylib(view.BackgroundColor));
+        int width = screen.Width;
+        int height = screen.Height;
         Glintarc.Engine.Transform eye = view.Transform;
         var cameraView = new CameraView(eye.Position, eye.Rotation, view.FieldOfView, (float)width / Math.Max(1, height), view.NearClip, view.FarClip);
         GatherScene(world, cameraView);
@@ -81,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // BeginMode3D flushes the 2D batch and enables depth testing; the matrices are then ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        SetViewport(screen, inset: true);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cameraView.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cameraView.View));
         Matrix4x4 viewProjection = cameraView.View * cameraView.Projection;
@@ -108,8 +111,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        SetViewport(screen, inset: false);
         meshes.EndFrame();
     }
+
+    // The window is cleared (and its depth with it) once; an inset screen is filled on its own, so
+    // that what the host drew around it stays.
+    private static void Fill(ScreenInfo screen, EngineColor background)
+    {
+        if (screen.IsInset)
+        {
+            Raylib.DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, ToRaylib(background));
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRaylib(background));
+        }
+    }
+
+    // GL's viewport counts from the bottom-left corner, in framebuffer pixels (more than screen
+    // pixels on a high-density display).
+    private static void SetViewport(ScreenInfo screen, bool inset)
+    {
+        if (!screen.IsInset)
+        {
+            return;
+        }
+
+        int framebufferWidth = Raylib.GetRenderWidth();
+        int framebufferHeight = Raylib.GetRenderHeight();
+        if (!inset)
+        {
+            Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+            return;
+        }
+
+        float density = framebufferHeight / (float)Math.Max(1, screen.WindowHeight);
+        int bottom = screen.WindowHeight - screen.Y - screen.Height;
+        Rlgl.Viewport(
+            (int)MathF.Round(screen.X * density),
+            (int)MathF.Round(bottom * density),
+            (int)MathF.Round(screen.Width * density),
+            (int)MathF.Round(screen.Height * density));
+    }
+
+    /// <summary>The colour the scene is cleared to now: the main camera's background, or the night without a camera.</summary>
+    public EngineColor Background(World world) => FindCamera(world)?.BackgroundColor ?? EngineColor.FromBytes(15, 0, 15);
 
     public void Dispose()
     {

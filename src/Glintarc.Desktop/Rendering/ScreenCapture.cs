@@ -21,8 +21,12 @@ public sealed class ScreenCapture
     /// <summary>True while the frame is drawn and not yet presented (set by the host).</summary>
     public bool FrameReady { get; internal set; }
 
-    /// <summary>Writes the finished frame to <paramref name="path"/> as an 8-bit RGB PNG; false (and a log line) when it cannot.</summary>
-    public bool CapturePng(string path)
+    /// <summary>
+    /// Writes the finished frame to <paramref name="path"/> as an 8-bit RGB PNG, the whole window or,
+    /// given <paramref name="gameScreen"/>, only the game's screen inside it (not the backdrop
+    /// around it); false (and a log line) when it cannot.
+    /// </summary>
+    public bool CapturePng(string path, ScreenInfo? gameScreen = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!FrameReady)
@@ -50,6 +54,12 @@ public sealed class ScreenCapture
         Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
+            if (gameScreen is { IsInset: true })
+            {
+                float density = image.Height / (float)Math.Max(1, gameScreen.WindowHeight);
+                Raylib.ImageCrop(ref image, new Rectangle(gameScreen.X * density, gameScreen.Y * density, gameScreen.Width * density, gameScreen.Height * density));
+            }
+
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, fullPath))
             {

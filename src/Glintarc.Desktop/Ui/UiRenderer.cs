@@ -73,6 +73,7 @@ public sealed class UiRenderer
         }
 
         SetScissor(false, default);
+        EndScissor();
         if (frame % TextPruneFrames == 0)
         {
             PruneTexts();
@@ -142,22 +143,32 @@ public sealed class UiRenderer
         }
     }
 
+    // Window pixels: the game's screen may sit inside the window, offset by its corner.
     private Rectangle PixelRect(UiNode node)
     {
         UiBox box = Canvas.ToScreen(node.Rect, screen);
-        return new Rectangle(box.X, box.Y, box.Width, box.Height);
+        return new Rectangle(box.X + screen.X, box.Y + screen.Y, box.Width, box.Height);
     }
 
+    // Drawing is cut to the clip of scroll views and, on a screen inset in the window, always to
+    // the screen: a card sliding in from the side never shows over the backdrop.
     private void SetScissor(bool on, UiBox clip)
     {
         int x = 0, y = 0, width = 0, height = 0;
         if (on)
         {
             UiBox box = Canvas.ToScreen(clip, screen);
-            x = (int)MathF.Floor(box.X);
-            y = (int)MathF.Floor(box.Y);
-            width = (int)MathF.Ceiling(box.XMax) - x;
-            height = (int)MathF.Ceiling(box.YMax) - y;
+            x = Math.Max(0, (int)MathF.Floor(box.X));
+            y = Math.Max(0, (int)MathF.Floor(box.Y));
+            width = Math.Max(0, Math.Min(screen.Width, (int)MathF.Ceiling(box.XMax)) - x);
+            height = Math.Max(0, Math.Min(screen.Height, (int)MathF.Ceiling(box.YMax)) - y);
+            x += screen.X;
+            y += screen.Y;
+        }
+        else if (screen.IsInset)
+        {
+            on = true;
+            (x, y, width, height) = (screen.X, screen.Y, screen.Width, screen.Height);
         }
 
         if (on == scissorOn && (!on || (x == scissorX && y == scissorY && width == scissorWidth && height == scissorHeight)))
@@ -180,6 +191,15 @@ public sealed class UiRenderer
         scissorY = y;
         scissorWidth = width;
         scissorHeight = height;
+    }
+
+    private void EndScissor()
+    {
+        if (scissorOn)
+        {
+            Raylib.EndScissorMode();
+            scissorOn = false;
+        }
     }
 
     private void DrawImage(UiNode node, EngineImage image)

@@ -53,6 +53,9 @@ public sealed partial class GameManager : Component
     private readonly List<SceneObject> shields = [];
     private AdManager? adManager;
     private Animator? cameraAnimation;
+    private Camera? mainCamera;
+    private float baseFieldOfView;
+    private float fittedShape;
 
     /// <summary>The advert front on this object (kept for the advert wiring).</summary>
     public AdManager? AdManager => adManager;
@@ -188,7 +191,7 @@ public sealed partial class GameManager : Component
     public void Slowmo()
     {
         Analytics()?.SendSlowmoUsed(Level(), Plays());
-        if (Prefs.GetInt(PrefKeys.SlowmoCount) <= 0)
+        if (Progress.Count(Prefs, PrefKeys.SlowmoCount) <= 0)
         {
             uiManager?.NotEnoughSuperPower();
             return;
@@ -213,16 +216,34 @@ public sealed partial class GameManager : Component
     }
 
     /// <inheritdoc />
-    protected override void OnFirstFrame()
+    protected override void OnFrame()
+    {
+        // A window resized during the level refits the view at once, from the same base angle.
+        if (mainCamera is not null && World.Screen.Shape != fittedShape)
+        {
+            FitCamera();
+        }
+    }
+
+    // Taller screens than 16:9 widen the angle in proportion, so they show about the width of a 16:9 screen.
+    private void FitCamera()
     {
         float aspect = (float)World.Screen.Height / World.Screen.Width;
-        SceneObject? cameraObject = World.FindWithTag("MainCamera");
-        Camera? camera = cameraObject?.GetComponent<Camera>();
-        cameraAnimation = cameraObject?.GetComponent<Animator>();
-        if (camera is not null && aspect > 1.7777778f)
+        fittedShape = World.Screen.Shape;
+        if (mainCamera is not null)
         {
-            camera.FieldOfView *= aspect * 9f / 16f;
+            mainCamera.FieldOfView = aspect > 1.7777778f ? baseFieldOfView * (aspect * 9f / 16f) : baseFieldOfView;
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        SceneObject? cameraObject = World.FindWithTag("MainCamera");
+        mainCamera = cameraObject?.GetComponent<Camera>();
+        cameraAnimation = cameraObject?.GetComponent<Animator>();
+        baseFieldOfView = mainCamera?.FieldOfView ?? 0f;
+        FitCamera();
 
         uiManager = GetComponent<UIManager>();
         audioManager = GetComponent<AudioManager>();

@@ -54,6 +54,9 @@ public sealed class ContentLoaderTests
         ["unstepped braking"] = (
             f => f.WriteAlgorithm("lunge", """{ "type": "EasyRotateAlgorithm_1", "speed": 2, "turnTime": 1, "slowenFactor": 0.06 }"""),
             "Content/Algorithms/lunge.json: level 1, shield 2, slowenFactor: 0.06 is not a stepped value (it steps to 0.075)"),
+        ["braking fraction 0"] = (
+            f => f.WriteAlgorithm("lunge", """{ "type": "EasyRotateAlgorithm_1", "speed": 2, "turnTime": 1, "slowenFactor": 0 }"""),
+            "Content/Algorithms/lunge.json: level 1, shield 2, slowenFactor: expected a number greater than 0 and up to 0.1, found 0"),
         ["unstepped rest"] = (
             f => f.WriteAlgorithm("lunge", """{ "type": "MediumRotateAlgorithm_1", "speed": 2, "rotationDegree": 60, "waitTime": 1.5 }"""),
             "Content/Algorithms/lunge.json: level 1, shield 2, waitTime: 1.5 is not a stepped value (it steps to 2)"),
@@ -116,6 +119,23 @@ public sealed class ContentLoaderTests
         Assert.Same(catalogue.Algorithms["lunge"], lunge);
         Assert.Same(lunge, catalogue.Levels[6].GetShields()[1].GetRotateAlgorithm());
         Assert.Equal(2f, Assert.IsType<EasyRotateAlgorithm_0>(catalogue.Algorithms["steady"]).speed);
+    }
+
+    [Theory]
+    [InlineData("EasyRotateAlgorithm_1", "\"turnTime\": 1, ", "0.02")]
+    [InlineData("EasyRotateAlgorithm_1", "\"turnTime\": 1, ", "0.025")]
+    [InlineData("EasyRotateAlgorithm_1", "\"turnTime\": 1, ", "0.005")]
+    [InlineData("EasyRotateAlgorithm_2", "\"rotateCount\": 2, ", "0.01")]
+    [InlineData("EasyRotateAlgorithm_2", "\"rotateCount\": 2, ", "0.004")]
+    public void A_braking_fraction_that_snapping_keeps_loads_as_it_is(string type, string otherField, string slowen)
+    {
+        using var fixture = new ContentFixture();
+        fixture.WriteAlgorithm("lunge", $$"""{ "type": "{{type}}", "speed": 2, {{otherField}}"slowenFactor": {{slowen}} }""");
+
+        RotateAlgorithm algorithm = fixture.Load().Algorithms["lunge"];
+
+        float loaded = algorithm is EasyRotateAlgorithm_1 one ? one.slowenFactor : ((EasyRotateAlgorithm_2)algorithm).slowenFactor;
+        Assert.Equal(float.Parse(slowen, System.Globalization.CultureInfo.InvariantCulture), loaded);
     }
 
     [Theory]

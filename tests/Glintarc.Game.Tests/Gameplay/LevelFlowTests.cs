@@ -51,6 +51,31 @@ public sealed class LevelFlowTests
         Assert.Equal(3, game.Host.Log.Lines.Count(l => l.Text == "hit"));
     }
 
+    [Theory]
+    [InlineData(4, int.MaxValue - 10, 0, int.MaxValue, 0)]
+    [InlineData(4, -40, -2, 25, 0)]
+    [InlineData(5, 3, int.MaxValue, 3, int.MaxValue)]
+    [InlineData(-5, 0, 0, 25, 0)]
+    public void Rewards_stop_at_the_integer_range_and_nonsense_counts_and_levels_read_as_the_nearest_sense(int level, int gems, int chests, int gemsAfter, int chestsAfter)
+    {
+        var aim = new AimAlgorithm();
+        using GameplayFixture game = TwoShieldGame(aim);
+        game.Prefs.SetInt(PrefKeys.ChestCount, chests);
+        game.Start(level, gems: gems);
+        Assert.Equal("GameplayScene", game.World.Scenes.ActiveName);
+
+        aim.Piece = 0;
+        game.Shoot();
+        aim.Piece = 1;
+        game.Shoot();
+        aim.Piece = 0;
+        game.Shoot();
+
+        Assert.Equal(gemsAfter, game.Prefs.GetInt(PrefKeys.GemCount));
+        Assert.Equal(chestsAfter, Progress.Count(game.Prefs, PrefKeys.ChestCount));
+        Assert.Equal(Math.Max(1, level) + 1, game.Prefs.GetInt(PrefKeys.CurrentLevel));
+    }
+
     [Fact]
     public void The_ball_row_always_shows_the_balls_the_launcher_still_holds()
     {
@@ -153,6 +178,8 @@ public sealed class LevelFlowTests
     [InlineData(1080, 2340, 73.125f)]
     [InlineData(1080, 1920, 60f)]
     [InlineData(1536, 2048, 60f)]
+    [InlineData(1280, 720, 60f)]
+    [InlineData(320, 1000, 73.09f)]
     public void The_camera_is_fitted_to_tall_screens(int width, int height, float fieldOfView)
     {
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
@@ -160,6 +187,24 @@ public sealed class LevelFlowTests
         game.Start(1);
 
         Assert.Equal(fieldOfView, game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void A_window_resized_during_the_level_refits_the_camera_from_the_same_base_angle()
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
+        game.Host.SetScreen(450, 975);
+        game.Start(1);
+        Camera camera = game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        Assert.Equal(73.125f, camera.FieldOfView, 2);
+
+        game.Host.SetScreen(1200, 700);
+        game.Host.Step();
+        Assert.Equal(60f, camera.FieldOfView, 2);
+
+        game.Host.SetScreen(432, 936);
+        game.Host.Step();
+        Assert.Equal(73.125f, camera.FieldOfView, 2);
     }
 
     [Theory]
