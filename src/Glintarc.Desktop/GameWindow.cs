@@ -65,6 +65,7 @@ internal sealed class GameWindow
     {
         WindowPlacement? remembered = options.WindowGiven ? null : WindowPlacement.Load(dataDir, log);
         RaylibLog.SendTo(log);
+        AlsaLog.SendTo(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
 
         // raylib saves its F12 screenshots in the folder that is current when the window opens;

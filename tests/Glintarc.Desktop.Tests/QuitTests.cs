@@ -51,6 +51,7 @@ public sealed class QuitTests : IClassFixture<VirtualDisplay>, IDisposable
         // The console: the start line and the exit line, nothing of the game's own log.
         string log = Assert.Single(RunLog.RunFiles(Path.Combine(data, RunLog.FolderName)));
         Assert.Equal([$"Glintarc {DesktopHost.Version}; this run's log: {log}", "Glintarc quit."], game.Said);
+        Assert.Empty(game.ErrorOutput);
 
         // The store was closed (its lock is free) with the level played, and the window kept.
         using (FilePreferenceStore store = DesktopStore.Open(data, new DeviceLog(), new SystemDateTimeService()))
