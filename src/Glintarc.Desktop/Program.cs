@@ -49,6 +49,13 @@ internal static class Program
         try
         {
             host = new DesktopHost(options, runLog);
+
+            // A request that came while the game was starting ends it after its first frame.
+            if (signals.Requested)
+            {
+                host.RequestQuit();
+            }
+
             host.Run();
         }
         catch (WindowUnavailableException e)

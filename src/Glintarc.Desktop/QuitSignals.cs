@@ -42,6 +42,9 @@ internal sealed class QuitSignals : IDisposable
         return signals;
     }
 
+    /// <summary>True once a request came, even when there was nothing yet to quit (the game still starting).</summary>
+    public bool Requested { get; private set; }
+
     /// <summary>Stops listening.</summary>
     public void Dispose()
     {
@@ -65,6 +68,7 @@ internal sealed class QuitSignals : IDisposable
         }
 
         context.Cancel = true;
+        Requested = true;
         log.Info($"Asked to quit ({context.Signal}): saving and closing.");
         quit();
     }
