@@ -36,7 +36,7 @@ public sealed class Autoplayer
     /// Labels of the buttons that close a card without choosing anything, most cautious first: a card
     /// the autoplayer has no rule for, lying over the button it wants, is closed with one of these.
     /// </summary>
-    public static readonly IReadOnlyList<string> DismissLabels = [RateNotNow, "Close", "Skip", "OK", "Later", "Claim", "Collect"];
+    public static readonly IReadOnlyList<string> DismissLabels = [RateNotNow, "Got it", "Resume", "Cancel", "Close", "Skip", "OK", "Later", "Claim", "Collect"];
 
     /// <summary>Seconds after a level ends with no "Next Level" button before the autoplayer says so.</summary>
     public const float StuckNoticeSeconds = 3f;
