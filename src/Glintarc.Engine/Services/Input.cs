@@ -35,7 +35,7 @@ public enum Key
 /// whether it is held down or was released this frame, where it is (pixels from the top-left corner),
 /// how far the wheel turned, and which keys were pressed this frame.
 /// </summary>
-public sealed class Input
+public sealed partial class Input
 {
     private readonly HashSet<Key> pressed = [];
 

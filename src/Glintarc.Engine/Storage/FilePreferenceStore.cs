@@ -111,6 +111,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return Path.Combine(appData, "Glintarc");
     }
 
+    /// <summary>Copies every value held now into <paramref name="target"/> (a recording's starting store, say).</summary>
+    public void CopyValuesTo(PreferenceValues target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.CopyFrom(values);
+    }
+
     /// <inheritdoc />
     public int GetInt(string key) => values.GetInt(key);
 
