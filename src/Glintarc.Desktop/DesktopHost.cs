@@ -30,6 +30,12 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.M, Key.M),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab),
     ];
 
     private readonly HostOptions options;
@@ -39,6 +45,8 @@ public sealed class DesktopHost : IDisposable
 
     private readonly FramePacer pacer = new(60);
     private readonly WindowBackdrop backdrop = new();
+    private readonly PointerFeed pointer = new();
+    private readonly GamepadInput gamepad = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -63,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
-        World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
+        World = new World(Store, DateTime, Log, options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32))));
         World.Screen.Resize(options.Width, options.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
@@ -127,7 +135,7 @@ public sealed class DesktopHost : IDisposable
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
+            bool last = Raylib.WindowShouldClose() || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
             stats.BeginFrame();
             RunFrame();
             soak?.AfterFrame(World, NativeCounts);
@@ -156,9 +164,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (options.Frames is not null && stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is string summary)
+        if (options.Frames is not null)
         {
-            Log.Info(summary);
+            Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
     }
 
@@ -182,7 +190,7 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         if (options.Autoplay)
         {
-            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
             Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
         }
     }
@@ -195,7 +203,7 @@ public sealed class DesktopHost : IDisposable
     {
         UpdateScreen();
         SampleInput();
-        World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
         audio?.Update();
         FrameCount++;
     }
@@ -256,6 +264,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        if (PointerFeed.UseButtonEvents() is string why)
+        {
+            Log.Info("Mouse buttons are read once a frame: " + why + ".");
+        }
+
+        WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
@@ -268,6 +282,8 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
+        World.HasFocus = Raylib.IsWindowFocused();
+
         // A minimised window may report no size at all, and a window dragged down to a strip has
         // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a
         // scene load, the camera fit) lays itself out for a 1 x 1 screen, and takes it up again
@@ -286,16 +302,9 @@ public sealed class DesktopHost : IDisposable
     private void SampleInput()
     {
         Input input = World.Input;
-        input.BeginFrame();
-
         // A press on the backdrop around the game's screen, or on a window too small to show the
         // game, is no tap on the game.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && windowUsable && UiPointer.OnScreen(World.Screen))
-        {
-            input.PressPointer(UiPointer.Position(World.Screen));
-        }
-
-        UiPointer.Sample(input, World.Screen);
+        pointer.Feed(input, World.Screen, windowUsable);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -304,15 +313,19 @@ public sealed class DesktopHost : IDisposable
             {
                 if ((int)from == key)
                 {
-                    input.PressKey(to);
+                    bool back = to == Key.Tab && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+                    input.PressKey(back ? Key.ShiftTab : to);
                 }
             }
         }
 
+        (GamepadButtons pads, Vector2 stick) = GamepadInput.Read();
+        gamepad.Apply(pads, stick, Raylib.GetFrameTime(), input);
+
         if (autoplayer is not null)
         {
             // The coming frame is expected to last as long as the one before (the loop is paced to 60).
-            autoplayer.FrameTime = Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
+            autoplayer.FrameTime = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
             autoplayer.Feed();
         }
     }

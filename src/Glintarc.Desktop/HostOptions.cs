@@ -56,6 +56,18 @@ public sealed record HostOptions
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>
+    /// The seed of the world's random generator, or null for one from the clock. Measurements and
+    /// before-and-after pictures fix it (with <see cref="FixedFrameTime"/>) to replay the same play.
+    /// </summary>
+    public int? Seed { get; init; }
+
+    /// <summary>
+    /// Seconds every frame steps the game by, or null for the real time the frame took: with it a
+    /// run plays the same whatever the machine's speed.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
     public bool ShowHelp { get; init; }
 

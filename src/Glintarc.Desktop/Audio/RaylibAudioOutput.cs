@@ -1,21 +1,41 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Glintarc.Engine;
 using Raylib_cs;
 
 namespace Glintarc.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's audio sources through Raylib's audio device. Effects become sounds (16-bit,
-/// converted once per clip); looping sources become streams the output feeds in <see cref="Update"/>.
-/// When the device cannot be opened (no sound card, as on CI), <see cref="IsReady"/> is false and
-/// sources skip every call. Main thread only. The host creates it before the first scene, registers
-/// it as the world's <see cref="IAudioOutput"/>, calls <see cref="Update"/> once per frame and
-/// disposes it before closing the window.
+/// Plays the game's audio sources through Raylib's audio device: one mono stream that the
+/// device's thread fills from an <see cref="AudioMixer"/>, so fades, mute ramps and the peak
+/// limit are the mixer's, sample for sample. When the device cannot be opened (no sound card),
+/// <see cref="IsReady"/> is false and sources skip every call. Main thread only, apart from the
+/// device's callback. The host creates it before the first scene, registers it as the world's
+/// <see cref="IAudioOutput"/>, calls <see cref="Update"/> once per frame and disposes it before
+/// closing the window; disposing fades the sound out first, whichever way the game is quitting.
 /// </summary>
-internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> sharedSounds = [];
-    private readonly Dictionary<AudioSource, Voice> voices = [];
-    private readonly List<Voice> streams = [];
+    /// <summary>The mix's sample rate (that of the game's clips).</summary>
+    public const int SampleRate = 44100;
+
+    /// <summary>
+    /// The level at which Raylib mixes a centred stream into its stereo device (its sine pan law
+    /// at the centre, 0.5 * 0.5 * (3 - 0.25)): the mix may go this much above 1 before the device
+    /// reaches full scale.
+    /// </summary>
+    public const float DeviceLevel = 0.6875f;
+
+    /// <summary>The loudest the device is driven, as a fraction of full scale.</summary>
+    public const float OutputCeiling = 0.95f;
+
+    // After the fade-out is rendered, this much more silence pushes it through the device's buffers before it closes.
+    private const int DrainSamples = SampleRate / 10;
+
+    private static AudioMixer? current;
+
+    private readonly AudioMixer? mixer;
+    private readonly AudioStream stream;
     private bool disposed;
 
     /// <summary>Opens the default sound device.</summary>
@@ -23,76 +43,46 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
-        if (IsReady)
-        {
-            Raylib.SetAudioStreamBufferSizeDefault(StreamVoice.ChunkFrames);
-        }
-    }
-
-    /// <inheritdoc />
-    public bool IsReady { get; private set; }
-
-    /// <summary>Native sounds and streams held now: one sound per clip played, plus one voice per source that played.</summary>
-    public int SoundCount => sharedSounds.Count + voices.Count;
-
-    /// <inheritdoc />
-    public void Play(AudioSource source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        if (!IsReady || source.Clip is null)
-        {
-            return;
-        }
-
-        VoiceFor(source, source.Clip).Play(source.Mute);
-    }
-
-    /// <inheritdoc />
-    public void Stop(AudioSource source)
-    {
-        if (IsReady && voices.TryGetValue(source, out Voice? voice))
-        {
-            voice.Stop();
-        }
-    }
-
-    /// <inheritdoc />
-    public void SetMuted(AudioSource source, bool muted)
-    {
-        if (IsReady && voices.TryGetValue(source, out Voice? voice))
-        {
-            voice.SetMuted(muted);
-        }
-    }
-
-    /// <inheritdoc />
-    public bool IsPlaying(AudioSource source) => IsReady && voices.TryGetValue(source, out Voice? voice) && voice.IsPlaying;
-
-    /// <inheritdoc />
-    public void Release(AudioSource source)
-    {
-        if (IsReady && voices.Remove(source, out Voice? voice))
-        {
-            streams.Remove(voice);
-            voice.Dispose();
-        }
-    }
-
-    /// <summary>Keeps the streams fed; call once per frame.</summary>
-    public void Update()
-    {
         if (!IsReady)
         {
             return;
         }
 
-        for (int i = 0; i < streams.Count; i++)
-        {
-            streams[i].Update();
-        }
+        mixer = new AudioMixer(SampleRate, OutputCeiling / DeviceLevel);
+        stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        Volatile.Write(ref current, mixer);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
     }
 
-    /// <summary>Frees every sound and stream and closes the device.</summary>
+    /// <inheritdoc />
+    public bool IsReady { get; private set; }
+
+    /// <summary>Native sounds held now: the device's stream, and a voice per source that played.</summary>
+    public int SoundCount => mixer is null ? 0 : 1 + mixer.VoiceCount;
+
+    /// <summary>The mixer the device plays, or null without a device.</summary>
+    public AudioMixer? Mixer => mixer;
+
+    /// <inheritdoc />
+    public void Play(AudioSource source) => mixer?.Play(source);
+
+    /// <inheritdoc />
+    public void Stop(AudioSource source) => mixer?.Stop(source);
+
+    /// <inheritdoc />
+    public void SetMuted(AudioSource source, bool muted) => mixer?.SetMuted(source, muted);
+
+    /// <inheritdoc />
+    public bool IsPlaying(AudioSource source) => mixer?.IsPlaying(source) ?? false;
+
+    /// <inheritdoc />
+    public void Release(AudioSource source) => mixer?.Release(source);
+
+    /// <summary>Hands the frame's sound calls to the device, all at once; call once per frame.</summary>
+    public void Update() => mixer?.Commit();
+
+    /// <summary>Fades the sound out, then frees the stream and closes the device.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -101,85 +91,55 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         disposed = true;
-        if (!IsReady)
+        if (mixer is null)
         {
             return;
         }
 
-        foreach (Voice voice in voices.Values)
+        mixer.FadeOut();
+        mixer.Commit();
+
+        // The device's thread renders the fade within a buffer or two; a stalled device is not waited for long.
+        if (WaitFor(static m => m.IsFadedOut, mixer, TimeSpan.FromMilliseconds(300)))
         {
-            voice.Dispose();
+            long faded = mixer.SamplesRendered;
+            WaitFor(m => m.SamplesRendered - faded >= DrainSamples, mixer, TimeSpan.FromMilliseconds(300));
         }
 
-        voices.Clear();
-        streams.Clear();
-        foreach (Sound sound in sharedSounds.Values)
-        {
-            Raylib.UnloadSound(sound);
-        }
-
-        sharedSounds.Clear();
+        Raylib.StopAudioStream(stream);
+        Volatile.Write(ref current, null);
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
         IsReady = false;
     }
 
-    // A source keeps its voice while it plays the same clip the same way; otherwise it gets a new one.
-    private Voice VoiceFor(AudioSource source, AudioClip clip)
+    private static bool WaitFor(Func<AudioMixer, bool> done, AudioMixer mixer, TimeSpan limit)
     {
-        if (voices.TryGetValue(source, out Voice? voice))
+        long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (!done(mixer))
         {
-            if (voice.Clip == clip && voice.Loops == source.Loop)
+            if (Environment.TickCount64 > deadline)
             {
-                return voice;
+                return false;
             }
 
-            streams.Remove(voice);
-            voice.Dispose();
+            Thread.Sleep(2);
         }
 
-        if (source.Loop)
-        {
-            voice = new StreamVoice(clip);
-            streams.Add(voice);
-        }
-        else
-        {
-            voice = new SoundVoice(clip, SharedSound(clip));
-        }
-
-        voices[source] = voice;
-        return voice;
+        return true;
     }
 
-    private unsafe Sound SharedSound(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* data, uint frames)
     {
-        if (sharedSounds.TryGetValue(clip, out Sound sound))
+        var output = new Span<float>(data, (int)frames);
+        AudioMixer? mixer = Volatile.Read(ref current);
+        if (mixer is null)
         {
-            return sound;
+            output.Clear();
+            return;
         }
 
-        ReadOnlySpan<float> samples = clip.Samples.Span;
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        }
-
-        // Raylib copies the samples into the sound, so they need pinning only for this call.
-        fixed (short* data = pcm)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-
-        sharedSounds[clip] = sound;
-        return sound;
+        mixer.Render(output);
     }
 }

@@ -32,6 +32,9 @@ public sealed class AnsweredDevice : IDevice
     public void VibrateDefault() => live.VibrateDefault();
 
     /// <inheritdoc />
+    public void RequestQuit() => live.RequestQuit();
+
+    /// <inheritdoc />
     public bool OpenUrl(string url) =>
         answers.Answer(OutsideAnswers.LinkOpened, !answers.IsReplaying && live.OpenUrl(url) ? 1 : 0) != 0;
 

@@ -234,6 +234,7 @@ public sealed class ReplayFile
     private static void ReadFrame(ref ByteReader reader, ref RecordedFrame frame)
     {
         byte flags = reader.Byte();
+        byte more = (flags & ReplayFormat.HasMore) != 0 ? reader.Byte() : (byte)0;
         if ((flags & ReplayFormat.HasFrameTime) != 0)
         {
             frame.DeltaTime = reader.Float();
@@ -253,7 +254,8 @@ public sealed class ReplayFile
         frame.Input.Released = (flags & ReplayFormat.Released) != 0;
         frame.Input.Wheel = (flags & ReplayFormat.HasWheel) != 0 ? reader.Float() : 0f;
         frame.Input.Keys = (flags & ReplayFormat.HasKeys) != 0 ? (uint)reader.UInt() : 0u;
-        if ((flags & ReplayFormat.HasWindow) != 0)
+        frame.HasFocus = (more & ReplayFormat.NoFocus) == 0;
+        if ((more & ReplayFormat.HasWindow) != 0)
         {
             frame.WindowWidth = reader.Count(1 << 16);
             frame.WindowHeight = reader.Count(1 << 16);
@@ -268,6 +270,7 @@ internal struct RecordedFrame
     public InputFrame Input;
     public int WindowWidth;
     public int WindowHeight;
+    public bool HasFocus;
 }
 
 /// <summary>An outside answer given in frame <see cref="Frame"/> (0 before the first frame).</summary>

@@ -29,7 +29,10 @@ internal static class ReplayFormat
     public const byte Released = 0x10;
     public const byte HasWheel = 0x20;
     public const byte HasKeys = 0x40;
-    public const byte HasWindow = 0x80;
+    public const byte HasMore = 0x80;
+
+    public const byte HasWindow = 0x01;
+    public const byte NoFocus = 0x02;
 
     /// <summary>A digest of the store's values, the same whatever order they were written in.</summary>
     public static byte[] StoreDigest(PreferenceValues values)

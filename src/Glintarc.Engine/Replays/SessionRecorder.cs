@@ -140,10 +140,17 @@ public sealed class SessionRecorder : IFrameSession, IDisposable
         flags |= input.Keys != 0 ? ReplayFormat.HasKeys : (byte)0;
         ScreenInfo screen = world.Screen;
         bool resized = screen.WindowWidth != lastWidth || screen.WindowHeight != lastHeight;
-        flags |= resized ? ReplayFormat.HasWindow : (byte)0;
+        byte more = resized ? ReplayFormat.HasWindow : (byte)0;
+        more |= world.HasFocus ? (byte)0 : ReplayFormat.NoFocus;
+        flags |= more != 0 ? ReplayFormat.HasMore : (byte)0;
 
         pending.Byte(ReplayFormat.FrameTag);
         pending.Byte(flags);
+        if (more != 0)
+        {
+            pending.Byte(more);
+        }
+
         if ((flags & ReplayFormat.HasFrameTime) != 0)
         {
             pending.Float(deltaTime);

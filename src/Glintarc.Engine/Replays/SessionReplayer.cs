@@ -127,6 +127,7 @@ public sealed class SessionReplayer : IFrameSession
         }
 
         world.Input.Restore(in frame.Input);
+        world.HasFocus = frame.HasFocus;
         for (int channel = 0; channel < expected.Length; channel++)
         {
             Action<long>? deliver = expected[channel];

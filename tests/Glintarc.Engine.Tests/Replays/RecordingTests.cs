@@ -23,6 +23,9 @@ public sealed class RecordingTests
             host.World.Input.PressKey(Key.Escape);
             host.World.RunFrame(0.05f);
             host.SetScreen(600, 800);
+            host.World.HasFocus = false;
+            host.Step();
+            host.World.HasFocus = true;
             host.DateTime.Advance(TimeSpan.FromMinutes(3));
             host.Step(3);
             host.Press(Key.Space);
@@ -171,7 +174,7 @@ public sealed class RecordingTests
         {
             Input input = World.Input;
             Lines.Add(FormattableString.Invariant(
-                $"{Time.FrameCount} {Time.DeltaTime} {World.Screen.Width}x{World.Screen.Height} {input.PointerPressed}/{input.PointerHeld}/{input.PointerReleased} {input.PointerPosition} {input.WheelDelta} {input.KeyPressed(Key.N)}{input.KeyPressed(Key.Escape)}{input.KeyPressed(Key.Space)} {World.DateTime.Now.Ticks} {World.DateTime.UtcNow.Ticks} {World.Random.Value()}"));
+                $"{Time.FrameCount} {Time.DeltaTime} {World.Screen.Width}x{World.Screen.Height} {input.PointerPressed}/{input.PointerHeld}/{input.PointerReleased} {input.PointerPosition} {input.WheelDelta} {input.KeyPressed(Key.N)}{input.KeyPressed(Key.Escape)}{input.KeyPressed(Key.Space)} {World.DateTime.Now.Ticks} {World.DateTime.UtcNow.Ticks} {World.HasFocus} {World.Random.Value()}"));
         }
     }
 }

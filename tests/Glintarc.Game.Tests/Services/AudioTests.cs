@@ -166,6 +166,20 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_launch_with_mute_stored_mutes_the_music_in_the_frame_it_starts()
+    {
+        // The output applies a frame's calls together, so a play muted within its own frame is never heard.
+        var game = new Menu.MenuFixture(levels: 3).Returning();
+        game.Store.SetString(AudioManager.AudioKey, AudioManager.MuteValue);
+        game.StartMenu();
+
+        AudioEvent play = Assert.Single(game.Host.Audio.PlaysOf("music"));
+        Assert.True(play.Muted || game.Host.Audio.Events.Any(entry =>
+            entry.Kind == AudioEventKind.Mute && entry.Source == play.Source && entry.Frame == play.Frame));
+        Assert.False(game.Host.Audio.IsAudible(play.Source));
+    }
+
+    [Fact]
     public void A_muted_level_without_the_menu_music_still_mutes_its_effects()
     {
         var host = new HeadlessHost();
