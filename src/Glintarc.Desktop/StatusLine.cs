@@ -21,6 +21,7 @@ internal static class StatusLine
             $"gems={prefs.GetInt(PrefKeys.GemCount)} slowmo={prefs.GetInt(PrefKeys.SlowmoCount)} chests={prefs.GetInt(PrefKeys.ChestCount)} " +
             $"ball={prefs.GetInt(PrefKeys.SelectedLightBall)} screen={screen.Width}x{screen.Height} window={screen.WindowWidth}x{screen.WindowHeight} scale={scale:0.#####} " +
             $"canvasHeight={Canvas.BoundsFor(screen).Height:0.##} minimised={minimised} focused={focused} fullscreen={fullscreen} time={world.Time.Time:0.###} " +
-            $"textures={native.Textures} meshes={native.Meshes} sounds={native.Sounds} presses={world.Input.PointerPressCount}");
+            $"textures={native.Textures} meshes={native.Meshes} sounds={native.Sounds} presses={world.Input.PointerPressCount} " +
+            $"at={screen.X},{screen.Y} card={world.Ui.TopCard?.SceneObject.Name.Replace(' ', '_') ?? "none"}");
     }
 }
