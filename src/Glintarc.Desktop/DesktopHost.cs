@@ -30,6 +30,12 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.M, Key.M),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab),
     ];
 
     private readonly HostOptions options;
@@ -40,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new(60);
     private readonly WindowBackdrop backdrop = new();
     private readonly PointerFeed pointer = new();
+    private readonly GamepadInput gamepad = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -128,7 +135,7 @@ public sealed class DesktopHost : IDisposable
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
+            bool last = Raylib.WindowShouldClose() || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
             stats.BeginFrame();
             RunFrame();
             soak?.AfterFrame(World, NativeCounts);
@@ -275,6 +282,8 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
+        World.HasFocus = Raylib.IsWindowFocused();
+
         // A minimised window may report no size at all, and a window dragged down to a strip has
         // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a
         // scene load, the camera fit) lays itself out for a 1 x 1 screen, and takes it up again
@@ -304,10 +313,14 @@ public sealed class DesktopHost : IDisposable
             {
                 if ((int)from == key)
                 {
-                    input.PressKey(to);
+                    bool back = to == Key.Tab && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+                    input.PressKey(back ? Key.ShiftTab : to);
                 }
             }
         }
+
+        (GamepadButtons pads, Vector2 stick) = GamepadInput.Read();
+        gamepad.Apply(pads, stick, Raylib.GetFrameTime(), input);
 
         if (autoplayer is not null)
         {

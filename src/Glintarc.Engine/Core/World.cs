@@ -85,6 +85,12 @@ public sealed partial class World
     /// <summary>The screen size in pixels.</summary>
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>
+    /// Whether the game's window has the input focus; the host sets it before each frame (a headless
+    /// host leaves it true unless a test takes it away). The game pauses play when it is lost.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Input of the current frame.</summary>
     public Input Input { get; } = new();
 

@@ -28,6 +28,33 @@ public enum Key
 
     /// <summary>The N key.</summary>
     N,
+
+    /// <summary>The Q key.</summary>
+    Q,
+
+    /// <summary>The up arrow (and the gamepad's D-pad or stick up).</summary>
+    Up,
+
+    /// <summary>The down arrow.</summary>
+    Down,
+
+    /// <summary>The left arrow.</summary>
+    Left,
+
+    /// <summary>The right arrow.</summary>
+    Right,
+
+    /// <summary>Tab: the focus moves to the next button.</summary>
+    Tab,
+
+    /// <summary>Shift and Tab: the focus moves to the previous button.</summary>
+    ShiftTab,
+
+    /// <summary>
+    /// The gamepad's confirm button (A): presses the focused button when the focus ring shows,
+    /// shows the ring on a card that has none yet, and elsewhere acts as Space (it fires).
+    /// </summary>
+    Confirm,
 }
 
 /// <summary>

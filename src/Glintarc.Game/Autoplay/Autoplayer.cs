@@ -17,8 +17,11 @@ namespace Glintarc.Game.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer
 {
-    /// <summary>The slack a quick human needs around a shot, for the difficulty figure.</summary>
-    public const float ReactionSeconds = 0.1f;
+    /// <summary>
+    /// A person's reaction time, between a casual and a skilled player's; with the ball's flight it
+    /// makes the allowance a person needs around a shot, for the difficulty figure.
+    /// </summary>
+    public const float ReactionSeconds = 0.24f;
 
     /// <summary>Frames of the shield's motion each difficulty sample covers (ten seconds at 60 frames per second).</summary>
     public const int SurveyFrames = 600;
@@ -48,6 +51,7 @@ public sealed partial class Autoplayer
     private readonly List<Button> cardButtons = [];
     private readonly bool[] wrongSeen = new bool[64];
     private readonly bool[] darkAfter = new bool[SurveyFrames * 2];
+    private readonly HumanAim? hand;
     private int loadSeen = -1;
     private Player? launcher;
     private bool pointerDown;
@@ -68,6 +72,17 @@ public sealed partial class Autoplayer
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
+    }
+
+    /// <summary>
+    /// Creates an autoplayer that fires as a human of <paramref name="skill"/> would, from what it
+    /// sees of the shield and nothing more; <paramref name="seed"/> fixes its reaction times.
+    /// </summary>
+    public Autoplayer(World world, HumanSkill skill, int seed)
+        : this(world)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        hand = new HumanAim(skill, seed);
     }
 
     /// <summary>
@@ -143,6 +158,7 @@ public sealed partial class Autoplayer
         candidate = null;
         pressed = null;
         Array.Clear(wrongSeen);
+        hand?.Forget();
     }
 
     private void Play(Input input)
@@ -175,7 +191,9 @@ public sealed partial class Autoplayer
             view.Watch(shield, muzzle);
         }
 
+        Stats.ShieldsReached = Math.Max(Stats.ShieldsReached, launcher.currentTarget + 1);
         CountWrongHits();
+        hand?.See(view, world.Time.Time);
         if (ball is null)
         {
             waitStart = -1;
@@ -187,7 +205,7 @@ public sealed partial class Autoplayer
             Stats.Shots--;
         }
 
-        bool open = OpenNow(ball, muzzle);
+        bool open = hand is null && OpenNow(ball, muzzle);
         if (ball is null || (firedBall && ReferenceEquals(ball, firedAt)))
         {
             Status = "ball in flight";
@@ -197,12 +215,21 @@ public sealed partial class Autoplayer
         if (waitStart < 0)
         {
             waitStart = world.Time.FrameCount;
-            Survey(ball, muzzle);
+            if (hand is null)
+            {
+                Survey(ball, muzzle);
+            }
+        }
+
+        if (hand is not null)
+        {
+            open = Forecast(ball, muzzle, out int first, out int last, out _)
+                && hand.Tap(view, world.Time.Time, FrameTime, (first + last) / 2f * FrameTime);
         }
 
         if (!open)
         {
-            Status = "waiting for a dark piece";
+            Status = hand?.Committed == true ? "about to tap" : "waiting for a dark piece";
             return;
         }
 
@@ -309,7 +336,8 @@ public sealed partial class Autoplayer
     /// The difficulty figure's sample, taken when a ball is ready: the shield's motion over the
     /// next <see cref="SurveyFrames"/> frames as the mirror runs it (random runs drawn from the
     /// mirror's own generator), and for each frame whether a shot fired then would strike a dark
-    /// piece, and whether it lies in an opening long enough for a human's slack.
+    /// piece, and whether it lies in an opening long enough for a person's allowance: the reaction
+    /// time and the ball's flight on either side.
     /// </summary>
     private void Survey(SceneObject? ball, Vector3 muzzle)
     {
@@ -331,7 +359,7 @@ public sealed partial class Autoplayer
             darkAfter[k] = view.DarkInLine(turning ? mirror.Rotation : now, margin);
         }
 
-        int slack = (int)MathF.Round(ReactionSeconds / FrameTime);
+        int slack = (int)MathF.Round(ReactionSeconds / FrameTime) + ((first + last) / 2);
         int run = 0;
         for (int f = 0; f <= SurveyFrames; f++)
         {
@@ -367,6 +395,10 @@ public sealed partial class Autoplayer
             {
                 wrongSeen[i] = true;
                 Stats.WrongHits++;
+                if (Stats.WrongHitShield < 0 && launcher is not null)
+                {
+                    Stats.WrongHitShield = launcher.currentTarget;
+                }
             }
         }
     }

@@ -39,7 +39,10 @@ public sealed class NoticeToast : Component
         face.Color = new Color(0.22f, 0.04f, 0.08f, 0.94f);
         face.CornerRadius = 24f;
         face.Shadow = true;
-        card.AddComponent<Button>().onClick.Add(toast.Dismiss);
+        Button dismiss = card.AddComponent<Button>();
+        dismiss.onClick.Add(toast.Dismiss);
+        dismiss.FocusFirst = true;
+        card.AddComponent<ModalCard>().Back = dismiss;
         SceneObject label = world.CreateObject("Notice Text", card);
         label.AddComponent<UiRect>().Stretch(new Vector2(28f, 16f), new Vector2(-28f, -16f));
         Label text = label.AddComponent<Label>();

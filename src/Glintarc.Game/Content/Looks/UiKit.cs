@@ -145,4 +145,22 @@ internal static class UiKit
         dim.Color = Palette.Night.WithAlpha(alpha);
         return dim;
     }
+
+    /// <summary>
+    /// The key that presses <paramref name="button"/>, as a small keycap on its top-right corner:
+    /// there for the player who looks for it, quiet enough not to crowd the caption.
+    /// </summary>
+    public static void KeyHint(Button button, string key)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        SceneObject host = button.SceneObject;
+        float width = Math.Max(48f, 20f + (key.Length * 18f));
+        UiRect rect = Pinned(host.World, host, "Key Hint", Vector2.One, new Vector2(width, 40f), new Vector2(10f, 14f));
+        Image cap = rect.SceneObject.AddComponent<Image>();
+        cap.Color = Palette.Night.WithAlpha(0.82f);
+        cap.CornerRadius = 12f;
+        cap.RaycastTarget = false;
+        Label label = Text(Rect(host.World, rect.SceneObject, "Key").Stretch(), key, 28f, Soft);
+        label.AutoShrink = false;
+    }
 }
