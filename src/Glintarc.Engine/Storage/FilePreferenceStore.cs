@@ -144,6 +144,13 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         return Path.Combine(appData, "Glintarc");
     }
 
+    /// <summary>Copies every value held now into <paramref name="target"/> (a recording's starting store, say).</summary>
+    public void CopyValuesTo(PreferenceValues target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.CopyFrom(values);
+    }
+
     /// <inheritdoc />
     public int GetInt(string key) => values.GetInt(key);
 

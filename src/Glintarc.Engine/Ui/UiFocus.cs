@@ -71,8 +71,12 @@ public sealed class UiFocus
             RingVisible = Focused is not null;
             TakeNavigation(input);
             RevealFocused();
+
+            // Keys typed quickly may share a frame: a move and a press in one are taken in that order.
+            confirm = input.KeyPressed(Key.Confirm) || (RingVisible && (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)));
         }
-        else if (confirm)
+
+        if (confirm)
         {
             Confirm(input);
         }
