@@ -270,7 +270,11 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            store.SaveChanges();
+            // One attempt now, whatever pause the store would keep after failed saves.
+            if (store.HasUnsavedChanges)
+            {
+                store.Flush();
+            }
         }
         catch (Exception e)
         {
