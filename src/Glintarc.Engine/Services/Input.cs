@@ -69,7 +69,7 @@ public enum Key
 /// that both came since the last frame make one frame's press and release (a tap), and a second
 /// press waits for the next frame, so two taps between two frames are two taps, one frame apart.
 /// </remarks>
-public sealed class Input
+public sealed partial class Input
 {
     private readonly HashSet<Key> pressed = [];
     private PointerEvent[] queue = new PointerEvent[16];
