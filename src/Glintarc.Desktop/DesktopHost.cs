@@ -276,7 +276,11 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            store.SaveChanges();
+            // One attempt now, whatever pause the store would keep after failed saves.
+            if (store.HasUnsavedChanges)
+            {
+                store.Flush();
+            }
         }
         catch (Exception e)
         {
@@ -317,7 +321,8 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
-        World.HasFocus = Raylib.IsWindowFocused();
+        // A demo plays on in a window in the background; only the player's Escape pauses it.
+        World.HasFocus = autoplayer is not null || Raylib.IsWindowFocused();
 
         // A minimised window may report no size at all, and a window dragged down to a strip has
         // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a
