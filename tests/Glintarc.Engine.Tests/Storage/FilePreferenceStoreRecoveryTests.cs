@@ -162,6 +162,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     [InlineData("""{"generation":2,"ints":{"CurrentLevel":"5"},"texts":{"Audio":3}}""", "CurrentLevel, Audio", "int CurrentLevel=1|text Audio=Unmute")]
     [InlineData("""{"generation":2,"ints":{"Audio":1,"GemCount":9},"texts":{"Audio":"Mute","GemCount":"9"}}""", "Audio, GemCount", "int GemCount=9|text Audio=Mute")]
     [InlineData("""{"generation":2,"ints":{"Unknown":99999999999,"GemCount":4},"texts":{}}""", "Unknown", "int GemCount=4")]
+    [InlineData("""{"generation":2,"ints":{"GemCount":NaN,"SlowmoCount":-Infinity},"texts":{"Audio":"NaN"}}""", "GemCount, SlowmoCount", "int GemCount=0|int SlowmoCount=5|text Audio=NaN")]
     public void One_value_that_cannot_be_what_its_key_holds_is_reset_and_the_rest_kept(string body, string keys, string values)
     {
         File.WriteAllBytes(folder.Main, PreferenceFile.Frame(2, Encoding.UTF8.GetBytes(body)));
