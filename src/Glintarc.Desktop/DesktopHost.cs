@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Runtime;
 using Glintarc.Desktop.Ui;
 using Glintarc.Engine;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
+using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Services;
 using Raylib_cs;
@@ -47,13 +49,15 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowBackdrop backdrop = new();
     private readonly PointerFeed pointer = new();
     private readonly GamepadInput gamepad = new();
-    private readonly ContentCatalogue content;
+    private readonly Task<ContentCatalogue> content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
+    private readonly Task startWork;
+    private bool heapCompacted;
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
@@ -66,8 +70,10 @@ public sealed class DesktopHost : IDisposable
         DataDir = Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
         Log = ConsoleLog.Create();
         DateTime = new SystemDateTimeService();
-        content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
-        _ = GameSounds.Prepare();
+        // The content is read and checked, the sounds and the shop's pictures made on worker threads
+        // from the start; they are ready by the time the window is.
+        content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
+        startWork = Task.WhenAll(GameSounds.Prepare(), BallPictures.Prepare());
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
@@ -127,11 +133,10 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        Open();
-        World.Scenes.LoadNow(GlintarcGame.FirstScene);
+        Open(GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-        var stats = new FrameStats();
+        var stats = new FrameStats(options.Frames ?? 0);
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
         for (; ; )
         {
@@ -171,21 +176,48 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Installs the game and opens the window with its renderers and sound, without loading a
-    /// scene: <see cref="Run"/> starts with it, and measurements use it to drive frames themselves.
+    /// Installs the game and opens the window with its renderers and sound; the scene named
+    /// <paramref name="firstScene"/>, when given, is built on a worker thread while the window opens
+    /// (nothing else touches the world meanwhile). <see cref="Run"/> starts with the first scene;
+    /// measurements open without one and drive frames themselves.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
-    public void Open()
+    public void Open(string? firstScene = null)
     {
+        string? reason = WhyNoDisplay();
+        if (reason is not null)
+        {
+            // A broken content file is told first, as it would be on a machine with a display.
+            _ = content.GetAwaiter().GetResult();
+            throw new WindowUnavailableException(reason);
+        }
+
         // The font's glyphs are rasterised on worker threads meanwhile; only their upload waits for the window.
         ui = new UiRenderer();
         ui.Prepare();
-        GlintarcGame.Install(World, new GameContent(content.Levels));
-        analytics = LocalAnalytics.Install(World, DataDir);
-        OpenWindow();
-        renderer = new SceneRenderer();
-        ui.Load();
-        audio = new Audio.RaylibAudioOutput();
+        Task building = Task.Run(() =>
+        {
+            GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
+            analytics = LocalAnalytics.Install(World, DataDir);
+            if (firstScene is not null)
+            {
+                World.Scenes.LoadNow(firstScene);
+            }
+        });
+        try
+        {
+            OpenWindow();
+            renderer = new SceneRenderer();
+            ui.Load();
+            audio = new Audio.RaylibAudioOutput();
+        }
+        finally
+        {
+            // The world is the worker's until it is done, whether or not the window opened.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        }
+
+        building.GetAwaiter().GetResult();
         World.SetService<IAudioOutput>(audio);
         UpdateScreen();
         if (options.Autoplay)
@@ -201,11 +233,33 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        if (FrameCount > 0)
+        {
+            CompactOnceStarted();
+        }
+
         UpdateScreen();
         SampleInput();
         World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
         audio?.Update();
         FrameCount++;
+    }
+
+    /// <summary>
+    /// Once the start-up work is done (the sounds made, the pictures painted, the first frame
+    /// shown), gives back what it left behind: it made its samples and pixels in large buffers,
+    /// which the collector keeps, never compacted, as free space in the process for good.
+    /// </summary>
+    private void CompactOnceStarted()
+    {
+        if (heapCompacted || !startWork.IsCompleted)
+        {
+            return;
+        }
+
+        heapCompacted = true;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
@@ -236,12 +290,6 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        string? reason = WhyNoDisplay();
-        if (reason is not null)
-        {
-            throw new WindowUnavailableException(reason);
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 

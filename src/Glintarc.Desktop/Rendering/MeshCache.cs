@@ -14,7 +14,6 @@ internal sealed class MeshCache : IDisposable
     public const int IdleFrames = 300;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> idle = [];
     private long frame;
     private int lastKey;
 
@@ -45,21 +44,15 @@ internal sealed class MeshCache : IDisposable
             return;
         }
 
-        foreach (KeyValuePair<EngineMesh, Entry> pair in entries)
+        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
+        foreach ((EngineMesh mesh, Entry entry) in entries)
         {
-            if (frame - pair.Value.LastUsed > IdleFrames)
+            if (frame - entry.LastUsed > IdleFrames)
             {
-                idle.Add(pair.Key);
+                Raylib.UnloadMesh(entry.Uploaded);
+                entries.Remove(mesh);
             }
         }
-
-        foreach (EngineMesh mesh in idle)
-        {
-            Raylib.UnloadMesh(entries[mesh].Uploaded);
-            entries.Remove(mesh);
-        }
-
-        idle.Clear();
     }
 
     /// <summary>Releases every upload.</summary>

@@ -118,7 +118,12 @@ internal static class Shaders
 
     /// <summary>
     /// Vertex stage of the halo: a card around the unit circle stood up facing the camera at each
-    /// instance's centre (xyz) and half size (w), tinted by the instance's colour and strength.
+    /// instance's centre (xyz) and half size (w), tinted by the instance's colour and strength. The
+    /// card stops where the glow no longer adds a quarter of a step of an 8-bit channel: the pixels
+    /// beyond would be blended without changing, and a faint halo reaches only part of its size.
+    /// The glow falls as f²(0.35 + 0.65f), f = 1 - r, which is at most f², so its root for a
+    /// threshold g lies above sqrt(g / (0.35 + 0.65 F)) for any F above the root, sqrt(g / 0.35)
+    /// among them: the card never stops short of a pixel that the glow would change.
     /// </summary>
     public static readonly string HaloVertex = $$"""
         #version 330
@@ -133,8 +138,12 @@ internal static class Shaders
         {
             vec4 placement = halos[gl_InstanceID * 2];
             fragTint = halos[gl_InstanceID * 2 + 1];
-            fragOffset = vertexPosition.xy;
-            vec3 world = placement.xyz + (cameraRight * vertexPosition.x + cameraUp * vertexPosition.y) * placement.w;
+            float peak = max(max(fragTint.r, fragTint.g), fragTint.b) * fragTint.a;
+            float faint = min((0.25 / 255.0) / max(peak, 1e-6), 1.0);
+            float edge = sqrt(faint / (0.35 + 0.65 * sqrt(faint / 0.35)));
+            float reach = clamp(1.0 - edge, 0.0, 1.0);
+            fragOffset = vertexPosition.xy * reach;
+            vec3 world = placement.xyz + (cameraRight * fragOffset.x + cameraUp * fragOffset.y) * placement.w;
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
