@@ -20,12 +20,16 @@ internal sealed class UiFonts
     private readonly Font[] fonts = new Font[Sizes.Length];
     private readonly Task<Rasterised>?[] preparing = new Task<Rasterised>?[Sizes.Length];
     private readonly bool[] loaded = new bool[Sizes.Length];
+    private Task<FontMetrics>? measuring;
     private byte[]? file;
     private int[]? codepoints;
 
     public int Count => fonts.Length;
 
     public bool IsLoaded { get; private set; }
+
+    /// <summary>The glyph advances text is laid out by (those of the largest size); set by <see cref="Load"/>.</summary>
+    public FontMetrics? Metrics { get; private set; }
 
     public static int[] Codepoints()
     {
@@ -62,6 +66,9 @@ internal sealed class UiFonts
 
         file = File.ReadAllBytes(path);
         codepoints = Codepoints();
+
+        // Text is laid out by the largest size's advances whether or not that size is loaded yet.
+        measuring = Task.Run(() => FontMetrics.Load(path));
         for (int i = 0; i < StartSizes; i++)
         {
             StartRasterising(i);
@@ -77,6 +84,8 @@ internal sealed class UiFonts
             Upload(i);
         }
 
+        Metrics = measuring!.GetAwaiter().GetResult();
+        measuring = null;
         IsLoaded = true;
     }
 

@@ -38,6 +38,18 @@ public enum Key
     /// <summary>The down arrow.</summary>
     Down,
 
+    /// <summary>Page Up.</summary>
+    PageUp,
+
+    /// <summary>Page Down.</summary>
+    PageDown,
+
+    /// <summary>Home.</summary>
+    Home,
+
+    /// <summary>End.</summary>
+    End,
+
     /// <summary>The left arrow.</summary>
     Left,
 
@@ -69,7 +81,7 @@ public enum Key
 /// that both came since the last frame make one frame's press and release (a tap), and a second
 /// press waits for the next frame, so two taps between two frames are two taps, one frame apart.
 /// </remarks>
-public sealed class Input
+public sealed partial class Input
 {
     private readonly HashSet<Key> pressed = [];
     private PointerEvent[] queue = new PointerEvent[16];
