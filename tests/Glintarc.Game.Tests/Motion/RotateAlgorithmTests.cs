@@ -56,6 +56,44 @@ public class RotateAlgorithmTests
         Assert.Equal(authored, Fields(asset.Copy()));
     }
 
+    // The autoplayer's forecast: a copy handed the running state of a shield mid-motion (its speeds
+    // once through slow motion, part way through its cycle) turns exactly as the shield does from
+    // then on. A random run
+    // agrees until the shield draws its next target, which the copy cannot know.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_copy_given_the_running_state_turns_on_exactly_as_the_shield(string kind)
+    {
+        RotateAlgorithm asset = Authored(kind, speed: 20f);
+        var live = new ShieldRig(asset.Copy());
+        live.Step(97);
+        live.Applier.StartSlowmo();
+        live.Step(13);
+        live.Applier.StopSlowmo();
+        live.Step(29);
+        // The forecast has run a while on its own, so a field the copy left out would show.
+        var forecast = new ShieldRig(asset.Copy(), seed: 2);
+        forecast.Step(41);
+
+        RotateAlgorithm shield = live.Applier.rotateAlgorithm!;
+        RotateAlgorithm copy = forecast.Applier.rotateAlgorithm!;
+        forecast.Shield.Transform.Rotation = live.Shield.Transform.Rotation;
+        Glintarc.Game.Autoplay.RunningState.Copy(shield, copy);
+
+        object? target = Fields(shield)["targetRotation"];
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            live.Step();
+            forecast.Step();
+            if (shield is RandomRotateAlgorithm_0 && !Equals(Fields(shield)["targetRotation"], target))
+            {
+                break;
+            }
+
+            Assert.True(live.Shield.Transform.Rotation == forecast.Shield.Transform.Rotation, $"{kind} parts at frame {frame}");
+        }
+    }
+
     [Fact]
     public void Two_shields_from_one_asset_turn_independently()
     {
