@@ -201,6 +201,18 @@ public class RotateAlgorithmTests
         }
     }
 
+    // A declaration the description cannot take whole is refused when the game starts, naming the field.
+    [Theory]
+    [InlineData(typeof(KeepsAHistory), "history")]
+    [InlineData(typeof(AuthorsADouble), "angle")]
+    [InlineData(typeof(StepsOutOfRange), "waitTime")]
+    [InlineData(typeof(StepsFalling), "waitTime")]
+    public void A_declaration_the_description_cannot_take_is_refused(Type type, string field)
+    {
+        var refusal = Assert.Throws<InvalidOperationException>(() => AlgorithmDescription.Describe(type));
+        Assert.Contains($"{type.Name}.{field}", refusal.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>An asset of the given kind with typical authored values.</summary>
     internal static RotateAlgorithm Authored(string kind, float speed) => kind switch
     {
@@ -215,4 +227,47 @@ public class RotateAlgorithmTests
 
     private static Dictionary<string, object?> Fields(RotateAlgorithm algorithm) =>
         algorithm.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, f => f.GetValue(algorithm));
+
+    private abstract class Still : RotateAlgorithm
+    {
+        public override void Init(Transform transform)
+        {
+        }
+
+        public override void Rotate()
+        {
+        }
+
+        public override void StartSlowmo()
+        {
+        }
+
+        public override void StopSlowmo()
+        {
+        }
+    }
+
+    // Running state held by reference would be shared between a shield and its forecast.
+    private sealed class KeepsAHistory : Still
+    {
+        public List<float> history = [];
+    }
+
+    private sealed class AuthorsADouble : Still
+    {
+        [Authored(Min = 0f, Max = 360f)]
+        public double angle = 90.0;
+    }
+
+    private sealed class StepsOutOfRange : Still
+    {
+        [Authored(Min = 1f, Max = 3f, Steps = [1f, 2f, 4f])]
+        public float waitTime = 1f;
+    }
+
+    private sealed class StepsFalling : Still
+    {
+        [Authored(Min = 1f, Max = 3f, Steps = [1f, 3f, 2f])]
+        public float waitTime = 1f;
+    }
 }
