@@ -5,6 +5,7 @@ using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Sounds;
+using Glintarc.Game.Replays;
 using Glintarc.Game.Services;
 using Raylib_cs;
 
@@ -57,22 +58,55 @@ public sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
+    private readonly string contentHash;
+    private readonly int seed;
+    private readonly int windowWidth;
+    private readonly int windowHeight;
+    private readonly ReplayFile? replayFile;
+    private readonly string? replayFolder;
+    private readonly FramePacer? replayPacer;
+    private SessionReplayer? replayer;
+    private SessionRecorder? recorder;
+    private RecordingOutput? recording;
 
     /// <summary>Creates the host's services and world; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         this.options = options;
-        DataDir = Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
         Log = ConsoleLog.Create();
         DateTime = new SystemDateTimeService();
         content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
+        contentHash = GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
+        (windowWidth, windowHeight) = (options.Width, options.Height);
+        if (options.ReplayPath is string replayPath)
+        {
+            // A replay plays on a data folder of its own, made as the recorded session found its own.
+            replayFile = ReplayFile.Read(Path.GetFullPath(replayPath));
+            if (replayFile.FrameCount == 0)
+            {
+                throw new ReplayFileException($"the replay '{replayFile.Name}' holds no frames");
+            }
+
+            if (GameReplays.WhyNot(replayFile, contentHash) is string refusal)
+            {
+                throw new ReplayFileException(refusal);
+            }
+
+            replayFolder = ReplayDataFolder(options.DataDir);
+            GameReplays.SeedDataFolder(replayFolder, replayFile.Header, Log);
+            (windowWidth, windowHeight) = (replayFile.Header.WindowWidth, replayFile.Header.WindowHeight);
+            replayPacer = options.ReplaySpeed == 0 ? null : new FramePacer(60 * options.ReplaySpeed);
+        }
+
+        DataDir = replayFolder ?? Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
         _ = GameSounds.Prepare();
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
-        World = new World(Store, DateTime, Log, options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32))));
-        World.Screen.Resize(options.Width, options.Height);
+        seed = replayFile?.Header.Seed ?? options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32)));
+        World = new World(Store, DateTime, Log, seed);
+        World.Screen.Resize(windowWidth, windowHeight);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
         World.SetService<IDevice>(Device);
@@ -128,14 +162,15 @@ public sealed class DesktopHost : IDisposable
     public void Run()
     {
         Open();
-        World.Scenes.LoadNow(GlintarcGame.FirstScene);
+        World.Scenes.LoadNow(replayFile?.Header.Fact(GameReplays.SceneFact) ?? GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var stats = new FrameStats();
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
+            bool last = Raylib.WindowShouldClose() || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true }
+                || (replayer is { } replay && replay.FramesPlayed + 1 >= replay.File.FrameCount);
             stats.BeginFrame();
             RunFrame();
             soak?.AfterFrame(World, NativeCounts);
@@ -157,11 +192,29 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
-            // A soak makes its changes as fast as frames draw.
-            if (soak is null)
+            // A soak makes its changes as fast as frames draw, and so does a replay at its top speed.
+            if (replayer is not null)
+            {
+                replayPacer?.Wait();
+            }
+            else if (soak is null && !options.Unpaced)
             {
                 pacer.Wait();
             }
+        }
+
+        if (replayer is not null)
+        {
+            var end = new PreferenceValues();
+            store.CopyValuesTo(end);
+            string? differs = replayer.FramesPlayed < replayer.File.FrameCount ? null : replayer.CompareEnd(end);
+            if (differs is not null && replayer.File.IsComplete)
+            {
+                throw new ReplayDivergedException(replayer.FramesPlayed, differs);
+            }
+
+            string ending = differs is null && replayer.FramesPlayed == replayer.File.FrameCount ? " and ended with the same store as the recorded session." : ".";
+            Log.Info(FormattableString.Invariant($"The replay played {replayer.FramesPlayed} of {replayer.File.FrameCount} frames{ending}"));
         }
 
         if (options.Frames is not null)
@@ -188,6 +241,15 @@ public sealed class DesktopHost : IDisposable
         audio = new Audio.RaylibAudioOutput();
         World.SetService<IAudioOutput>(audio);
         UpdateScreen();
+        if (replayFile is not null)
+        {
+            replayer = GameReplays.Replay(World, replayFile);
+        }
+        else
+        {
+            StartRecording();
+        }
+
         if (options.Autoplay)
         {
             autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
@@ -201,9 +263,20 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        if (replayer is { IsFinished: false })
+        {
+            // The window follows the recorded size; the game's screen follows the recording at once.
+            (int width, int height) = replayer.NextWindowSize;
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            {
+                Raylib.SetWindowSize(width, height);
+            }
+        }
+
         UpdateScreen();
         SampleInput();
-        World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        float frameTime = replayer?.NextFrameTime ?? options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        World.RunFrame(frameTime, drawFrame);
         audio?.Update();
         FrameCount++;
     }
@@ -211,6 +284,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
     public void Dispose()
     {
+        if (recorder is not null)
+        {
+            var end = new PreferenceValues();
+            store.CopyValuesTo(end);
+            recorder.Finish(end);
+            recorder = null;
+        }
+
         try
         {
             store.Dispose();
@@ -222,6 +303,19 @@ public sealed class DesktopHost : IDisposable
 
         analytics?.Dispose();
         analytics = null;
+        replayer?.Detach();
+        if (replayFolder is not null && options.DataDir is null)
+        {
+            try
+            {
+                Directory.Delete(replayFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The replay's data folder {replayFolder} could not be removed: {e.Message}");
+            }
+        }
+
         if (windowOpen)
         {
             PresentFrame();
@@ -251,7 +345,7 @@ public sealed class DesktopHost : IDisposable
         Directory.SetCurrentDirectory(DataDir);
         try
         {
-            Raylib.InitWindow(options.Width, options.Height, "Glintarc");
+            Raylib.InitWindow(windowWidth, windowHeight, "Glintarc");
         }
         finally
         {
@@ -276,9 +370,59 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
     }
 
+    /// <summary>
+    /// Writes the session's recording so far next to <paramref name="crashLog"/> (its name with
+    /// ".glr"), including the frame under way when the error came, so that a replay runs into the
+    /// same error at the same frame. Returns the path, or null when there is no recording to write.
+    /// </summary>
+    public string? WriteCrashReplay(string crashLog)
+    {
+        ArgumentNullException.ThrowIfNull(crashLog);
+        if (recorder is null || recording is null)
+        {
+            return null;
+        }
+
+        recorder.Dispose();
+        recorder = null;
+        byte[]? bytes = recording.CopyOfMemory();
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        string path = Path.ChangeExtension(crashLog, ".glr");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
     /// <summary>The native resources the window holds for the game now: picture textures, scene meshes, sounds.</summary>
     public (int Textures, int Meshes, int Sounds) NativeCounts() =>
         (ui?.TextureCount ?? 0, renderer?.MeshCount ?? 0, audio?.SoundCount ?? 0);
+
+    private void StartRecording()
+    {
+        recording = new RecordingOutput(options.RecordPath is null ? null : Path.GetFullPath(options.RecordPath));
+        var values = new PreferenceValues();
+        store.CopyValuesTo(values);
+        recorder = GameReplays.Record(World, recording, values, seed, contentHash, GlintarcGame.FirstScene);
+        if (options.RecordPath is not null)
+        {
+            Log.Info($"Recording the session into {Path.GetFullPath(options.RecordPath)}.");
+        }
+    }
+
+    private static string ReplayDataFolder(string? given)
+    {
+        string folder = Path.GetFullPath(given ?? Path.Combine(Path.GetTempPath(), "glintarc-replay-" + Guid.NewGuid().ToString("N")));
+        if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+        {
+            throw new ReplayFileException($"a replay plays on a new data folder, and '{folder}' is not empty");
+        }
+
+        return folder;
+    }
 
     private void UpdateScreen()
     {

@@ -1,3 +1,5 @@
+using Glintarc.Engine;
+
 namespace Glintarc.Desktop;
 
 internal static class Program
@@ -10,6 +12,9 @@ internal static class Program
 
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoWindow = 3;
+
+    /// <summary>Exit code when the recording given to replay cannot be played here.</summary>
+    public const int BadReplay = 4;
 
     private static int Main(string[] args)
     {
@@ -37,10 +42,16 @@ internal static class Program
             Console.Error.WriteLine($"Glintarc cannot open its window: {e.Message}");
             code = NoWindow;
         }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"Glintarc cannot replay: {e.Message}");
+            code = BadReplay;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Glintarc stopped: {e.Message}");
             code = Stopped;
+            WriteCrashReplay(host);
         }
 
         try
@@ -54,5 +65,28 @@ internal static class Program
         }
 
         return code;
+    }
+
+    // The session up to the error goes beside the crash log, so that the error can be replayed.
+    private static void WriteCrashReplay(DesktopHost? host)
+    {
+        if (host is null)
+        {
+            return;
+        }
+
+        try
+        {
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string? path = host.WriteCrashReplay(Path.Combine(host.DataDir, "logs", "crash-" + stamp + ".log"));
+            if (path is not null)
+            {
+                Console.Error.WriteLine($"The session up to the error is recorded in {path}; replay it with --replay.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The session's recording could not be written beside the crash log: {e.Message}");
+        }
     }
 }

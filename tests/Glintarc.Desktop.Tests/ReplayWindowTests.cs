@@ -1,0 +1,124 @@
+using System.Text.RegularExpressions;
+using Glintarc.Engine;
+using Glintarc.Game.Replays;
+
+namespace Glintarc.Desktop.Tests;
+
+/// <summary>A session recorded in the window and replayed in the window: the same store, the same usage events, the same last picture.</summary>
+public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private readonly VirtualDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "glintarc-replay-window-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayWindowTests(VirtualDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    [Fact]
+    public void An_autoplayed_session_of_three_levels_replays_in_the_window_to_the_same_store_events_and_last_picture()
+    {
+        string recording = Path.Combine(folder, "session.glr");
+        string played = Path.Combine(folder, "played");
+        string replayed = Path.Combine(folder, "replayed");
+        var (code, output, error) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(3),
+            "--window", "432x936", "--data-dir", played, "--autoplay", "--frame-time", "0.0166667", "--frames", "2400",
+            "--record", recording, "--screenshot", Path.Combine(folder, "played.png"));
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+
+        (code, output, error) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(3),
+            "--replay", recording, "--replay-speed", "max", "--data-dir", replayed, "--screenshot", Path.Combine(folder, "replayed.png"));
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+        Assert.Contains("The replay played 2400 of 2400 frames and ended with the same store as the recorded session.", output, StringComparison.Ordinal);
+
+        PreferenceValues before = StoreOf(played);
+        Assert.True(before.GetInt("CurrentLevel") >= 4, $"the autoplayer reached level {before.GetInt("CurrentLevel")} only");
+        Assert.Equal(Describe(before), Describe(StoreOf(replayed)));
+        Assert.Equal(EventsOf(played), EventsOf(replayed));
+        PngImage first = PngImage.Read(Path.Combine(folder, "played.png"));
+        PngImage second = PngImage.Read(Path.Combine(folder, "replayed.png"));
+        Assert.Equal((432, 936), (second.Width, second.Height));
+        Assert.True(first.Pixels.AsSpan().SequenceEqual(second.Pixels), "the last pictures differ");
+    }
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "not a recording", "Glintarc cannot replay: '{0}' is not a Glintarc replay" },
+        { "cut in its header", "Glintarc cannot replay: the replay '{0}' is damaged: its header is cut short or unreadable" },
+        { "another build", "Glintarc cannot replay: the replay '{0}' was recorded by another build of the game (0.9, build 000000000000; this is " },
+        { "other content", "Glintarc cannot replay: the replay '{0}' was recorded with other levels (content 00000000; these are " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_damaged_or_foreign_recording_is_refused_with_one_line(string what, string line)
+    {
+        string path = Path.Combine(folder, what + ".glr");
+        byte[] good = Recording(what == "another build" ? "000000000000" : GameReplays.Build, what == "other content" ? "00000000" : null);
+        File.WriteAllBytes(path, what switch
+        {
+            "not a recording" => "PNG and other things"u8.ToArray(),
+            "cut in its header" => good[..20],
+            _ => good,
+        });
+
+        var (code, output, error) = GameProcess.Run(display: null, "--replay", path);
+
+        Assert.Equal(4, code);
+        string only = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        Assert.StartsWith(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, path), only, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static byte[] Recording(string build, string? content)
+    {
+        var host = new HeadlessHost();
+        var output = new MemoryStream();
+        var header = new ReplayHeader
+        {
+            Build = build,
+            ContentHash = content ?? GameReplays.ContentHash(Path.Combine(AppContext.BaseDirectory, "Content")),
+            Seed = 1,
+            Culture = "en-US",
+            WindowWidth = 450,
+            WindowHeight = 975,
+            Facts = [new(GameReplays.VersionFact, "0.9")],
+            Store = new PreferenceValues(),
+        };
+        SessionRecorder recorder = SessionRecorder.Start(host.World, output, header);
+        host.Step(10);
+        recorder.Finish(new PreferenceValues());
+        return output.ToArray();
+    }
+
+    private static PreferenceValues StoreOf(string dataDir)
+    {
+        var values = new PreferenceValues();
+        using FilePreferenceStore store = FilePreferenceStore.Open(dataDir, new DeviceLog(), new ManualDateTimeService(default, TimeSpan.Zero, System.Globalization.CultureInfo.InvariantCulture));
+        store.CopyValuesTo(values);
+        return values;
+    }
+
+    private static string Describe(PreferenceValues values) =>
+        string.Join("\n", values.Ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}")
+            .Concat(values.Texts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}=\"{p.Value}\"")));
+
+    // The events as written, but for their wall-clock stamps.
+    private static string EventsOf(string dataDir) =>
+        TimeStamp().Replace(File.ReadAllText(Path.Combine(dataDir, "usage-events.jsonl")), "\"time\":\"\"");
+
+    [GeneratedRegex("\"time\":\"[^\"]*\"")]
+    private static partial Regex TimeStamp();
+}
