@@ -4,6 +4,8 @@ using Glintarc.Engine;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
+using Glintarc.Game.Content.Scenes;
+using Glintarc.Game.Core;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Replays;
 using Glintarc.Game.Services;
@@ -68,6 +70,9 @@ public sealed class DesktopHost : IDisposable
     private SessionReplayer? replayer;
     private SessionRecorder? recorder;
     private RecordingOutput? recording;
+    private CompletedLevelReplays? completedLevels;
+    private int levelBefore;
+    private long skipTo;
 
     /// <summary>Creates the host's services and world; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options)
@@ -169,10 +174,16 @@ public sealed class DesktopHost : IDisposable
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
         for (; ; )
         {
+            if (replayer is not null && replayer.FramesPlayed < skipTo)
+            {
+                SkipToLevelStart();
+            }
+
             bool last = Raylib.WindowShouldClose() || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true }
                 || (replayer is { } replay && replay.FramesPlayed + 1 >= replay.File.FrameCount);
             stats.BeginFrame();
             RunFrame();
+            KeepCompletedLevel();
             soak?.AfterFrame(World, NativeCounts);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
@@ -244,6 +255,7 @@ public sealed class DesktopHost : IDisposable
         if (replayFile is not null)
         {
             replayer = GameReplays.Replay(World, replayFile);
+            skipTo = LevelStartOf(replayFile);
         }
         else
         {
@@ -284,6 +296,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
     public void Dispose()
     {
+        completedLevels?.Wait();
         if (recorder is not null)
         {
             var end = new PreferenceValues();
@@ -407,10 +420,67 @@ public sealed class DesktopHost : IDisposable
         var values = new PreferenceValues();
         store.CopyValuesTo(values);
         recorder = GameReplays.Record(World, recording, values, seed, contentHash, GlintarcGame.FirstScene);
+        completedLevels = new CompletedLevelReplays(DataDir, World);
+        levelBefore = store.GetInt(PrefKeys.CurrentLevel);
         if (options.RecordPath is not null)
         {
             Log.Info($"Recording the session into {Path.GetFullPath(options.RecordPath)}.");
         }
+    }
+
+    // The level number rises when a level is completed: the session so far is its replay.
+    private void KeepCompletedLevel()
+    {
+        if (recorder is null || recording is null || completedLevels is null)
+        {
+            return;
+        }
+
+        int level = store.GetInt(PrefKeys.CurrentLevel);
+        if (level > levelBefore && levelBefore > 0 && !recorder.IsStopped)
+        {
+            var values = new PreferenceValues();
+            store.CopyValuesTo(values);
+            completedLevels.Save(recorder, recording, levelBefore, values, DateTime.Now);
+        }
+
+        levelBefore = level;
+    }
+
+    // A completed level's replay shows that level: the frames before its start run at once, undrawn.
+    private static long LevelStartOf(ReplayFile file)
+    {
+        IReadOnlyList<ReplayMark> marks = file.Marks;
+        if (marks.Count == 0 || CompletedLevelReplays.LevelOf(marks[^1].Text) is null)
+        {
+            return 0;
+        }
+
+        for (int i = marks.Count - 2; i >= 0; i--)
+        {
+            if (marks[i].Text == GameplayScene.Name)
+            {
+                return marks[i].Frame;
+            }
+        }
+
+        return 0;
+    }
+
+    private void SkipToLevelStart()
+    {
+        SessionReplayer replay = replayer!;
+        while (replay.FramesPlayed < skipTo && replay.FramesPlayed + 1 < replay.File.FrameCount)
+        {
+            World.Input.BeginFrame();
+            World.RunFrame(replay.NextFrameTime);
+            if (replay.FramesPlayed % 600 == 0)
+            {
+                Raylib.PollInputEvents();
+            }
+        }
+
+        Log.Info(FormattableString.Invariant($"The replay skipped the {replay.FramesPlayed} frames before the level's start."));
     }
 
     private static string ReplayDataFolder(string? given)

@@ -40,6 +40,39 @@ public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, I
         PngImage second = PngImage.Read(Path.Combine(folder, "replayed.png"));
         Assert.Equal((432, 936), (second.Width, second.Height));
         Assert.True(first.Pixels.AsSpan().SequenceEqual(second.Pixels), "the last pictures differ");
+
+        // Each completed level was kept as a replay of its own, which skips to the level's start.
+        string[] kept = [.. Directory.GetFiles(Path.Combine(played, CompletedLevelReplays.FolderName)).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+        Assert.True(kept.Length >= 3, string.Join(", ", kept));
+        Assert.StartsWith("level-001-", kept[0], StringComparison.Ordinal);
+        (code, output, error) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(2),
+            "--replay", Path.Combine(played, CompletedLevelReplays.FolderName, kept[1]), "--replay-speed", "max");
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+        Assert.Matches("The replay skipped the [0-9]+ frames before the level's start", output);
+        Assert.Matches("The replay played ([0-9]+) of \\1 frames and ended with the same store as the recorded session", output);
+    }
+
+    [Fact]
+    public void The_replays_folder_keeps_the_last_twenty_completed_levels()
+    {
+        var host = new HeadlessHost();
+        using var recording = new RecordingOutput(null);
+        using SessionRecorder recorder = SessionRecorder.Start(host.World, recording, Header(GameReplays.Build, "none"));
+        var kept = new CompletedLevelReplays(folder, host.World);
+        for (int level = 1; level <= 23; level++)
+        {
+            host.Step(5);
+            kept.Save(recorder, recording, level, host.Store.Values, new DateTime(2026, 12, 24, 10, 0, level));
+            kept.Wait();
+        }
+
+        string[] names = [.. Directory.GetFiles(kept.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+        Assert.Equal(CompletedLevelReplays.Kept, names.Length);
+        Assert.Equal("level-004-20261224-100004.glr", names[0]);
+        ReplayFile last = ReplayFile.Read(Path.Combine(kept.Folder, names[^1]));
+        Assert.True(last.IsComplete);
+        Assert.Equal(115, last.FrameCount);
+        Assert.Equal("completed level 23", last.Marks[^1].Text);
     }
 
     public static TheoryData<string, string> Refused => new()
@@ -82,22 +115,23 @@ public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, I
         }
     }
 
+    private static ReplayHeader Header(string build, string? content) => new()
+    {
+        Build = build,
+        ContentHash = content ?? GameReplays.ContentHash(Path.Combine(AppContext.BaseDirectory, "Content")),
+        Seed = 1,
+        Culture = "en-US",
+        WindowWidth = 450,
+        WindowHeight = 975,
+        Facts = [new(GameReplays.VersionFact, "0.9")],
+        Store = new PreferenceValues(),
+    };
+
     private static byte[] Recording(string build, string? content)
     {
         var host = new HeadlessHost();
         var output = new MemoryStream();
-        var header = new ReplayHeader
-        {
-            Build = build,
-            ContentHash = content ?? GameReplays.ContentHash(Path.Combine(AppContext.BaseDirectory, "Content")),
-            Seed = 1,
-            Culture = "en-US",
-            WindowWidth = 450,
-            WindowHeight = 975,
-            Facts = [new(GameReplays.VersionFact, "0.9")],
-            Store = new PreferenceValues(),
-        };
-        SessionRecorder recorder = SessionRecorder.Start(host.World, output, header);
+        SessionRecorder recorder = SessionRecorder.Start(host.World, output, Header(build, content));
         host.Step(10);
         recorder.Finish(new PreferenceValues());
         return output.ToArray();

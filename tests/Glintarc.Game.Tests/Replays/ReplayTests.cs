@@ -85,6 +85,35 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_level_the_autoplayer_cannot_complete_carries_a_replay_that_plays_headless_to_the_same_end()
+    {
+        // Every piece lit: there is never a safe shot, and the player gives up.
+        int[] all = [.. Enumerable.Range(0, 20)];
+        var content = new Glintarc.Game.Content.GameContent([GameFixture.MakeLevel("Shut", false, GameFixture.MakeShield(2, all))]);
+        LevelPlay play = HeadlessAutoplay.PlayLevel(content, 1);
+        Assert.False(play.Clean);
+        Assert.NotNull(play.Replay);
+
+        ReplayFile file = ReplayFile.Parse(play.Replay, "level-001.glr");
+        string folder = Path.Combine(Path.GetTempPath(), "glintarc-replay-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var replay = HeadlessReplay.Start(file, content, "unknown", folder);
+            replay.Run();
+            Assert.True(replay.Replayer.IsFinished);
+            var end = new PreferenceValues();
+            replay.Store.CopyValuesTo(end);
+            Assert.Null(replay.Replayer.CompareEnd(end));
+            Assert.Equal(1, end.GetInt(PrefKeys.CurrentLevel));
+            Assert.Equal("GameplayScene", replay.World.Scenes.ActiveName);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_replay_stops_at_the_frame_asked_for()
     {
         using var play = new RecordedPlay(14);
