@@ -39,9 +39,15 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
     ];
 
     private readonly HostOptions options;
+    private readonly RunLog runLog;
+    private readonly bool ownsRunLog;
     private readonly Action drawFrame;
     /// <summary>Below this many pixels either way the window is a strip with no room for the game.</summary>
     public const int MinUsableSize = 48;
@@ -57,13 +63,14 @@ public sealed class DesktopHost : IDisposable
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
+    private GameWindow? window;
+    private volatile bool quitRequested;
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
     private readonly string contentHash;
     private readonly int seed;
-    private readonly int windowWidth;
-    private readonly int windowHeight;
+    private readonly HostOptions windowOptions;
     private readonly ReplayFile? replayFile;
     private readonly string? replayFolder;
     private readonly FramePacer? replayPacer;
@@ -74,16 +81,27 @@ public sealed class DesktopHost : IDisposable
     private int levelBefore;
     private long skipTo;
 
-    /// <summary>Creates the host's services and world; the window opens in <see cref="Run"/>.</summary>
+    /// <summary>Creates the host's services and world, with a run log of its own in the data folder; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options)
+        : this(options, null)
+    {
+    }
+
+    /// <summary>
+    /// Creates the host's services and world, logging to <paramref name="runLog"/> (which stays the
+    /// caller's), or to a run log of its own when it is null; the window opens in <see cref="Run"/>.
+    /// </summary>
+    public DesktopHost(HostOptions options, RunLog? runLog)
     {
         ArgumentNullException.ThrowIfNull(options);
         this.options = options;
-        Log = ConsoleLog.Create();
+        ownsRunLog = runLog is null;
+        this.runLog = runLog ?? RunLog.Open(DataDirOf(options), System.DateTime.Now);
+        Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
         content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
         contentHash = GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
-        (windowWidth, windowHeight) = (options.Width, options.Height);
+        windowOptions = options;
         if (options.ReplayPath is string replayPath)
         {
             // A replay plays on a data folder of its own, made as the recorded session found its own.
@@ -98,26 +116,32 @@ public sealed class DesktopHost : IDisposable
                 throw new ReplayFileException(refusal);
             }
 
-            replayFolder = ReplayDataFolder(options.DataDir);
+            replayFolder = ReplayDataFolder(options.ReplayDataDir);
             GameReplays.SeedDataFolder(replayFolder, replayFile.Header, Log);
-            (windowWidth, windowHeight) = (replayFile.Header.WindowWidth, replayFile.Header.WindowHeight);
+            windowOptions = options with { Width = replayFile.Header.WindowWidth, Height = replayFile.Header.WindowHeight, WindowGiven = true };
             replayPacer = options.ReplaySpeed == 0 ? null : new FramePacer(60 * options.ReplaySpeed);
         }
 
-        DataDir = replayFolder ?? Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
+        DataDir = replayFolder ?? DataDirOf(options);
         _ = GameSounds.Prepare();
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
         seed = replayFile?.Header.Seed ?? options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32)));
         World = new World(Store, DateTime, Log, seed);
-        World.Screen.Resize(windowWidth, windowHeight);
+        World.Screen.Resize(windowOptions.Width, windowOptions.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
         World.SetService<IDevice>(Device);
         World.SetService<IAdvertService>(new VideoCardAdvertService());
         drawFrame = DrawFrame;
     }
+
+    /// <summary>The game's version, as the build gives it.</summary>
+    public static string Version { get; } =
+        typeof(DesktopHost).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute info, ..]
+            ? info.InformationalVersion.Split('+')[0]
+            : "unknown";
 
     /// <summary>The world the host runs.</summary>
     public World World { get; }
@@ -128,7 +152,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The preference store in the data folder.</summary>
     public IPreferenceStore Store { get; }
 
-    /// <summary>The console device log.</summary>
+    /// <summary>The device log: the run's log file, and errors on the console.</summary>
     public DeviceLog Log { get; }
 
     /// <summary>The wall clock.</summary>
@@ -140,24 +164,24 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Vibration, links, the cache folder and capture, as the game sees them.</summary>
     public DesktopDevice Device { get; }
 
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
+    /// <summary>True once a quit was asked for (a signal, the game's Quit): the frame running is the last.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>The full path of the data folder <paramref name="options"/> name.</summary>
+    public static string DataDirOf(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
+    }
 
     /// <summary>
-    /// The reason no window can be opened here, or null when one may be: on Linux raylib needs an X
-    /// display (or Wayland), and calling into it without one fails deep in native code.
+    /// Asks the run to end after the frame it is in, the orderly way (progress saved, the window's
+    /// placement kept, the window closed). Safe from any thread, a signal handler included.
     /// </summary>
-    public static string? WhyNoDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
+    public void RequestQuit() => quitRequested = true;
 
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "no display to open a window on (DISPLAY is not set)";
-    }
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
 
     /// <summary>
     /// Installs the game, opens the window, and runs frames until the window is closed or the
@@ -171,7 +195,8 @@ public sealed class DesktopHost : IDisposable
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var stats = new FrameStats();
-        SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
+        SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes, runLog.Console) : null;
+        TourScript? tour = options.TourDir is string tourDir ? new TourScript(Path.GetFullPath(tourDir), options.TourOnly) : null;
         for (; ; )
         {
             if (replayer is not null && replayer.FramesPlayed < skipTo)
@@ -179,15 +204,16 @@ public sealed class DesktopHost : IDisposable
                 SkipToLevelStart();
             }
 
-            bool last = Raylib.WindowShouldClose() || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true }
+            bool last = Raylib.WindowShouldClose() || quitRequested || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true } || tour is { Finished: true }
                 || (replayer is { } replay && replay.FramesPlayed + 1 >= replay.File.FrameCount);
             stats.BeginFrame();
             RunFrame();
             KeepCompletedLevel();
             soak?.AfterFrame(World, NativeCounts);
+            tour?.AfterFrame(World, Capture);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
-                Log.Info(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), NativeCounts()));
+                runLog.Console(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), window?.Fullscreen == true, NativeCounts()));
             }
 
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))
@@ -230,7 +256,7 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Frames is not null)
         {
-            Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            runLog.Console(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
     }
 
@@ -247,6 +273,7 @@ public sealed class DesktopHost : IDisposable
         GlintarcGame.Install(World, new GameContent(content.Levels));
         analytics = LocalAnalytics.Install(World, DataDir);
         OpenWindow();
+        runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
         renderer = new SceneRenderer();
         ui.Load();
         audio = new Audio.RaylibAudioOutput();
@@ -293,7 +320,7 @@ public sealed class DesktopHost : IDisposable
         FrameCount++;
     }
 
-    /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
+    /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>
     public void Dispose()
     {
         completedLevels?.Wait();
@@ -317,7 +344,7 @@ public sealed class DesktopHost : IDisposable
         analytics?.Dispose();
         analytics = null;
         replayer?.Detach();
-        if (replayFolder is not null && options.DataDir is null)
+        if (replayFolder is not null && options.ReplayDataDir is null)
         {
             try
             {
@@ -331,6 +358,7 @@ public sealed class DesktopHost : IDisposable
 
         if (windowOpen)
         {
+            window?.SavePlacement();
             PresentFrame();
             ui?.Unload();
             renderer?.Dispose();
@@ -339,37 +367,48 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        if (ownsRunLog)
+        {
+            runLog.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Saves what can be saved after something went wrong, without closing anything: the store's
+    /// changes and the window's placement. Each failure is a log line; nothing here throws.
+    /// </summary>
+    public void SaveWhatCan()
+    {
+        try
+        {
+            // One attempt now, whatever pause the store would keep after failed saves.
+            if (store.HasUnsavedChanges)
+            {
+                store.Flush();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The saved game could not be written: {e.Message}");
+        }
+
+        try
+        {
+            if (windowOpen)
+            {
+                window?.SavePlacement();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window's placement could not be kept: {e.Message}");
+        }
     }
 
     private void OpenWindow()
     {
-        string? reason = WhyNoDisplay();
-        if (reason is not null)
-        {
-            throw new WindowUnavailableException(reason);
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-
-        // raylib saves its F12 screenshots in the folder that is current when the window opens;
-        // they land in the data folder rather than wherever the game was started from.
-        string previous = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(DataDir);
-        try
-        {
-            Raylib.InitWindow(windowWidth, windowHeight, "Glintarc");
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(previous);
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            throw new WindowUnavailableException("the window could not be created (an OpenGL 3.3 display is needed)");
-        }
-
+        window = GameWindow.Open(windowOptions, DataDir, Log);
         windowOpen = true;
         if (PointerFeed.UseButtonEvents() is string why)
         {
@@ -378,7 +417,6 @@ public sealed class DesktopHost : IDisposable
 
         WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
         Raylib.SetTargetFPS(0);
     }
@@ -511,6 +549,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.Screen.Resize(width, height);
+        window?.Track(width, height);
     }
 
     private void SampleInput()
@@ -521,8 +560,14 @@ public sealed class DesktopHost : IDisposable
         pointer.Feed(input, World.Screen, windowUsable);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
+        window?.BeginKeys();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            if (window?.TakeKey(key) == true)
+            {
+                continue;
+            }
+
             foreach ((KeyboardKey from, Key to) in KeyMap)
             {
                 if ((int)from == key)
@@ -547,6 +592,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The world's draw step: the frame stays unpresented so that end-of-frame captures see it.</summary>
     private void DrawFrame()
     {
+        if (options.CrashAfter == FrameCount + 1)
+        {
+            FailOnPurpose();
+        }
+
         Raylib.BeginDrawing();
         drawing = true;
         ScreenInfo screen = World.Screen;
@@ -572,6 +622,18 @@ public sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Capture.FrameReady = true;
+    }
+
+    private void FailOnPurpose()
+    {
+        const string What = "the failure asked for with --crash-after";
+        if (!options.CrashOnWorker)
+        {
+            throw new InvalidOperationException(What);
+        }
+
+        var thread = new Thread(() => throw new InvalidOperationException(What.Replace("after", "thread-after", StringComparison.Ordinal))) { IsBackground = true };
+        thread.Start();
     }
 
     /// <summary>Shows the frame drawn by <see cref="RunFrame"/> (a no-op when nothing was drawn).</summary>

@@ -21,8 +21,9 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
-        "                [--record FILE] [--replay FILE [--replay-speed 1|2|4|max]] [--status N] [--soak N]\n" +
-        "  --window WxH       window size in pixels (default 450x975)\n" +
+        "                [--record FILE] [--replay FILE [--replay-speed 1|2|4|max]]\n" +
+        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR]\n" +
+        "  --window WxH       window size in pixels (default: as the window was last, else 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
@@ -31,10 +32,15 @@ public sealed record HostOptions
         "  --replay FILE      play a recorded session again, at its window size, on a fresh data folder\n" +
         "                     (the data folder's replays/ keeps the last 20 completed levels)\n" +
         "  --replay-speed S   how fast the replay runs: 1 (as recorded), 2, 4, or max\n" +
+        "  --replay-data-dir DIR  the new folder a replay plays on, kept afterwards (default: a temporary one)\n" +
         "  --help             show this text\n" +
         "For tests:\n" +
         "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
         "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit\n" +
+        "  --crash-after N    fail with an unexpected error inside frame N (the crash report's test)\n" +
+        "  --crash-thread-after N  fail with an unexpected error on a worker thread at frame N\n" +
+        "  --tour DIR         show every screen at every checked window size, save each as a PNG in DIR, then quit\n" +
+        "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to\n" +
         "  --frame-time S     step every frame by S seconds and run frames as fast as they draw";
 
     /// <summary>Window width in pixels.</summary>
@@ -42,6 +48,9 @@ public sealed record HostOptions
 
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when the size was given with <c>--window</c>: it then overrides the remembered size, place and fullscreen state.</summary>
+    public bool WindowGiven { get; init; }
 
     /// <summary>The store folder as given, or null for the default folder.</summary>
     public string? DataDir { get; init; }
@@ -57,6 +66,18 @@ public sealed record HostOptions
 
     /// <summary>Scene changes a soak run makes before it quits, or null for a normal run.</summary>
     public int? SoakChanges { get; init; }
+
+    /// <summary>The frame inside which the run fails on purpose, or null (tests of the crash report).</summary>
+    public int? CrashAfter { get; init; }
+
+    /// <summary>True when the failure of <see cref="CrashAfter"/> happens on a worker thread rather than in the frame.</summary>
+    public bool CrashOnWorker { get; init; }
+
+    /// <summary>The folder a screen tour saves its pictures in, as given, or null for a normal run.</summary>
+    public string? TourDir { get; init; }
+
+    /// <summary>Screen names and window sizes (WxH) a tour is cut to, comma-separated, or null for all.</summary>
+    public string? TourOnly { get; init; }
 
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
@@ -78,6 +99,9 @@ public sealed record HostOptions
 
     /// <summary>The recording to play again, as given, or null for a normal run.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>The new, empty folder a replay plays on and leaves behind, as given; null for a temporary one, removed at exit.</summary>
+    public string? ReplayDataDir { get; init; }
 
     /// <summary>How many times faster than recorded the replay runs; 0 for as fast as frames draw.</summary>
     public int ReplaySpeed { get; init; } = 1;
@@ -113,7 +137,8 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--record" or "--replay" or "--replay-speed" or "--frame-time"))
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after" or "--tour" or "--tour-only"
+                or "--record" or "--replay" or "--replay-speed" or "--replay-data-dir" or "--frame-time"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
                 return false;
@@ -135,11 +160,13 @@ public sealed record HostOptions
                         return false;
                     }
 
-                    result = result with { Width = width, Height = height };
+                    result = result with { Width = width, Height = height, WindowGiven = true };
                     break;
                 case "--frames":
                 case "--status":
                 case "--soak":
+                case "--crash-after":
+                case "--crash-thread-after":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                     {
                         string what = name == "--soak" ? "scene changes" : "frames";
@@ -151,6 +178,8 @@ public sealed record HostOptions
                     {
                         "--frames" => result with { Frames = count },
                         "--status" => result with { StatusEvery = count },
+                        "--crash-after" => result with { CrashAfter = count, CrashOnWorker = false },
+                        "--crash-thread-after" => result with { CrashAfter = count, CrashOnWorker = true },
                         _ => result with { SoakChanges = count },
                     };
                     break;
@@ -172,6 +201,9 @@ public sealed record HostOptions
                 case "--replay":
                     result = result with { ReplayPath = value };
                     break;
+                case "--replay-data-dir":
+                    result = result with { ReplayDataDir = value };
+                    break;
                 case "--replay-speed":
                     int? speed = value switch { "1" => 1, "2" => 2, "4" => 4, "max" => 0, _ => null };
                     if (speed is null)
@@ -181,6 +213,12 @@ public sealed record HostOptions
                     }
 
                     result = result with { ReplaySpeed = speed.Value, ReplaySpeedGiven = true };
+                    break;
+                case "--tour":
+                    result = result with { TourDir = value };
+                    break;
+                case "--tour-only":
+                    result = result with { TourOnly = value };
                     break;
                 default:
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -194,7 +232,7 @@ public sealed record HostOptions
             }
         }
 
-        error = Conflict(result, args);
+        error = Conflict(result);
         if (error is not null)
         {
             return false;
@@ -207,11 +245,12 @@ public sealed record HostOptions
     private bool ReplaySpeedGiven { get; init; }
 
     // A replay brings its own window size, seed and input.
-    private static string? Conflict(HostOptions options, IReadOnlyList<string> args)
+    private static string? Conflict(HostOptions options)
     {
         if (options.ReplayPath is null)
         {
-            return options.ReplaySpeedGiven ? "option --replay-speed goes with --replay" : null;
+            return options.ReplaySpeedGiven ? "option --replay-speed goes with --replay"
+                : options.ReplayDataDir is not null ? "option --replay-data-dir goes with --replay" : null;
         }
 
         if (options.RecordPath is not null)
@@ -224,7 +263,7 @@ public sealed record HostOptions
             return "option --autoplay does not go with --replay (the replay plays the recorded input)";
         }
 
-        return args.Contains("--window") ? "option --window does not go with --replay (the replay opens at the recorded size)" : null;
+        return options.WindowGiven ? "option --window does not go with --replay (the replay opens at the recorded size)" : null;
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

@@ -1,4 +1,5 @@
 using Glintarc.Engine;
+using Glintarc.Game.Content;
 
 namespace Glintarc.Desktop;
 
@@ -30,28 +31,69 @@ internal static class Program
             return 0;
         }
 
+        string dataDir = DesktopHost.DataDirOf(options);
+        using RunLog runLog = RunLog.Open(dataDir, DateTime.Now);
+        runLog.Log.Info($"Glintarc {DesktopHost.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}; data folder {dataDir}");
         DesktopHost? host = null;
+        var crash = new CrashReport(runLog, () =>
+        {
+            host?.SaveWhatCan();
+            WriteCrashReplay(host, runLog);
+        });
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            crash.Report(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject.ToString()), "on a worker thread");
+            Environment.Exit(Stopped);
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            runLog.Detail($"A background task failed and nobody waited for it: {e.Exception}");
+            e.SetObserved();
+        };
+
         int code = 0;
+        using QuitSignals signals = QuitSignals.Listen(() => host?.RequestQuit(), runLog.Log);
         try
         {
-            host = new DesktopHost(options);
+            host = new DesktopHost(options, runLog);
+
+            // A request that came while the game was starting ends it after its first frame.
+            if (signals.Requested)
+            {
+                host.RequestQuit();
+            }
+
             host.Run();
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine($"Glintarc cannot open its window: {e.Message}");
+            runLog.Fatal($"Glintarc cannot open its window: {e.Message}");
             code = NoWindow;
         }
         catch (ReplayFileException e)
         {
-            Console.Error.WriteLine($"Glintarc cannot replay: {e.Message}");
+            runLog.Fatal($"Glintarc cannot replay: {e.Message}");
             code = BadReplay;
+        }
+        catch (ReplayDivergedException e)
+        {
+            runLog.Fatal($"Glintarc stopped: {e.Message}");
+            code = Stopped;
+        }
+        catch (WindowSizeRefusedException e)
+        {
+            runLog.Fatal($"Glintarc: {e.Message}");
+            code = BadUsage;
+        }
+        catch (Exception e) when (e is ContentException or PreferenceStoreLockedException)
+        {
+            CrashReport.Stop(runLog, $"Glintarc stopped: {e.Message}");
+            code = Stopped;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Glintarc stopped: {e.Message}");
+            crash.Report(e, "on the main thread");
             code = Stopped;
-            WriteCrashReplay(host);
         }
 
         try
@@ -60,15 +102,21 @@ internal static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Glintarc stopped: {e.Message}");
+            crash.Report(e, "while closing");
             code = code == 0 ? Stopped : code;
         }
 
+        if (code == 0)
+        {
+            runLog.Console("Glintarc quit.");
+        }
+
+        runLog.Log.Info($"Exit code {code}.");
         return code;
     }
 
     // The session up to the error goes beside the crash log, so that the error can be replayed.
-    private static void WriteCrashReplay(DesktopHost? host)
+    private static void WriteCrashReplay(DesktopHost? host, RunLog runLog)
     {
         if (host is null)
         {
@@ -78,15 +126,16 @@ internal static class Program
         try
         {
             string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            string? path = host.WriteCrashReplay(Path.Combine(host.DataDir, "logs", "crash-" + stamp + ".log"));
+            string? path = host.WriteCrashReplay(runLog.Path ?? Path.Combine(host.DataDir, RunLog.FolderName, "crash-" + stamp + ".log"));
             if (path is not null)
             {
-                Console.Error.WriteLine($"The session up to the error is recorded in {path}; replay it with --replay.");
+                runLog.Console($"The session up to the error is recorded in {path}; replay it with --replay.");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"The session's recording could not be written beside the crash log: {e.Message}");
+            // On the way down after an error nothing more may go wrong: the report comes first.
+            runLog.Detail($"The session's recording could not be written beside the crash log: {e.Message}");
         }
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, I
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
 
         (code, output, error) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(3),
-            "--replay", recording, "--replay-speed", "max", "--data-dir", replayed, "--screenshot", Path.Combine(folder, "replayed.png"));
+            "--replay", recording, "--replay-speed", "max", "--data-dir", Path.Combine(folder, "logs"), "--replay-data-dir", replayed, "--screenshot", Path.Combine(folder, "replayed.png"));
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         Assert.Contains("The replay played 2400 of 2400 frames and ended with the same store as the recorded session.", output, StringComparison.Ordinal);
 
@@ -46,10 +46,31 @@ public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, I
         Assert.True(kept.Length >= 3, string.Join(", ", kept));
         Assert.StartsWith("level-001-", kept[0], StringComparison.Ordinal);
         (code, output, error) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(2),
-            "--replay", Path.Combine(played, CompletedLevelReplays.FolderName, kept[1]), "--replay-speed", "max");
+            "--replay", Path.Combine(played, CompletedLevelReplays.FolderName, kept[1]), "--replay-speed", "max", "--data-dir", Path.Combine(folder, "logs"));
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         Assert.Matches("The replay skipped the [0-9]+ frames before the level's start", output);
         Assert.Matches("The replay played ([0-9]+) of \\1 frames and ended with the same store as the recorded session", output);
+    }
+
+    [Fact]
+    public void An_unexpected_error_leaves_the_session_up_to_its_frame_beside_the_crash_log()
+    {
+        string data = Path.Combine(folder, "crashed");
+        var (code, output, error) = GameProcess.Run(display.Name, "--crash-after", "60", "--data-dir", data);
+        Assert.True(code == 1, $"exit code {code}\n{output}\n{error}");
+
+        string log = Assert.Single(RunLog.RunFiles(Path.Combine(data, RunLog.FolderName)));
+        string replayPath = Path.ChangeExtension(log, ".glr");
+        Assert.Contains($"The session up to the error is recorded in {replayPath}; replay it with --replay.", output, StringComparison.Ordinal);
+        ReplayFile file = ReplayFile.Read(replayPath);
+        Assert.False(file.IsComplete);
+        Assert.Equal(60, file.FrameCount);
+
+        var catalogue = Glintarc.Game.Content.ContentCatalogue.Load(Glintarc.Game.Content.ContentCatalogue.DefaultRoot);
+        using HeadlessReplay replay = HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(catalogue.Levels), GameReplays.ContentHash(Glintarc.Game.Content.ContentCatalogue.DefaultRoot), Path.Combine(folder, "replayed-crash"));
+        replay.Run();
+        Assert.Equal(60, replay.World.Time.FrameCount);
+        Assert.Equal("MainMenuScene", replay.World.Scenes.ActiveName);
     }
 
     [Fact]
@@ -96,7 +117,7 @@ public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, I
             _ => good,
         });
 
-        var (code, output, error) = GameProcess.Run(display: null, "--replay", path);
+        var (code, output, error) = GameProcess.Run(display: null, "--replay", path, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.Equal(4, code);
         string only = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');

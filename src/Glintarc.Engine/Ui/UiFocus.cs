@@ -71,8 +71,12 @@ public sealed class UiFocus
             RingVisible = Focused is not null;
             TakeNavigation(input);
             RevealFocused();
+
+            // Keys typed quickly may share a frame: a move and a press in one are taken in that order.
+            confirm = input.KeyPressed(Key.Confirm) || (RingVisible && (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)));
         }
-        else if (confirm)
+
+        if (confirm)
         {
             Confirm(input);
         }
@@ -171,8 +175,12 @@ public sealed class UiFocus
 
         if (target.GetComponent<Button>() is { } button && IsCandidate(button))
         {
+            // On screen, or in a scroll view that is (it scrolls the button into sight): a page
+            // moved off the screen keeps its buttons to itself.
             UiBox box = Canvas.ToScreen(node.Rect, world.Screen);
-            if (!box.IsEmpty)
+            UiBox seen = node.IsClipped ? Canvas.ToScreen(node.Clip, world.Screen) : box;
+            var screen = new UiBox(0f, 0f, world.Screen.Width, world.Screen.Height);
+            if (!box.IsEmpty && !seen.Intersect(screen).IsEmpty)
             {
                 buttons.Add(button);
                 boxes.Add(box);

@@ -53,11 +53,11 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     public static TheoryData<string, string, string, bool, bool> Cases => new()
     {
         { "damaged main file", "backup", "Your saved progress was damaged; an older copy was restored.", false, true },
-        { "unreadable main file", "backup", "Your saved progress cannot be read: {main} (Access to the path '{main}' is denied).", true, false },
-        { "unreadable main file, no backup", "empty", "Your saved progress cannot be read: {main}", true, false },
-        { "unreadable backup", "main", "The backup of your saved progress cannot be read: {backup} (Access to the path '{backup}' is denied).", true, false },
-        { "folder that may not be written", "main", "Your progress cannot be saved in {folder}: Access to the path '{lock}' is denied.", true, false },
-        { "missing folder that cannot be created", "empty", "Your progress cannot be saved in {folder}: Access to the path '{folder}' is denied.", true, false },
+        { "unreadable main file", "backup", "Your saved progress cannot be read: {main} (permission denied). It is left as it is and nothing is saved while the game runs, so what you win now is not kept. You are playing the older copy from the backup.", true, false },
+        { "unreadable main file, no backup", "empty", "Your saved progress cannot be read: {main} (permission denied). It is left as it is and nothing is saved while the game runs, so what you win now is not kept. The game starts afresh.", true, false },
+        { "unreadable backup", "main", "The backup of your saved progress cannot be read: {backup} (permission denied). Your progress is loaded, but nothing is saved", true, false },
+        { "folder that may not be written", "main", "Your progress cannot be saved in {folder}: permission denied. The game plays on and keeps trying; until it succeeds, what you win is not kept.", true, false },
+        { "missing folder that cannot be created", "empty", "Your progress cannot be saved in {folder}: permission denied.", true, false },
         { "folder where the main file belongs", "backup", "Your progress cannot be saved in {folder}: {main} is a folder, where the game keeps a file of its own.", true, false },
         { "folder where the temp file belongs", "main", "Your progress cannot be saved in {folder}: {temp} is a folder, where the game keeps a file of its own.", true, false },
         { "folder where the backup belongs", "main", "Your progress cannot be saved in {folder}: {backup} is a folder, where the game keeps a file of its own.", true, false },

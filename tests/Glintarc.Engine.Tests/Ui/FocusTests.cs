@@ -24,6 +24,8 @@ public class FocusTests
     [InlineData("Tab ShiftTab Enter", "B", "B")]
     [InlineData("Tab tap Enter", "", null)]
     [InlineData("Tab Escape", "", "C")]
+    [InlineData("Tab Up+Enter", "A", "A")]
+    [InlineData("Tab+Enter", "C", "C")]
     public void The_ring_moves_with_the_keys_and_enter_presses_only_what_it_shows(string keys, string clicked, string? ringOn)
     {
         Dictionary<string, Button> buttons = Buttons();
@@ -91,7 +93,14 @@ public class FocusTests
             }
             else
             {
-                ui.Host.Press(Enum.Parse<Key>(key));
+                // Keys joined by '+' arrive in one frame.
+                ui.World.Input.BeginFrame();
+                foreach (string part in key.Split('+'))
+                {
+                    ui.World.Input.PressKey(Enum.Parse<Key>(part));
+                }
+
+                ui.World.RunFrame(1f / 60f);
             }
         }
     }

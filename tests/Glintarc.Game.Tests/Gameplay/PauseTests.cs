@@ -94,6 +94,34 @@ public sealed class PauseTests : IDisposable
         Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
     }
 
+    [Fact]
+    public void Escape_on_the_galaxy_or_shop_page_goes_home_first()
+    {
+        var game = new MenuFixture().Returning().StartMenu();
+        game.Ui.ShopButtonTrigger();
+
+        game.Host.Press(Key.Escape);
+
+        Assert.Equal(0f, game.Ui.mainMenuPanel!.OffsetMin.X);
+        Assert.False(game.World.FindComponent<QuitPrompt>()!.IsShowing);
+        game.Host.Press(Key.Escape);
+        Assert.True(game.World.FindComponent<QuitPrompt>()!.IsShowing);
+    }
+
+    [Fact]
+    public void The_focus_ring_keeps_to_the_page_on_screen()
+    {
+        var game = new MenuFixture().Returning().StartMenu();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            game.Host.Press(Key.Tab);
+            seen.Add(game.World.Ui.Focus.Focused!.SceneObject.Name);
+        }
+
+        Assert.Equal(["Audio Button", "Galaxy Button", "Home Button", "Play Button", "Shop Button"], seen.Order());
+    }
+
     private static void Tap(HeadlessHost host, SceneObject target)
     {
         UiBox rect = target.GetComponent<UiRect>()!.GetScreenRect();

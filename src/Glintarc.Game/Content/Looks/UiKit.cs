@@ -147,15 +147,18 @@ internal static class UiKit
     }
 
     /// <summary>
-    /// The key that presses <paramref name="button"/>, as a small keycap on its top-right corner:
-    /// there for the player who looks for it, quiet enough not to crowd the caption.
+    /// The key that presses <paramref name="button"/>, as a small keycap on one of its corners (the
+    /// top-right one unless <paramref name="corner"/> says otherwise): there for the player who looks
+    /// for it, quiet enough not to crowd the caption.
     /// </summary>
-    public static void KeyHint(Button button, string key)
+    public static void KeyHint(Button button, string key, Vector2? corner = null)
     {
         ArgumentNullException.ThrowIfNull(button);
         SceneObject host = button.SceneObject;
+        Vector2 at = corner ?? Vector2.One;
         float width = Math.Max(48f, 20f + (key.Length * 18f));
-        UiRect rect = Pinned(host.World, host, "Key Hint", Vector2.One, new Vector2(width, 40f), new Vector2(10f, 14f));
+        var overhang = new Vector2(((at.X * 2f) - 1f) * 10f, ((at.Y * 2f) - 1f) * 14f);
+        UiRect rect = Pinned(host.World, host, "Key Hint", at, new Vector2(width, 40f), overhang);
         Image cap = rect.SceneObject.AddComponent<Image>();
         cap.Color = Palette.Night.WithAlpha(0.82f);
         cap.CornerRadius = 12f;
