@@ -251,7 +251,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             string ending = differs is null && replayer.FramesPlayed == replayer.File.FrameCount ? " and ended with the same store as the recorded session." : ".";
-            Log.Info(FormattableString.Invariant($"The replay played {replayer.FramesPlayed} of {replayer.File.FrameCount} frames{ending}"));
+            runLog.Console(FormattableString.Invariant($"The replay played {replayer.FramesPlayed} of {replayer.File.FrameCount} frames{ending}"));
         }
 
         if (options.Frames is not null)
@@ -462,7 +462,7 @@ public sealed class DesktopHost : IDisposable
         levelBefore = store.GetInt(PrefKeys.CurrentLevel);
         if (options.RecordPath is not null)
         {
-            Log.Info($"Recording the session into {Path.GetFullPath(options.RecordPath)}.");
+            runLog.Console($"Recording the session into {Path.GetFullPath(options.RecordPath)}.");
         }
     }
 
@@ -518,7 +518,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        Log.Info(FormattableString.Invariant($"The replay skipped the {replay.FramesPlayed} frames before the level's start."));
+        runLog.Console(FormattableString.Invariant($"The replay skipped the {replay.FramesPlayed} frames before the level's start."));
     }
 
     private static string ReplayDataFolder(string? given)

@@ -70,7 +70,7 @@ public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, I
         using HeadlessReplay replay = HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(catalogue.Levels), GameReplays.ContentHash(Glintarc.Game.Content.ContentCatalogue.DefaultRoot), Path.Combine(folder, "replayed-crash"));
         replay.Run();
         Assert.Equal(60, replay.World.Time.FrameCount);
-        Assert.Equal("MainMenuScene", replay.World.Scenes.ActiveName);
+        Assert.Equal(file.Marks[^1].Text, replay.World.Scenes.ActiveName);
     }
 
     [Fact]
