@@ -534,7 +534,8 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
-        World.HasFocus = Raylib.IsWindowFocused();
+        // A demo plays on in a window in the background; only the player's Escape pauses it.
+        World.HasFocus = autoplayer is not null || Raylib.IsWindowFocused();
 
         // A minimised window may report no size at all, and a window dragged down to a strip has
         // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a

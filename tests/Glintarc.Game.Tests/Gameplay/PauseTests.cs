@@ -58,6 +58,24 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void A_level_started_without_the_focus_plays_on_until_the_focus_comes_and_goes()
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, new AimAlgorithm()))]);
+        game.World.HasFocus = false;
+        game.Start(1);
+        game.WaitForBall();
+        PauseMenu pause = game.World.FindComponent<PauseMenu>()!;
+        Assert.False(pause.IsPaused);
+
+        game.World.HasFocus = true;
+        game.Host.Step();
+        game.World.HasFocus = false;
+        game.Host.Step();
+
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
     public void The_pause_card_leaves_for_the_menu_or_asks_the_host_to_quit()
     {
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, new AimAlgorithm()))]);
