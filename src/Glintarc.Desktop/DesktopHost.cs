@@ -76,7 +76,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer? replayPacer;
     private SessionReplayer? replayer;
     private SessionRecorder? recorder;
-    private RecordingOutput? recording;
+    private readonly RecordingOutput? recording;
     private CompletedLevelReplays? completedLevels;
     private int levelBefore;
     private long skipTo;
@@ -123,6 +123,9 @@ public sealed class DesktopHost : IDisposable
         }
 
         DataDir = replayFolder ?? DataDirOf(options);
+
+        // The file asked for is made first, so that a name that cannot be written stops the run at once.
+        recording = replayFile is null ? new RecordingOutput(options.RecordPath is null ? null : Path.GetFullPath(options.RecordPath)) : null;
         _ = GameSounds.Prepare();
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
@@ -332,6 +335,8 @@ public sealed class DesktopHost : IDisposable
             recorder = null;
         }
 
+        recording?.Dispose();
+
         try
         {
             store.Dispose();
@@ -454,10 +459,9 @@ public sealed class DesktopHost : IDisposable
 
     private void StartRecording()
     {
-        recording = new RecordingOutput(options.RecordPath is null ? null : Path.GetFullPath(options.RecordPath));
         var values = new PreferenceValues();
         store.CopyValuesTo(values);
-        recorder = GameReplays.Record(World, recording, values, seed, contentHash, GlintarcGame.FirstScene);
+        recorder = GameReplays.Record(World, recording!, values, seed, contentHash, GlintarcGame.FirstScene);
         completedLevels = new CompletedLevelReplays(DataDir, World);
         levelBefore = store.GetInt(PrefKeys.CurrentLevel);
         if (options.RecordPath is not null)

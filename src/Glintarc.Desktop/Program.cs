@@ -80,7 +80,7 @@ internal static class Program
             runLog.Fatal($"Glintarc stopped: {e.Message}");
             code = Stopped;
         }
-        catch (WindowSizeRefusedException e)
+        catch (Exception e) when (e is WindowSizeRefusedException or RecordingRefusedException)
         {
             runLog.Fatal($"Glintarc: {e.Message}");
             code = BadUsage;

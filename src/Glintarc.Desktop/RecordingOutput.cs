@@ -14,7 +14,7 @@ public sealed class RecordingOutput : Stream
     private MemoryStream? memory = new();
 
     /// <summary>Records into memory and, when <paramref name="path"/> is given, into that file (replaced).</summary>
-    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="RecordingRefusedException">The file cannot be created.</exception>
     public RecordingOutput(string? path)
     {
         if (path is not null)
@@ -23,9 +23,9 @@ public sealed class RecordingOutput : Stream
             {
                 file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             }
-            catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new IOException($"the recording '{path}' cannot be written: {e.Message}", e);
+                throw new RecordingRefusedException($"the recording '{path}' cannot be written: {e.Message}", e);
             }
         }
     }

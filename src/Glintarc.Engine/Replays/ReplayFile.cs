@@ -267,7 +267,7 @@ public sealed class ReplayFile
         frame.Input.Held = (flags & ReplayFormat.Held) != 0;
         frame.Input.Released = (flags & ReplayFormat.Released) != 0;
         frame.Input.Wheel = (flags & ReplayFormat.HasWheel) != 0 ? reader.Float() : 0f;
-        frame.Input.Keys = (flags & ReplayFormat.HasKeys) != 0 ? (uint)reader.UInt() : 0u;
+        frame.Input.Keys = (flags & ReplayFormat.HasKeys) != 0 ? reader.UInt() : 0ul;
         frame.HasFocus = (more & ReplayFormat.NoFocus) == 0;
         if ((more & ReplayFormat.HasWindow) != 0)
         {
