@@ -216,7 +216,7 @@ public sealed class DesktopHost : IDisposable
             tour?.AfterFrame(World, Capture);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
-                runLog.Console(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), window?.Fullscreen == true, NativeCounts()));
+                runLog.Console(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), window?.Fullscreen == true, NativeCounts(), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
             }
 
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))

@@ -61,6 +61,13 @@ internal static class PreferenceFile
 
             foreach (var member in unknownMembers ?? [])
             {
+                if (member.Key == NoticesMember && notices is { Count: > 0 })
+                {
+                    // A newer build's own form of the member gives way to this build's list: a name twice
+                    // would make the file unreadable.
+                    continue;
+                }
+
                 json.WritePropertyName(member.Key);
                 json.WriteRawValue(member.Value, skipInputValidation: true);
             }

@@ -207,6 +207,22 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_notices_member_of_another_form_never_makes_the_file_hold_the_name_twice()
+    {
+        string body = """{"generation":2,"ints":{"GemCount":"many"},"texts":{},"notices":{"form":2}}""";
+        File.WriteAllBytes(folder.Main, PreferenceFile.Frame(2, Encoding.UTF8.GetBytes(body)));
+
+        using (FilePreferenceStore store = folder.Open(Defaults))
+        {
+            Assert.Single(store.Notices);
+        }
+
+        using FilePreferenceStore reopened = folder.Open(Defaults);
+        Assert.Single(reopened.Notices);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
     public void A_notice_from_a_run_that_ended_before_its_window_opened_is_told_at_the_next_start()
     {
         byte[] damaged = File.ReadAllBytes(folder.Main)[..^7];
