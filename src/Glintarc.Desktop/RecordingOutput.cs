@@ -10,8 +10,14 @@ public sealed class RecordingOutput : Stream
     /// <summary>The most the in-memory copy holds (about a day of play); past it only the file, if any, goes on.</summary>
     public const int MemoryLimit = 32 << 20;
 
+    /// <summary>
+    /// What the in-memory copy reserves at the start (a quarter of an hour of play or so), so that
+    /// steady frames do not allocate to grow it.
+    /// </summary>
+    public const int MemoryReserve = 1 << 20;
+
     private readonly FileStream? file;
-    private MemoryStream? memory = new();
+    private MemoryStream? memory = new(MemoryReserve);
 
     /// <summary>Records into memory and, when <paramref name="path"/> is given, into that file (replaced).</summary>
     /// <exception cref="RecordingRefusedException">The file cannot be created.</exception>
