@@ -7,9 +7,10 @@ using Glintarc.Game.Motion;
 
 // Autoplays every level of the shipped catalogue on the headless host, with the perfect player and
 // with the casual and skilled human-like players, and writes the report:
-//     dotnet run -c Release --project tools/Glintarc.CatalogueCheck [-- --out DIR] [--threads N] [--tries N]
-// Exits 1 when a level is not completed cleanly by the perfect player.
+//     dotnet run -c Release --project tools/Glintarc.CatalogueCheck [-- --out DIR] [--threads N] [--tries N] [--content DIR]
+// Exits 1 when a level is not completed cleanly by the perfect player or the learning curve does not hold.
 string? outDir = null;
+string? contentDir = null;
 int threads = Environment.ProcessorCount;
 int tries = 100;
 for (int i = 0; i < args.Length; i++)
@@ -17,6 +18,10 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--out" && i + 1 < args.Length)
     {
         outDir = args[++i];
+    }
+    else if (args[i] == "--content" && i + 1 < args.Length)
+    {
+        contentDir = args[++i];
     }
     else if (args[i] is "--threads" or "--tries" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0)
     {
@@ -33,7 +38,7 @@ for (int i = 0; i < args.Length; i++)
     }
     else
     {
-        Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--out DIR] [--threads N] [--tries N]");
+        Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--out DIR] [--threads N] [--tries N] [--content DIR]");
         return 2;
     }
 }
@@ -47,7 +52,7 @@ if (tries < 40)
 string root = FindRepositoryRoot() ?? Directory.GetCurrentDirectory();
 outDir ??= Path.Combine(root, "docs", "catalogue");
 Directory.CreateDirectory(outDir);
-ContentCatalogue catalogue = ContentCatalogue.Load(Path.Combine(root, "Content"));
+ContentCatalogue catalogue = ContentCatalogue.Load(contentDir ?? Path.Combine(root, "Content"));
 var content = new GameContent(catalogue.Levels);
 int[] levels = [.. Enumerable.Range(1, catalogue.Levels.Count)];
 var clock = Stopwatch.StartNew();
@@ -85,13 +90,11 @@ foreach (string failure in verdict.PerfectFailures)
 
 foreach (string failure in verdict.CurveFailures)
 {
-    Console.WriteLine("learning curve not met: " + failure);
+    Console.WriteLine("FAILED: learning curve: " + failure);
 }
 
-Console.WriteLine(verdict.PerfectFailures.Count == 0
-    ? $"catalogue check passed for the perfect player; learning curve {(verdict.CurveFailures.Count == 0 ? "met" : "not met yet")}"
-    : "catalogue check failed");
-return verdict.PerfectFailures.Count == 0 ? 0 : 1;
+Console.WriteLine(verdict.Passed ? "catalogue check passed" : "catalogue check failed");
+return verdict.Passed ? 0 : 1;
 
 string MotionOf(Shield shield) => shield.GetRotateAlgorithm() is { } algorithm && names.TryGetValue(algorithm, out string? name) ? name : "?";
 
