@@ -2,7 +2,8 @@
 # Builds the downloadable game: a self-contained, ReadyToRun publish of the desktop host per
 # platform, packed into artifacts/ as Glintarc-<version>-<rid>.tar.gz (Linux, macOS) or .zip
 # (Windows). Each holds the game, its content, the licences, the icon and a player's README; the
-# Linux one also holds a .desktop entry and the script that adds it to the application menu.
+# Linux one also holds a .desktop entry and the script that adds it to the application menu, the
+# macOS one holds the game as Glintarc.app, and the Windows one has the icon in Glintarc.exe.
 #   ./release.sh [RID...]     RIDs: linux-x64 win-x64 osx-arm64; none builds them all
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -66,7 +67,7 @@ for rid in "${rids[@]}"; do
 
   case "$rid" in
     win-*) start='Double-click Glintarc.exe in this folder.' ;;
-    osx-*) start='Open a terminal in this folder and run ./Glintarc. The build is not signed: the first time,\nmacOS may ask you to allow it in System Settings, Privacy & Security.' ;;
+    osx-*) start='Double-click Glintarc.app in this folder (or drag it to Applications first). It is not signed\nby an identified developer: the first time, Control-click it and choose Open, or allow it in\nSystem Settings, Privacy & Security. From a terminal: Glintarc.app/Contents/MacOS/Glintarc' ;;
     *) start='Run ./Glintarc in this folder. To add the game to your application menu, run\n./install-desktop-entry.sh (./install-desktop-entry.sh --remove takes it out again).' ;;
   esac
   awk -v version="$version" -v start="$start" -v controls="$controls" '
@@ -82,6 +83,17 @@ for rid in "${rids[@]}"; do
       sed -i 's/$/\r/' "$stage/README.txt"
       (cd "$work" && zip -q -r -9 "$out/$name.zip" "$name")
       echo "   artifacts/$name.zip"
+      ;;
+    osx-*)
+      # The game goes into an application bundle with its icon; the README and licences stay beside it.
+      app="$stage/Glintarc.app/Contents"
+      mkdir -p "$app/MacOS" "$app/Resources"
+      find "$stage" -mindepth 1 -maxdepth 1 ! -name Glintarc.app ! -name README.txt ! -name licenses ! -name icons -exec mv {} "$app/MacOS/" \;
+      cp src/Glintarc.Desktop/Assets/Icon/glintarc.icns "$app/Resources/"
+      sed "s/@VERSION@/$version/g" packaging/Info.plist > "$app/Info.plist"
+      chmod +x "$app/MacOS/Glintarc"
+      tar -C "$work" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
+      echo "   artifacts/$name.tar.gz"
       ;;
     *)
       if [[ "$rid" == linux-* ]]; then

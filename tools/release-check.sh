@@ -24,8 +24,11 @@ fail() { echo "release check: $*" >&2; exit 1; }
 
 tar -xzf "$archive" -C "$tmp"
 name=$(basename "$archive" .tar.gz)
-game="$tmp/$name"
-[ -d "$game" ] || fail "the archive does not hold the folder $name"
+[ -d "$tmp/$name" ] || fail "the archive does not hold the folder $name"
+# Players unpack where they like: a folder name with spaces, quotes and a dollar sign.
+game="$tmp/My \"Games\" \$HOME/$name"
+mkdir -p "$(dirname "$game")"
+mv "$tmp/$name" "$game"
 for file in Glintarc README.txt glintarc.desktop install-desktop-entry.sh Content/Levels/level-001.json \
     Assets/Fonts/DejaVuSans-Bold.ttf licenses/dotnet.txt licenses/raylib.txt licenses/DejaVu-fonts.txt; do
   [ -e "$game/$file" ] || fail "the archive lacks $file"
@@ -58,4 +61,16 @@ if [ "$status" -ne 0 ]; then
 fi
 grep -q "90 frames" "$tmp/out.txt" || { cat "$tmp/out.txt" "$tmp/err.txt" >&2; fail "the game did not run its 90 frames"; }
 [ -f "$tmp/data/prefs.dat" ] || fail "the game saved no progress"
+
+# The application menu entry points at this very folder, quoted as desktop entries need.
+XDG_DATA_HOME="$tmp/xdg" "$game/install-desktop-entry.sh" >/dev/null
+entry="$tmp/xdg/applications/glintarc.desktop"
+[ -f "$entry" ] || fail "install-desktop-entry.sh wrote no entry"
+# In a desktop entry a quoted argument escapes " and $ with a backslash, itself escaped.
+expected=$(printf 'Exec="%s/My \\\\"Games\\\\" \\\\$HOME/%s/Glintarc"' "$tmp" "$name")
+grep -qxF "$expected" "$entry" || fail "the entry's Exec line is $(grep '^Exec=' "$entry"), not $expected"
+[ -f "$tmp/xdg/icons/hicolor/256x256/apps/glintarc.png" ] || fail "install-desktop-entry.sh installed no icon"
+XDG_DATA_HOME="$tmp/xdg" "$game/install-desktop-entry.sh" --remove >/dev/null
+[ ! -e "$entry" ] || fail "install-desktop-entry.sh --remove left the entry"
+
 echo "release check: $name runs without .NET installed ($(du -sh "$archive" | cut -f1) archive)"

@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Runtime;
 using Glintarc.Desktop.Ui;
 using Glintarc.Engine;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
+using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Services;
 using Raylib_cs;
@@ -30,9 +32,21 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.M, Key.M),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
     ];
 
     private readonly HostOptions options;
+    private readonly RunLog runLog;
+    private readonly bool ownsRunLog;
     private readonly Action drawFrame;
     /// <summary>Below this many pixels either way the window is a strip with no room for the game.</summary>
     public const int MinUsableSize = 48;
@@ -40,27 +54,45 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new(60);
     private readonly WindowBackdrop backdrop = new();
     private readonly PointerFeed pointer = new();
-    private readonly ContentCatalogue content;
+    private readonly GamepadInput gamepad = new();
+    private readonly Task<ContentCatalogue> content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
+    private readonly Task startWork;
+    private bool heapCompacted;
+    private GameWindow? window;
+    private volatile bool quitRequested;
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
 
-    /// <summary>Creates the host's services and world; the window opens in <see cref="Run"/>.</summary>
+    /// <summary>Creates the host's services and world, with a run log of its own in the data folder; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options)
+        : this(options, null)
+    {
+    }
+
+    /// <summary>
+    /// Creates the host's services and world, logging to <paramref name="runLog"/> (which stays the
+    /// caller's), or to a run log of its own when it is null; the window opens in <see cref="Run"/>.
+    /// </summary>
+    public DesktopHost(HostOptions options, RunLog? runLog)
     {
         ArgumentNullException.ThrowIfNull(options);
         this.options = options;
-        DataDir = Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
-        Log = ConsoleLog.Create();
+        DataDir = DataDirOf(options);
+        ownsRunLog = runLog is null;
+        this.runLog = runLog ?? RunLog.Open(DataDir, System.DateTime.Now);
+        Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
-        content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
-        _ = GameSounds.Prepare();
+        // The content is read and checked, the sounds and the shop's pictures made on worker threads
+        // from the start; they are ready by the time the window is.
+        content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
+        startWork = Task.WhenAll(GameSounds.Prepare(), BallPictures.Prepare());
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
@@ -73,6 +105,12 @@ public sealed class DesktopHost : IDisposable
         drawFrame = DrawFrame;
     }
 
+    /// <summary>The game's version, as the build gives it.</summary>
+    public static string Version { get; } =
+        typeof(DesktopHost).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute info, ..]
+            ? info.InformationalVersion.Split('+')[0]
+            : "unknown";
+
     /// <summary>The world the host runs.</summary>
     public World World { get; }
 
@@ -82,7 +120,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The preference store in the data folder.</summary>
     public IPreferenceStore Store { get; }
 
-    /// <summary>The console device log.</summary>
+    /// <summary>The device log: the run's log file, and errors on the console.</summary>
     public DeviceLog Log { get; }
 
     /// <summary>The wall clock.</summary>
@@ -94,24 +132,24 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Vibration, links, the cache folder and capture, as the game sees them.</summary>
     public DesktopDevice Device { get; }
 
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
+    /// <summary>True once a quit was asked for (a signal, the game's Quit): the frame running is the last.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>The full path of the data folder <paramref name="options"/> name.</summary>
+    public static string DataDirOf(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
+    }
 
     /// <summary>
-    /// The reason no window can be opened here, or null when one may be: on Linux raylib needs an X
-    /// display (or Wayland), and calling into it without one fails deep in native code.
+    /// Asks the run to end after the frame it is in, the orderly way (progress saved, the window's
+    /// placement kept, the window closed). Safe from any thread, a signal handler included.
     /// </summary>
-    public static string? WhyNoDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
+    public void RequestQuit() => quitRequested = true;
 
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "no display to open a window on (DISPLAY is not set)";
-    }
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
 
     /// <summary>
     /// Installs the game, opens the window, and runs frames until the window is closed or the
@@ -120,21 +158,22 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        Open();
-        World.Scenes.LoadNow(GlintarcGame.FirstScene);
+        Open(GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-        var stats = new FrameStats();
-        SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
+        var stats = new FrameStats(options.Frames ?? 0);
+        SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes, runLog.Console) : null;
+        TourScript? tour = options.TourDir is string tourDir ? new TourScript(Path.GetFullPath(tourDir), options.TourOnly) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
+            bool last = Raylib.WindowShouldClose() || quitRequested || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true } || tour is { Finished: true };
             stats.BeginFrame();
             RunFrame();
             soak?.AfterFrame(World, NativeCounts);
+            tour?.AfterFrame(World, Capture);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
-                Log.Info(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), NativeCounts()));
+                runLog.Console(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), window?.Fullscreen == true, NativeCounts(), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
             }
 
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))
@@ -159,26 +198,53 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Frames is not null)
         {
-            Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            runLog.Console(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
     }
 
     /// <summary>
-    /// Installs the game and opens the window with its renderers and sound, without loading a
-    /// scene: <see cref="Run"/> starts with it, and measurements use it to drive frames themselves.
+    /// Installs the game and opens the window with its renderers and sound; the scene named
+    /// <paramref name="firstScene"/>, when given, is built on a worker thread while the window opens
+    /// (nothing else touches the world meanwhile). <see cref="Run"/> starts with the first scene;
+    /// measurements open without one and drive frames themselves.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
-    public void Open()
+    public void Open(string? firstScene = null)
     {
         // The font's glyphs are rasterised on worker threads meanwhile; only their upload waits for the window.
         ui = new UiRenderer();
         ui.Prepare();
-        GlintarcGame.Install(World, new GameContent(content.Levels));
-        analytics = LocalAnalytics.Install(World, DataDir);
-        OpenWindow();
-        renderer = new SceneRenderer();
-        ui.Load();
-        audio = new Audio.RaylibAudioOutput();
+        Task building = Task.Run(() =>
+        {
+            GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
+            analytics = LocalAnalytics.Install(World, DataDir);
+            if (firstScene is not null)
+            {
+                World.Scenes.LoadNow(firstScene);
+            }
+        });
+        try
+        {
+            OpenWindow();
+            runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
+            renderer = new SceneRenderer();
+            ui.Load();
+            audio = new Audio.RaylibAudioOutput();
+        }
+        catch (WindowUnavailableException)
+        {
+            // A broken content file is told first, as it would be on a machine with a display.
+            ((IAsyncResult)content).AsyncWaitHandle.WaitOne();
+            _ = content.GetAwaiter().GetResult();
+            throw;
+        }
+        finally
+        {
+            // The world is the worker's until it is done, whether or not the window opened.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        }
+
+        building.GetAwaiter().GetResult();
         World.SetService<IAudioOutput>(audio);
         UpdateScreen();
         if (options.Autoplay)
@@ -194,6 +260,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        if (FrameCount > 0)
+        {
+            CompactOnceStarted();
+        }
+
         UpdateScreen();
         SampleInput();
         World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
@@ -201,7 +272,24 @@ public sealed class DesktopHost : IDisposable
         FrameCount++;
     }
 
-    /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
+    /// <summary>
+    /// Once the start-up work is done (the sounds made, the pictures painted, the first frame
+    /// shown), gives back what it left behind: it made its samples and pixels in large buffers,
+    /// which the collector keeps, never compacted, as free space in the process for good.
+    /// </summary>
+    private void CompactOnceStarted()
+    {
+        if (heapCompacted || !startWork.IsCompleted)
+        {
+            return;
+        }
+
+        heapCompacted = true;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>
     public void Dispose()
     {
         try
@@ -217,6 +305,7 @@ public sealed class DesktopHost : IDisposable
         analytics = null;
         if (windowOpen)
         {
+            window?.SavePlacement();
             PresentFrame();
             ui?.Unload();
             renderer?.Dispose();
@@ -225,37 +314,48 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        if (ownsRunLog)
+        {
+            runLog.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Saves what can be saved after something went wrong, without closing anything: the store's
+    /// changes and the window's placement. Each failure is a log line; nothing here throws.
+    /// </summary>
+    public void SaveWhatCan()
+    {
+        try
+        {
+            // One attempt now, whatever pause the store would keep after failed saves.
+            if (store.HasUnsavedChanges)
+            {
+                store.Flush();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The saved game could not be written: {e.Message}");
+        }
+
+        try
+        {
+            if (windowOpen)
+            {
+                window?.SavePlacement();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window's placement could not be kept: {e.Message}");
+        }
     }
 
     private void OpenWindow()
     {
-        string? reason = WhyNoDisplay();
-        if (reason is not null)
-        {
-            throw new WindowUnavailableException(reason);
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-
-        // raylib saves its F12 screenshots in the folder that is current when the window opens;
-        // they land in the data folder rather than wherever the game was started from.
-        string previous = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(DataDir);
-        try
-        {
-            Raylib.InitWindow(options.Width, options.Height, "Glintarc");
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(previous);
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            throw new WindowUnavailableException("the window could not be created (an OpenGL 3.3 display is needed)");
-        }
-
+        window = GameWindow.Open(options, DataDir, Log);
         windowOpen = true;
         if (PointerFeed.UseButtonEvents() is string why)
         {
@@ -264,7 +364,6 @@ public sealed class DesktopHost : IDisposable
 
         WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
         Raylib.SetTargetFPS(0);
     }
@@ -275,6 +374,9 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
+        // A demo plays on in a window in the background; only the player's Escape pauses it.
+        World.HasFocus = autoplayer is not null || Raylib.IsWindowFocused();
+
         // A minimised window may report no size at all, and a window dragged down to a strip has
         // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a
         // scene load, the camera fit) lays itself out for a 1 x 1 screen, and takes it up again
@@ -288,6 +390,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.Screen.Resize(width, height);
+        window?.Track(width, height);
     }
 
     private void SampleInput()
@@ -298,16 +401,26 @@ public sealed class DesktopHost : IDisposable
         pointer.Feed(input, World.Screen, windowUsable);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
+        window?.BeginKeys();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            if (window?.TakeKey(key) == true)
+            {
+                continue;
+            }
+
             foreach ((KeyboardKey from, Key to) in KeyMap)
             {
                 if ((int)from == key)
                 {
-                    input.PressKey(to);
+                    bool back = to == Key.Tab && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+                    input.PressKey(back ? Key.ShiftTab : to);
                 }
             }
         }
+
+        (GamepadButtons pads, Vector2 stick) = GamepadInput.Read();
+        gamepad.Apply(pads, stick, Raylib.GetFrameTime(), input);
 
         if (autoplayer is not null)
         {
@@ -320,6 +433,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The world's draw step: the frame stays unpresented so that end-of-frame captures see it.</summary>
     private void DrawFrame()
     {
+        if (options.CrashAfter == FrameCount + 1)
+        {
+            FailOnPurpose();
+        }
+
         Raylib.BeginDrawing();
         drawing = true;
         ScreenInfo screen = World.Screen;
@@ -345,6 +463,18 @@ public sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Capture.FrameReady = true;
+    }
+
+    private void FailOnPurpose()
+    {
+        const string What = "the failure asked for with --crash-after";
+        if (!options.CrashOnWorker)
+        {
+            throw new InvalidOperationException(What);
+        }
+
+        var thread = new Thread(() => throw new InvalidOperationException(What.Replace("after", "thread-after", StringComparison.Ordinal))) { IsBackground = true };
+        thread.Start();
     }
 
     /// <summary>Shows the frame drawn by <see cref="RunFrame"/> (a no-op when nothing was drawn).</summary>

@@ -21,8 +21,8 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
-        "                [--status N] [--soak N]\n" +
-        "  --window WxH       window size in pixels (default 450x975)\n" +
+        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR]\n" +
+        "  --window WxH       window size in pixels (default: as the window was last, else 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
@@ -30,13 +30,20 @@ public sealed record HostOptions
         "  --help             show this text\n" +
         "For tests:\n" +
         "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
-        "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit";
+        "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit\n" +
+        "  --crash-after N    fail with an unexpected error inside frame N (the crash report's test)\n" +
+        "  --crash-thread-after N  fail with an unexpected error on a worker thread at frame N\n" +
+        "  --tour DIR         show every screen at every checked window size, save each as a PNG in DIR, then quit\n" +
+        "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to";
 
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = DefaultWidth;
 
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when the size was given with <c>--window</c>: it then overrides the remembered size, place and fullscreen state.</summary>
+    public bool WindowGiven { get; init; }
 
     /// <summary>The store folder as given, or null for the default folder.</summary>
     public string? DataDir { get; init; }
@@ -52,6 +59,18 @@ public sealed record HostOptions
 
     /// <summary>Scene changes a soak run makes before it quits, or null for a normal run.</summary>
     public int? SoakChanges { get; init; }
+
+    /// <summary>The frame inside which the run fails on purpose, or null (tests of the crash report).</summary>
+    public int? CrashAfter { get; init; }
+
+    /// <summary>True when the failure of <see cref="CrashAfter"/> happens on a worker thread rather than in the frame.</summary>
+    public bool CrashOnWorker { get; init; }
+
+    /// <summary>The folder a screen tour saves its pictures in, as given, or null for a normal run.</summary>
+    public string? TourDir { get; init; }
+
+    /// <summary>Screen names and window sizes (WxH) a tour is cut to, comma-separated, or null for all.</summary>
+    public string? TourOnly { get; init; }
 
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
@@ -96,7 +115,7 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak"))
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after" or "--tour" or "--tour-only"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
                 return false;
@@ -118,11 +137,13 @@ public sealed record HostOptions
                         return false;
                     }
 
-                    result = result with { Width = width, Height = height };
+                    result = result with { Width = width, Height = height, WindowGiven = true };
                     break;
                 case "--frames":
                 case "--status":
                 case "--soak":
+                case "--crash-after":
+                case "--crash-thread-after":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                     {
                         string what = name == "--soak" ? "scene changes" : "frames";
@@ -134,11 +155,19 @@ public sealed record HostOptions
                     {
                         "--frames" => result with { Frames = count },
                         "--status" => result with { StatusEvery = count },
+                        "--crash-after" => result with { CrashAfter = count, CrashOnWorker = false },
+                        "--crash-thread-after" => result with { CrashAfter = count, CrashOnWorker = true },
                         _ => result with { SoakChanges = count },
                     };
                     break;
                 case "--data-dir":
                     result = result with { DataDir = value };
+                    break;
+                case "--tour":
+                    result = result with { TourDir = value };
+                    break;
+                case "--tour-only":
+                    result = result with { TourOnly = value };
                     break;
                 default:
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -14,6 +14,8 @@ internal sealed class WatchedGame : IDisposable
     private readonly Process process;
     private readonly BlockingCollection<Dictionary<string, string>> statuses = [];
     private readonly ConcurrentQueue<string> errors = new();
+    private readonly ConcurrentQueue<string> said = new();
+    private readonly ConcurrentQueue<string> stderr = new();
 
     public WatchedGame(string display, params string[] args)
     {
@@ -31,6 +33,7 @@ internal sealed class WatchedGame : IDisposable
 
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display;
+        start.Environment[GameProcess.NoErrorBox] = "1";
         Display = display;
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) =>
@@ -43,12 +46,21 @@ internal sealed class WatchedGame : IDisposable
             {
                 statuses.Add(Parse(e.Data));
             }
+            else
+            {
+                said.Enqueue(e.Data);
+            }
         };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null && e.Data.StartsWith("error:", StringComparison.Ordinal))
             {
                 errors.Enqueue(e.Data);
+            }
+
+            if (e.Data is not null)
+            {
+                stderr.Enqueue(e.Data);
             }
         };
         process.BeginOutputReadLine();
@@ -59,6 +71,15 @@ internal sealed class WatchedGame : IDisposable
 
     /// <summary>Error lines the game's log wrote so far.</summary>
     public IReadOnlyCollection<string> Errors => errors;
+
+    /// <summary>The lines on standard output other than status lines.</summary>
+    public IReadOnlyCollection<string> Said => said;
+
+    /// <summary>Every line on standard error.</summary>
+    public IReadOnlyCollection<string> ErrorOutput => stderr;
+
+    /// <summary>The game's process id, for signals.</summary>
+    public int ProcessId => process.Id;
 
     public Dictionary<string, string> Last { get; private set; } = [];
 
@@ -82,7 +103,8 @@ internal sealed class WatchedGame : IDisposable
             }
         }
 
-        Assert.Fail($"the game did not show {what}; last status: {string.Join(' ', Last.Select(p => p.Key + "=" + p.Value))}");
+        string stopped = statuses.IsCompleted ? $"; it stopped, saying: {string.Join(" | ", said.Concat(stderr))}" : string.Empty;
+        Assert.Fail($"the game did not show {what}; last status: {string.Join(' ', Last.Select(p => p.Key + "=" + p.Value))}{stopped}");
         return [];
     }
 

@@ -2,11 +2,21 @@ using System.Buffers.Binary;
 
 namespace Glintarc.IconTool;
 
-/// <summary>The icon's file names and the Windows .ico container (PNG images, one per size).</summary>
+/// <summary>The icon's file names and the Windows .ico and macOS .icns containers (PNG images, one per size).</summary>
 public static class IconFiles
 {
     /// <summary>The Windows icon's file name.</summary>
     public const string IcoName = "glintarc.ico";
+
+    /// <summary>The macOS icon's file name.</summary>
+    public const string IcnsName = "glintarc.icns";
+
+    /// <summary>The .icns entry types and the PNG size each holds (the "@2x" ones hold twice their point size).</summary>
+    public static readonly (string Type, int Size)[] IcnsEntries =
+    [
+        ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512),
+        ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
+    ];
 
     /// <summary>The PNG file name of the icon at <paramref name="size"/> pixels.</summary>
     public static string PngName(int size) => $"glintarc-{size}.png";
@@ -52,6 +62,29 @@ public static class IconFiles
             output.Write(png);
         }
 
+        return output.ToArray();
+    }
+
+    /// <summary>An .icns file holding, for each of <see cref="IcnsEntries"/>, the PNG of its size from <paramref name="pngs"/>.</summary>
+    public static byte[] Icns(IReadOnlyDictionary<int, byte[]> pngs)
+    {
+        ArgumentNullException.ThrowIfNull(pngs);
+        using var body = new MemoryStream();
+        var length = new byte[4];
+        foreach ((string type, int size) in IcnsEntries)
+        {
+            byte[] png = pngs[size];
+            body.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            BinaryPrimitives.WriteInt32BigEndian(length, png.Length + 8);
+            body.Write(length);
+            body.Write(png);
+        }
+
+        using var output = new MemoryStream();
+        output.Write("icns"u8);
+        BinaryPrimitives.WriteInt32BigEndian(length, (int)body.Length + 8);
+        output.Write(length);
+        body.WriteTo(output);
         return output.ToArray();
     }
 }

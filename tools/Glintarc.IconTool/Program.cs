@@ -2,7 +2,7 @@ using Glintarc.Engine;
 
 namespace Glintarc.IconTool;
 
-/// <summary>Writes the game's icon as PNG files of every shipped size and as a Windows .ico.</summary>
+/// <summary>Writes the game's icon as PNG files of every shipped size, a Windows .ico and a macOS .icns.</summary>
 internal static class Program
 {
     private static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
@@ -20,7 +20,8 @@ internal static class Program
         }
 
         File.WriteAllBytes(Path.Combine(folder, IconFiles.IcoName), IconFiles.Ico(IcoSizes.Select(s => (s, pngs[s])).ToList()));
-        Console.WriteLine($"Wrote the icon at {string.Join(", ", IconPainter.Sizes)} px and {IconFiles.IcoName} to {folder}");
+        File.WriteAllBytes(Path.Combine(folder, IconFiles.IcnsName), IconFiles.Icns(pngs));
+        Console.WriteLine($"Wrote the icon at {string.Join(", ", IconPainter.Sizes)} px, {IconFiles.IcoName} and {IconFiles.IcnsName} to {folder}");
         return 0;
     }
 

@@ -25,7 +25,6 @@ public sealed class UiRenderer
     private readonly UiFonts fonts = new();
     private readonly PictureTextures textures = new();
     private readonly Dictionary<Label, LabelText> texts = [];
-    private readonly List<Label> staleTexts = [];
     private long frame;
     private bool scissorOn;
     private int scissorX;
@@ -34,6 +33,7 @@ public sealed class UiRenderer
     private int scissorHeight;
     private float unitPixels;
     private ScreenInfo screen = new();
+    private UiFocus? focus;
 
     /// <summary>The font file next to the program: Assets/Fonts/DejaVuSans-Bold.ttf.</summary>
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
@@ -62,6 +62,7 @@ public sealed class UiRenderer
         frame++;
         screen = world.Screen;
         unitPixels = Canvas.ScaleFor(screen);
+        focus = world.Ui.Focus.RingVisible ? world.Ui.Focus : null;
         IReadOnlyList<Canvas> canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -134,6 +135,12 @@ public sealed class UiRenderer
             {
                 DrawLabel(node, label);
             }
+        }
+
+        // Under the button's caption and key hint, over everything drawn before it.
+        if (focus is not null && target.GetComponent<Button>() is { } button && focus.Shows(button))
+        {
+            FocusRing.Draw(node, screen);
         }
 
         IReadOnlyList<SceneObject> children = target.Children;
@@ -383,6 +390,13 @@ public sealed class UiRenderer
         }
 
         Rectangle rect = PixelRect(node);
+        if (label.Padding != Vector2.Zero)
+        {
+            float padX = label.Padding.X * unitPixels * MathF.Abs(node.ScaleX);
+            float padY = label.Padding.Y * unitPixels * MathF.Abs(node.ScaleY);
+            rect = new Rectangle(rect.X + padX, rect.Y + padY, rect.Width - (2f * padX), rect.Height - (2f * padY));
+        }
+
         float opacity = node.Opacity;
         if (label.Color.A * opacity <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -395,30 +409,22 @@ public sealed class UiRenderer
             texts.Add(label, text);
         }
 
-        text.Update(label.Text, fonts.Count);
+        // Laid out in the label's own units: the box before the scales of its object and ancestors.
+        UiBox box = label.TextBox(node.Layout);
+        float smallest = label.AutoShrink ? Math.Min(label.MinFontSize, label.FontSize) : label.FontSize;
+        text.Update(label.Text, box.Width, box.Height, label.FontSize, smallest, label.LineSpacing, fonts.Metrics!, fonts.Count);
         text.LastDrawn = frame;
-        float size = label.FontSize * unitPixels * MathF.Abs(node.ScaleY);
+        if (text.LineCount == 0)
+        {
+            return;
+        }
+
+        float size = text.Size * unitPixels * MathF.Abs(node.ScaleY);
         int fontIndex = fonts.Pick(size);
         Font font = fonts[fontIndex];
         float perPixel = 1f / UiFonts.BaseSize(fontIndex);
-        float widest = 0f;
-        for (int i = 0; i < text.LineCount; i++)
-        {
-            widest = MathF.Max(widest, text.Width(i, fontIndex, font) * perPixel);
-        }
-
         float lineStep = label.LineSpacing;
         float blockHeight = 1f + ((text.LineCount - 1) * lineStep);
-        if (label.AutoShrink && widest > 0f)
-        {
-            float fit = MathF.Min(rect.Width / (widest * size), rect.Height / (blockHeight * size));
-            if (fit < 1f)
-            {
-                float smallest = label.MinFontSize * unitPixels * MathF.Abs(node.ScaleY);
-                size = MathF.Max(MathF.Min(size, smallest), size * fit);
-            }
-        }
-
         float alignX = UiAlignments.Horizontal(label.Alignment);
         float alignY = UiAlignments.Vertical(label.Alignment);
         float top = rect.Y + ((rect.Height - (blockHeight * size)) * (1f - alignY));
@@ -443,19 +449,13 @@ public sealed class UiRenderer
 
     private void PruneTexts()
     {
+        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
         foreach ((Label label, LabelText text) in texts)
         {
             if (frame - text.LastDrawn > TextPruneFrames)
             {
-                staleTexts.Add(label);
+                texts.Remove(label);
             }
         }
-
-        foreach (Label label in staleTexts)
-        {
-            texts.Remove(label);
-        }
-
-        staleTexts.Clear();
     }
 }

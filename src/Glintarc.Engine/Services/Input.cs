@@ -28,6 +28,45 @@ public enum Key
 
     /// <summary>The N key.</summary>
     N,
+
+    /// <summary>The Q key.</summary>
+    Q,
+
+    /// <summary>The up arrow (and the gamepad's D-pad or stick up).</summary>
+    Up,
+
+    /// <summary>The down arrow.</summary>
+    Down,
+
+    /// <summary>Page Up.</summary>
+    PageUp,
+
+    /// <summary>Page Down.</summary>
+    PageDown,
+
+    /// <summary>Home.</summary>
+    Home,
+
+    /// <summary>End.</summary>
+    End,
+
+    /// <summary>The left arrow.</summary>
+    Left,
+
+    /// <summary>The right arrow.</summary>
+    Right,
+
+    /// <summary>Tab: the focus moves to the next button.</summary>
+    Tab,
+
+    /// <summary>Shift and Tab: the focus moves to the previous button.</summary>
+    ShiftTab,
+
+    /// <summary>
+    /// The gamepad's confirm button (A): presses the focused button when the focus ring shows,
+    /// shows the ring on a card that has none yet, and elsewhere acts as Space (it fires).
+    /// </summary>
+    Confirm,
 }
 
 /// <summary>
@@ -42,7 +81,7 @@ public enum Key
 /// that both came since the last frame make one frame's press and release (a tap), and a second
 /// press waits for the next frame, so two taps between two frames are two taps, one frame apart.
 /// </remarks>
-public sealed class Input
+public sealed partial class Input
 {
     private readonly HashSet<Key> pressed = [];
     private PointerEvent[] queue = new PointerEvent[16];

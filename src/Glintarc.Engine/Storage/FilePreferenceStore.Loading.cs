@@ -123,20 +123,19 @@ public sealed partial class FilePreferenceStore
         if (main.Unreadable is not null)
         {
             neverWriteReason = $"{main.Path} cannot be read ({main.Unreadable}), and the game does not save over a file it cannot read";
-            string playing = best is not null ? "You are playing the older copy kept in the backup." : "The game starts afresh.";
+            string playing = best is not null ? "You are playing the older copy from the backup." : "The game starts afresh.";
             AddNotice(
-                $"Your saved progress cannot be read: {main.Path} ({main.Unreadable}). The file is left as it is and nothing is "
-                    + $"saved over it while the game runs, so what you win now is not kept. {playing} Give yourself read access "
-                    + "to the file, then start the game again.",
+                $"Your saved progress cannot be read: {main.Path} ({main.Unreadable}). It is left as it is and nothing is saved "
+                    + $"while the game runs, so what you win now is not kept. {playing} Make the file readable, then start the game again.",
                 NoticeKind.UntilDismissed);
         }
         else if (backup.Unreadable is not null)
         {
             neverWriteReason = $"{backup.Path} cannot be read ({backup.Unreadable}), and the game does not save over a file it cannot read";
             AddNotice(
-                $"The backup of your saved progress cannot be read: {backup.Path} ({backup.Unreadable}). Your progress was loaded, "
-                    + "but nothing is saved while the backup cannot be read, so what you win now is not kept. Give yourself read "
-                    + "access to the file, then start the game again.",
+                $"The backup of your saved progress cannot be read: {backup.Path} ({backup.Unreadable}). Your progress is loaded, "
+                    + "but nothing is saved while the backup cannot be read, so what you win now is not kept. Make the file "
+                    + "readable, then start the game again.",
                 NoticeKind.UntilDismissed);
         }
     }
@@ -159,6 +158,7 @@ public sealed partial class FilePreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            log.Error($"Could not read the preference file {path}: {ex.Message}");
             return new Candidate(path, 0, null, null, Reason(ex));
         }
 

@@ -45,7 +45,7 @@ public sealed partial class FilePreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SaveFailed(Obstacle() ?? Reason(ex));
+            SaveFailed(Obstacle() ?? Reason(ex), ex.Message);
             if (lockStream is not null)
             {
                 try
@@ -74,7 +74,7 @@ public sealed partial class FilePreferenceStore
 
     // One failed save: the next waits 1 s, then 2, 4, ... up to the longest pause. The first failure of
     // a run of them is logged and told to the player until they dismiss it.
-    private void SaveFailed(string reason)
+    private void SaveFailed(string reason, string? detail = null)
     {
         failedSaves++;
         lastFailure = reason;
@@ -85,7 +85,7 @@ public sealed partial class FilePreferenceStore
             return;
         }
 
-        log.Error($"Could not save preferences in {Folder}: {reason}. The values are kept in memory and saving is tried again.");
+        log.Error($"Could not save preferences in {Folder}: {reason}{(detail is null || reason == detail.TrimEnd('.') ? string.Empty : " (" + detail.TrimEnd('.') + ")")}. The values are kept in memory and saving is tried again.");
         notices.Add($"Your progress cannot be saved in {Folder}: {reason}. The game plays on and keeps trying; until it succeeds, what you win is not kept.");
         noticeKinds.Add(NoticeKind.UntilDismissed);
     }
@@ -100,7 +100,7 @@ public sealed partial class FilePreferenceStore
             {
                 if (files.IsFolder(path))
                 {
-                    return $"{path} is a folder, where the game keeps a file of its own";
+                    return $"a folder named {Path.GetFileName(path)} stands where the game keeps its file";
                 }
             }
         }

@@ -144,6 +144,13 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         return Path.Combine(appData, "Glintarc");
     }
 
+    /// <summary>Copies every value held now into <paramref name="target"/> (a recording's starting store, say).</summary>
+    public void CopyValuesTo(PreferenceValues target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.CopyFrom(values);
+    }
+
     /// <inheritdoc />
     public int GetInt(string key) => values.GetInt(key);
 
@@ -249,6 +256,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is (IOException or UnauthorizedAccessException) and not PreferenceStoreLockedException)
         {
+            log.Error($"Could not take the lock in {Folder}: {ex.Message}");
             return Reason(ex);
         }
     }
@@ -263,5 +271,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private static string Reason(Exception ex) => ex.Message.TrimEnd('.');
+    // What went wrong, for the player: the runtime's words, but a missing permission in plain ones (the
+    // runtime's message repeats the path the notice already names). The log keeps the full message.
+    private static string Reason(Exception ex) => ex is UnauthorizedAccessException ? "permission denied" : ex.Message.TrimEnd('.');
 }

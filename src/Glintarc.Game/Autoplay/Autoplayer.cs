@@ -2,6 +2,7 @@ using System.Numerics;
 using Glintarc.Engine;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
+using Glintarc.Game.Menu;
 
 namespace Glintarc.Game.Autoplay;
 
@@ -14,7 +15,7 @@ namespace Glintarc.Game.Autoplay;
 /// The host calls <see cref="Feed"/> once per frame, after it has sampled its own input and before
 /// the world runs the frame; the autoplayer only adds presses to <see cref="World.Input"/>.
 /// </summary>
-public sealed class Autoplayer
+public sealed partial class Autoplayer
 {
     /// <summary>
     /// A person's reaction time, between a casual and a skilled player's; with the ball's flight it
@@ -31,6 +32,18 @@ public sealed class Autoplayer
     /// <summary>Seconds before a button that was pressed and is still there is pressed again.</summary>
     public const float ButtonRetrySeconds = 3f;
 
+    /// <summary>The rate prompt's choice the autoplayer answers it with.</summary>
+    public const string RateNotNow = "Not now";
+
+    /// <summary>Seconds a card the autoplayer has no rule for may stay up (to be read) before it closes it.</summary>
+    public const float CardPatienceSeconds = 8f;
+
+    /// <summary>
+    /// Labels of the buttons that close a card without choosing anything, most cautious first: a card
+    /// the autoplayer has no rule for and that names no way back is closed with one of these.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DismissLabels = [RateNotNow, "Got it", "Resume", "Cancel", "Close", "Skip", "OK", "Later", "Claim", "Collect"];
+
     /// <summary>Seconds after a level ends with no "Next Level" button before the autoplayer says so.</summary>
     public const float StuckNoticeSeconds = 3f;
 
@@ -38,6 +51,7 @@ public sealed class Autoplayer
     private readonly ShieldMirror mirror = new();
     private readonly ShieldView view = new();
     private readonly List<SceneObject> found = [];
+    private readonly List<Button> cardButtons = [];
     private readonly bool[] wrongSeen = new bool[64];
     private readonly bool[] darkAfter = new bool[SurveyFrames * 2];
     private readonly HumanAim? hand;
@@ -55,6 +69,8 @@ public sealed class Autoplayer
     private double candidateSince;
     private Button? pressed;
     private double pressedAt;
+    private ModalCard? unknownCard;
+    private double unknownCardSince;
 
     /// <summary>Creates an autoplayer for <paramref name="world"/>.</summary>
     public Autoplayer(World world)
@@ -116,7 +132,21 @@ public sealed class Autoplayer
         if (world.Scenes.ActiveName == MainMenuScene.Name)
         {
             Status = "on the menu";
-            TapButton(static text => text.StartsWith("Level ", StringComparison.Ordinal) || text == "Play");
+            if (world.FindComponent<RateOurGameHandler>() is not null && TapButton(static text => text == RateNotNow))
+            {
+                if (pointerDown)
+                {
+                    world.Log.Info($"Autoplay: the rate prompt is up; answered \"{RateNotNow}\".");
+                }
+
+                return;
+            }
+
+            if (!TapButton(IsPlayButton))
+            {
+                CloseUnknownCard(IsPlayButton);
+            }
+
             return;
         }
 
@@ -125,6 +155,10 @@ public sealed class Autoplayer
             Play(input);
         }
     }
+
+    private static bool IsPlayButton(string text) => text.StartsWith("Level ", StringComparison.Ordinal) || text == "Play";
+
+    private static bool IsEndScreenButton(string text) => text is "Next Level" or "Restart";
 
     private void OnSceneLoaded()
     {
@@ -141,6 +175,7 @@ public sealed class Autoplayer
         stuckNoticed = false;
         candidate = null;
         pressed = null;
+        unknownCard = null;
         Array.Clear(wrongSeen);
         hand?.Forget();
     }
@@ -148,7 +183,7 @@ public sealed class Autoplayer
     private void Play(Input input)
     {
         launcher ??= world.FindComponent<Player>();
-        if (TapButton(static text => text == "Next Level" || text == "Restart"))
+        if (TapButton(IsEndScreenButton) || CloseUnknownCard(IsEndScreenButton))
         {
             return;
         }
@@ -467,71 +502,4 @@ public sealed class Autoplayer
             world.Log.Info("Autoplay: the level-completed screen has no \"Next Level\" button; waiting.");
         }
     }
-
-    /// <summary>
-    /// Taps the first button on screen whose label matches, once it has been there for
-    /// <see cref="ButtonDelaySeconds"/> and nothing covers its middle; true while one is in view.
-    /// </summary>
-    private bool TapButton(Func<string, bool> matches)
-    {
-        Button? button = FindButton(matches, out Vector2 middle);
-        if (button is null)
-        {
-            candidate = null;
-            return false;
-        }
-
-        if (ReferenceEquals(button, pressed) && world.Time.Time - pressedAt < ButtonRetrySeconds)
-        {
-            return true;
-        }
-
-        if (!ReferenceEquals(button, candidate))
-        {
-            candidate = button;
-            candidateSince = world.Time.Time;
-            return true;
-        }
-
-        if (world.Time.Time - candidateSince + World.DueTolerance < ButtonDelaySeconds)
-        {
-            return true;
-        }
-
-        world.Input.PressPointer(middle);
-        pointerDown = true;
-        Stats.ButtonsPressed.Add(LabelOf(button) ?? "?");
-        Status = "pressed " + LabelOf(button);
-        candidate = null;
-        pressed = button;
-        pressedAt = world.Time.Time;
-        return true;
-    }
-
-    private Button? FindButton(Func<string, bool> matches, out Vector2 middle)
-    {
-        middle = default;
-        IReadOnlyList<Component> components = world.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Button { Interactable: true } button || !button.IsActiveAndEnabled
-                || LabelOf(button) is not { } text || !matches(text)
-                || button.GetComponent<UiRect>() is not { } rect)
-            {
-                continue;
-            }
-
-            UiBox box = rect.GetScreenRect();
-            var centre = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
-            if (world.Ui.FindTopmostAt(centre)?.GetComponentInParent<Button>() == button)
-            {
-                middle = centre;
-                return button;
-            }
-        }
-
-        return null;
-    }
-
-    private static string? LabelOf(Button button) => button.SceneObject.GetComponentInChildren<Label>()?.Text;
 }

@@ -19,6 +19,18 @@ public static partial class GameplayCanvases
         SceneObject canvas = UiKit.Canvas(world, "Gameover Canvas", ScreenOrder, active: false);
         canvas.Tag = "GameoverCanvas";
         UiKit.Backdrop(world, canvas, 0.3f);
+
+        // The night rises behind the buttons, so the launcher below the view never peeks out under them.
+        UiRect floorRect = UiKit.Rect(world, canvas, "Floor Shade");
+        floorRect.AnchorMin = Vector2.Zero;
+        floorRect.AnchorMax = new Vector2(1f, 0f);
+        floorRect.Pivot = new Vector2(0.5f, 0f);
+        floorRect.SizeDelta = new Vector2(0f, 340f);
+        floorRect.AnchoredPosition = Vector2.Zero;
+        Image floor = floorRect.SceneObject.AddComponent<Image>();
+        floor.Picture = Icons.FadeUp;
+        floor.Color = Palette.Night.WithAlpha(0.95f);
+        floor.RaycastTarget = false;
         UiRect panelRect = UiKit.Rect(world, canvas, "Panel").Stretch();
         SceneObject panel = panelRect.SceneObject;
         AddPopIn(panel);
@@ -30,17 +42,22 @@ public static partial class GameplayCanvases
 
         Button next = UiKit.Button(world, panel, "Next Level Button", "Next Level", Bottom, new Vector2(600f, 120f), new Vector2(0f, 170f), UiKit.Gold, UiKit.Ink, 48f);
         next.onClick.Add(gameManager.NextLevelTrigger);
+        next.FocusFirst = true;
         AddShortcut(next, Key.N);
         AddShortcut(next, Key.Enter);
 
         Button menu = UiKit.Button(world, panel, "Menu Button", "Menu", Bottom, new Vector2(220f, 104f), new Vector2(-240f, 40f), UiKit.Secondary, Color.White, 40f);
         menu.onClick.Add(gameManager.MenuButtonTriggerAfterLevelCompleted);
         AddShortcut(menu, Key.M);
+        canvas.AddComponent<ModalCard>().Back = menu;
         Button rate = UiKit.Button(world, panel, "Rate Button", "Rate", Bottom, new Vector2(220f, 104f), new Vector2(0f, 40f), UiKit.Secondary, Color.White, 40f, Icons.Star);
         rate.onClick.Add(gameManager.RateButtonTrigger);
         Button share = UiKit.Button(world, panel, "Share Button", "Share", Bottom, new Vector2(220f, 104f), new Vector2(240f, 40f), UiKit.Secondary, Color.White, 40f);
         share.onClick.Add(gameManager.ShareButtonTrigger);
         AddShortcut(share, Key.S);
+        UiKit.KeyHint(next, "N");
+        UiKit.KeyHint(menu, "M");
+        UiKit.KeyHint(share, "S");
 
         ui.gameoverCanvas = canvas;
         ui.levelCompletedText = title;
@@ -67,12 +84,14 @@ public static partial class GameplayCanvases
         timer.Fill = ImageFill.Radial360;
         timer.FillAmount = 1f;
         timer.RaycastTarget = false;
+        track.SceneObject.AddComponent<TrackOfFill>().fill = timer;
         UiKit.Icon(world, timerRect.SceneObject, "Hole", Icons.Disc, 186f, Middle, Vector2.Zero, UiKit.CardColor.WithAlpha(1f));
         Label seconds = UiKit.Text(world, card, "Timer Text", "10", 96f, Color.White, Top, new Vector2(200f, 240f), new Vector2(0f, -166f));
 
         Button resume = UiKit.Button(world, card, "Continue Button", "Continue", Top, new Vector2(560f, 120f), new Vector2(0f, -436f), UiKit.VideoFace, UiKit.Ink, 48f, Icons.Play);
         resume.onClick.Add(gameManager.RewardedVideoContinue);
         resume.onClick.Add(() => RequestContinueVideo(world, ui, adCallbacks));
+        resume.FocusFirst = true;
         AddShortcut(resume, Key.Enter);
 
         Button menu = UiKit.Button(world, card, "Menu Button", "Menu", Bottom, new Vector2(280f, 104f), new Vector2(-150f, 44f), UiKit.Secondary, Color.White, 40f);
@@ -85,6 +104,9 @@ public static partial class GameplayCanvases
         AddShortcut(restart, Key.R);
         AddPopIn(restart.SceneObject);
         restart.SceneObject.SetActive(false);
+        UiKit.KeyHint(menu, "M");
+        UiKit.KeyHint(restart, "R");
+        canvas.AddComponent<ModalCard>().Back = menu;
 
         ui.failCanvas = canvas;
         ui.rewardMessageText = message;
@@ -129,7 +151,11 @@ public static partial class GameplayCanvases
         AddShortcut(menu, Key.M);
         Button restart = UiKit.Button(world, card, "Restart Button", "Restart", Bottom, new Vector2(280f, 104f), new Vector2(150f, 48f), UiKit.Gold, UiKit.Ink, 40f);
         restart.onClick.Add(gameManager.RestartButtonTrigger);
+        restart.FocusFirst = true;
         AddShortcut(restart, Key.R);
+        UiKit.KeyHint(menu, "M");
+        UiKit.KeyHint(restart, "R");
+        canvas.AddComponent<ModalCard>().Back = menu;
         ui.noAdFailCanvas = canvas;
     }
 
