@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Runtime;
 using Glintarc.Desktop.Ui;
 using Glintarc.Engine;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
+using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Services;
 using Raylib_cs;
@@ -53,13 +55,15 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowBackdrop backdrop = new();
     private readonly PointerFeed pointer = new();
     private readonly GamepadInput gamepad = new();
-    private readonly ContentCatalogue content;
+    private readonly Task<ContentCatalogue> content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
+    private readonly Task startWork;
+    private bool heapCompacted;
     private GameWindow? window;
     private volatile bool quitRequested;
     private bool windowOpen;
@@ -85,8 +89,10 @@ public sealed class DesktopHost : IDisposable
         this.runLog = runLog ?? RunLog.Open(DataDir, System.DateTime.Now);
         Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
-        content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
-        _ = GameSounds.Prepare();
+        // The content is read and checked, the sounds and the shop's pictures made on worker threads
+        // from the start; they are ready by the time the window is.
+        content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
+        startWork = Task.WhenAll(GameSounds.Prepare(), BallPictures.Prepare());
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
@@ -152,11 +158,10 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        Open();
-        World.Scenes.LoadNow(GlintarcGame.FirstScene);
+        Open(GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-        var stats = new FrameStats();
+        var stats = new FrameStats(options.Frames ?? 0);
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes, runLog.Console) : null;
         TourScript? tour = options.TourDir is string tourDir ? new TourScript(Path.GetFullPath(tourDir), options.TourOnly) : null;
         for (; ; )
@@ -198,22 +203,48 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Installs the game and opens the window with its renderers and sound, without loading a
-    /// scene: <see cref="Run"/> starts with it, and measurements use it to drive frames themselves.
+    /// Installs the game and opens the window with its renderers and sound; the scene named
+    /// <paramref name="firstScene"/>, when given, is built on a worker thread while the window opens
+    /// (nothing else touches the world meanwhile). <see cref="Run"/> starts with the first scene;
+    /// measurements open without one and drive frames themselves.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
-    public void Open()
+    public void Open(string? firstScene = null)
     {
         // The font's glyphs are rasterised on worker threads meanwhile; only their upload waits for the window.
         ui = new UiRenderer();
         ui.Prepare();
-        GlintarcGame.Install(World, new GameContent(content.Levels));
-        analytics = LocalAnalytics.Install(World, DataDir);
-        OpenWindow();
-        runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
-        renderer = new SceneRenderer();
-        ui.Load();
-        audio = new Audio.RaylibAudioOutput();
+        Task building = Task.Run(() =>
+        {
+            GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
+            analytics = LocalAnalytics.Install(World, DataDir);
+            if (firstScene is not null)
+            {
+                World.Scenes.LoadNow(firstScene);
+            }
+        });
+        try
+        {
+            OpenWindow();
+            runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
+            renderer = new SceneRenderer();
+            ui.Load();
+            audio = new Audio.RaylibAudioOutput();
+        }
+        catch (WindowUnavailableException)
+        {
+            // A broken content file is told first, as it would be on a machine with a display.
+            ((IAsyncResult)content).AsyncWaitHandle.WaitOne();
+            _ = content.GetAwaiter().GetResult();
+            throw;
+        }
+        finally
+        {
+            // The world is the worker's until it is done, whether or not the window opened.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        }
+
+        building.GetAwaiter().GetResult();
         World.SetService<IAudioOutput>(audio);
         UpdateScreen();
         if (options.Autoplay)
@@ -229,11 +260,33 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        if (FrameCount > 0)
+        {
+            CompactOnceStarted();
+        }
+
         UpdateScreen();
         SampleInput();
         World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
         audio?.Update();
         FrameCount++;
+    }
+
+    /// <summary>
+    /// Once the start-up work is done (the sounds made, the pictures painted, the first frame
+    /// shown), gives back what it left behind: it made its samples and pixels in large buffers,
+    /// which the collector keeps, never compacted, as free space in the process for good.
+    /// </summary>
+    private void CompactOnceStarted()
+    {
+        if (heapCompacted || !startWork.IsCompleted)
+        {
+            return;
+        }
+
+        heapCompacted = true;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>
