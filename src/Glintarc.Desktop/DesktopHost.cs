@@ -177,7 +177,7 @@ public sealed class DesktopHost : IDisposable
         OpenWindow();
         renderer = new SceneRenderer();
         ui.Load();
-        audio = new Audio.RaylibAudioOutput();
+        audio = new Audio.RaylibAudioOutput(options.AudioLog ? Log : null, World.Time);
         World.SetService<IAudioOutput>(audio);
         UpdateScreen();
         if (options.Autoplay)

@@ -21,7 +21,7 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
-        "                [--status N] [--soak N]\n" +
+        "                [--status N] [--soak N] [--audio-log]\n" +
         "  --window WxH       window size in pixels (default 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
@@ -30,7 +30,8 @@ public sealed record HostOptions
         "  --help             show this text\n" +
         "For tests:\n" +
         "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
-        "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit";
+        "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit\n" +
+        "  --audio-log        print a line for every sound call (what, frame, time, the sound device's sample count)";
 
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = DefaultWidth;
@@ -55,6 +56,9 @@ public sealed record HostOptions
 
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>True when every sound call is printed with its frame, time and the device's sample count (tests line recordings up with it).</summary>
+    public bool AudioLog { get; init; }
 
     /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
     public bool ShowHelp { get; init; }
@@ -81,6 +85,12 @@ public sealed record HostOptions
             if (name == "--autoplay")
             {
                 result = result with { Autoplay = true };
+                continue;
+            }
+
+            if (name == "--audio-log")
+            {
+                result = result with { AudioLog = true };
                 continue;
             }
 

@@ -14,8 +14,15 @@ internal sealed class WatchedGame : IDisposable
     private readonly Process process;
     private readonly BlockingCollection<Dictionary<string, string>> statuses = [];
     private readonly ConcurrentQueue<string> errors = new();
+    private readonly ConcurrentQueue<string> lines = new();
 
     public WatchedGame(string display, params string[] args)
+        : this(display, null, args)
+    {
+    }
+
+    /// <summary>Starts the game; <paramref name="environment"/>, when given, adjusts its environment first.</summary>
+    public WatchedGame(string display, Action<ProcessStartInfo>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(GameProcess.ExecutablePath)
         {
@@ -31,6 +38,7 @@ internal sealed class WatchedGame : IDisposable
 
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display;
+        environment?.Invoke(start);
         Display = display;
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) =>
@@ -38,14 +46,22 @@ internal sealed class WatchedGame : IDisposable
             if (e.Data is null)
             {
                 statuses.CompleteAdding();
+                return;
             }
-            else if (e.Data.StartsWith("status ", StringComparison.Ordinal))
+
+            lines.Enqueue(e.Data);
+            if (e.Data.StartsWith("status ", StringComparison.Ordinal))
             {
                 statuses.Add(Parse(e.Data));
             }
         };
         process.ErrorDataReceived += (_, e) =>
         {
+            if (e.Data is not null)
+            {
+                lines.Enqueue(e.Data);
+            }
+
             if (e.Data is not null && e.Data.StartsWith("error:", StringComparison.Ordinal))
             {
                 errors.Enqueue(e.Data);
@@ -59,6 +75,9 @@ internal sealed class WatchedGame : IDisposable
 
     /// <summary>Error lines the game's log wrote so far.</summary>
     public IReadOnlyCollection<string> Errors => errors;
+
+    /// <summary>Every line the game printed so far, from both of its outputs.</summary>
+    public IReadOnlyCollection<string> Lines => lines;
 
     public Dictionary<string, string> Last { get; private set; } = [];
 

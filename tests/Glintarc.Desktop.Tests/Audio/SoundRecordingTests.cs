@@ -1,0 +1,248 @@
+using System.Globalization;
+using Glintarc.Desktop.Audio;
+using Glintarc.Engine;
+using Glintarc.Game.Content.Sounds;
+using Glintarc.Game.Core;
+using Xunit.Abstractions;
+
+namespace Glintarc.Desktop.Tests.Audio;
+
+/// <summary>
+/// What the player hears, recorded from the virtual sound device while the desktop build plays:
+/// the music through scene changes, each effect at its moment, every stop, mute, unmute and the
+/// quit free of clicks, the loudest stack below full scale, and a muted launch silent throughout.
+/// They need the device; where it cannot start they are skipped and say why.
+/// </summary>
+[Collection(SoundDeviceCollection.Name)]
+public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassFixture<VirtualSoundDevice>
+{
+    // Once the clips' own samples are taken away, what a ramp leaves moves by well under this in
+    // one sample; a cut leaves a jump of the cut source's level (0.05 and more for the game's clips).
+    private const float LargestStep = 0.01f;
+
+    private readonly VirtualDisplay display;
+    private readonly VirtualSoundDevice device;
+    private readonly ITestOutputHelper output;
+
+    public SoundRecordingTests(VirtualDisplay display, VirtualSoundDevice device, ITestOutputHelper output)
+    {
+        this.display = display;
+        this.device = device;
+        this.output = output;
+    }
+
+    [SkippableTheory]
+    [InlineData("menu, play, next level, menu")]
+    [InlineData("mute and unmute on the menu")]
+    [InlineData("a launch with the sound muted")]
+    [InlineData("every effect at once, then one alone")]
+    public void The_recorded_sound_is_the_clips_at_their_moments_with_no_click_and_no_clipping(string scenario)
+    {
+        Skip.If(device.WhyUnavailable is not null, $"no virtual sound device: {device.WhyUnavailable}");
+        string folder = Path.Combine(device.Folder, scenario.Replace(' ', '-').Replace(",", string.Empty, StringComparison.Ordinal));
+        Directory.CreateDirectory(folder);
+        string wav = Path.Combine(folder, "heard.wav");
+        float[] heard;
+        List<SoundCall> calls;
+        IReadOnlyCollection<string> printed;
+        using (SoundRecorder recorder = device.Record(wav))
+        {
+            // The recorder is listening before anything plays.
+            Thread.Sleep(300);
+            printed = scenario switch
+            {
+                "menu, play, next level, menu" => MenuPlayNextLevelMenu(folder),
+                "mute and unmute on the menu" => MuteAndUnmute(folder),
+                "a launch with the sound muted" => MutedLaunch(folder),
+                _ => EveryEffectAtOnce(),
+            };
+            Thread.Sleep(500);
+            heard = recorder.Stop();
+            calls = SoundCall.Parse(printed);
+            Assert.DoesNotContain(printed, line => line.Contains("WARNING: AUDIO", StringComparison.Ordinal));
+        }
+
+        // The last run's recordings stay beside the tests, with the game's sound calls, for anyone who wants to listen.
+        string kept = Path.Combine(AppContext.BaseDirectory, "recordings");
+        Directory.CreateDirectory(kept);
+        string name = Path.GetFileName(folder);
+        File.Copy(wav, Path.Combine(kept, name + ".wav"), overwrite: true);
+        File.WriteAllLines(Path.Combine(kept, name + ".log"), printed);
+        output.WriteLine($"recording {Path.Combine(kept, name + ".wav")}: {heard.Length} samples, peak {heard.Max(MathF.Abs):0.#####}");
+        Assert.True(heard.Length > VirtualSoundDevice.Rate, $"the recording is {heard.Length} samples long");
+        if (scenario == "a launch with the sound muted")
+        {
+            Assert.Contains(calls, call => call.Clip == GameSounds.Music.Name);
+            Assert.Contains(calls, call => call.Clip == GameSounds.Hit.Name);
+            float loudest = heard.Max(MathF.Abs);
+            output.WriteLine($"mute silence: largest magnitude {loudest}");
+            Assert.Equal(0f, loudest);
+            return;
+        }
+
+        Assert.Single(calls, call => call.What == "play" && call.Clip == GameSounds.Music.Name);
+        var track = new Soundtrack(heard, calls);
+        Report(track);
+        Assert.InRange(track.Peak, 0.05f, RaylibAudioOutput.OutputCeiling);
+        Assert.All(track.Onsets, onset =>
+        {
+            // A stack that the limiter holds down matches its plain sum a little less.
+            Assert.True(onset.Match > 0.85, $"{onset.Clips} (frame {onset.Frame}) is not heard as made (match {onset.Match:0.###})");
+            // A frame's sounds go to the device together at its end and start with the device's next
+            // buffer; both are measured against the music's start, which waited for a buffer too.
+            Assert.InRange(onset.AfterHandover, -2 * Soundtrack.Frame, 2 * Soundtrack.Frame);
+        });
+        Assert.All(track.Moments, moment =>
+        {
+            Assert.True(moment.Step < LargestStep, $"{moment.What}: a step of {moment.Step:0.#####}");
+            float after = moment.What.StartsWith("unmute", StringComparison.Ordinal) || moment.What.StartsWith("music starts", StringComparison.Ordinal) ? 1f : 0f;
+            Assert.True(MathF.Abs(moment.After - after) < 0.05f, $"{moment.What}: the gain is {moment.After:0.###} once it is over, not {after}");
+        });
+        Assert.True(track.Residual < LargestStep, $"the recording departs from the clips at their places by {track.Residual:0.#####} at {track.ResidualAt}");
+        Assert.Contains(track.Moments, moment => moment.What.StartsWith("fade-out", StringComparison.Ordinal));
+        switch (scenario)
+        {
+            case "menu, play, next level, menu":
+                Assert.Contains(track.Moments, moment => moment.What.StartsWith("stop of end_level", StringComparison.Ordinal));
+                break;
+            case "mute and unmute on the menu":
+                Assert.Contains(track.Moments, moment => moment.What.StartsWith("mute of music", StringComparison.Ordinal));
+                Assert.Contains(track.Moments, moment => moment.What.StartsWith("unmute of music", StringComparison.Ordinal));
+                break;
+            default:
+                Assert.Contains(track.Onsets, onset => onset.Clips.Split('+').Length == 5);
+                Assert.True(track.Peak > 0.8f, $"the five effects together peak at only {track.Peak}");
+                break;
+        }
+    }
+
+    private void Report(Soundtrack track)
+    {
+        output.WriteLine($"music RMS {track.MusicRms:0.#####} peak {track.MusicPeak:0.#####}; whole peak {track.Peak:0.#####}; residual {track.Residual:0.#####} at {track.ResidualAt} (music from {track.MusicStart}, device clock at {track.Offset})");
+        foreach (var onset in track.Onsets)
+        {
+            output.WriteLine($"  {onset.Clips} frame {onset.Frame}: heard {onset.Latency} samples after it was asked for, {onset.AfterHandover} after its frame handed it over, match {onset.Match:0.####}");
+        }
+
+        foreach (var moment in track.Moments)
+        {
+            output.WriteLine($"  {moment.What}: gain {moment.Before:0.###} -> {moment.After:0.###}, largest step {moment.Step:0.######}");
+        }
+    }
+
+    // A returning player on the menu: the music starts, the autoplayer plays the level, takes the
+    // next one, and on that one's end screen the player goes back to the menu and closes the window.
+    private IReadOnlyCollection<string> MenuPlayNextLevelMenu(string folder)
+    {
+        using var game = new WatchedGame(display.Name, device.SetEnvironment, "--autoplay", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
+        game.WaitFor(s => s["scene"] == "GameplayScene" && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 3, "the next level", 90);
+        DateTime until = DateTime.UtcNow.AddSeconds(90);
+        while (game.Last["scene"] != "MainMenuScene" && DateTime.UtcNow < until)
+        {
+            game.XdoTool("key", "m");
+            game.Skip(1);
+        }
+
+        Assert.Equal("MainMenuScene", game.Last["scene"]);
+        game.Skip(4);
+        return Close(game);
+    }
+
+    private IReadOnlyCollection<string> MuteAndUnmute(string folder)
+    {
+        using var game = new WatchedGame(display.Name, device.SetEnvironment, "--window", "450x975", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
+        Dictionary<string, string> menu = game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 1f, "the menu");
+        string window = game.WindowId();
+
+        // The audio button sits at the top right of the menu, 75 x 66 canvas units in from the corner.
+        float scale = WatchedGame.Number(menu, "scale");
+        int width = int.Parse(menu["screen"].Split('x')[0], CultureInfo.InvariantCulture);
+        string x = ((int)(width - (75 * scale))).ToString(CultureInfo.InvariantCulture);
+        string y = ((int)(66 * scale)).ToString(CultureInfo.InvariantCulture);
+        foreach (string state in new[] { "Mute", "Unmute" })
+        {
+            game.XdoTool("mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            game.Skip(8);
+            Assert.True(game.Lines.Any(line => line.StartsWith($"audio {state.ToLowerInvariant()} clip=music", StringComparison.Ordinal)), $"pressing the audio button at {x},{y} did not {state.ToLowerInvariant()} the music");
+        }
+
+        game.Skip(4);
+        return Close(game);
+    }
+
+    private IReadOnlyCollection<string> MutedLaunch(string folder)
+    {
+        using var game = new WatchedGame(display.Name, device.SetEnvironment, "--autoplay", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: true));
+        game.WaitFor(_ => game.Lines.Any(line => line.StartsWith("audio play-muted clip=hit", StringComparison.Ordinal)), "a muted hit", 90);
+        game.Skip(4);
+        return Close(game);
+    }
+
+    private IReadOnlyCollection<string> Close(WatchedGame game)
+    {
+        CloseRequest.Send(game.Display, game.WindowId());
+        Assert.Equal(0, game.WaitForExit(30));
+        return game.Lines;
+    }
+
+    // The five effects are never all asked for in one frame in play, so the test asks for them
+    // itself, through the desktop's own output on the device, in this process.
+    private List<string> EveryEffectAtOnce()
+    {
+        var printed = new List<string>();
+        var host = new HeadlessHost();
+        var log = new DeviceLog(line => printed.Add(line.Text));
+        using (device.ServeThisProcess())
+        {
+            using var sound = new RaylibAudioOutput(log, host.World.Time);
+            Assert.True(sound.IsReady, "the sound device did not open in the test process");
+            host.World.SetService<IAudioOutput>(sound);
+            AudioSource music = Source(host, GameSounds.Music, loop: true);
+            var effects = GameSounds.All.Where(clip => clip != GameSounds.Music).Select(clip => Source(host, clip)).ToList();
+            music.Play();
+            AudioSource endLevel = effects.Single(effect => effect.Clip == GameSounds.EndLevel);
+            for (int frame = 0; frame < 330; frame++)
+            {
+                switch (frame)
+                {
+                    case 60:
+                        effects.ForEach(effect => effect.Play());
+                        break;
+                    case 200:
+                        effects[0].Play();
+                        break;
+                    case 240 or 270:
+                        // The second play starts over half a second in; the first fades out under it.
+                        endLevel.Play();
+                        break;
+                }
+
+                host.Step();
+                sound.Update();
+                Thread.Sleep(16);
+            }
+        }
+
+        return printed;
+    }
+
+    private static AudioSource Source(HeadlessHost host, AudioClip clip, bool loop = false)
+    {
+        AudioSource source = host.World.CreateObject(clip.Name).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        return source;
+    }
+
+    private static string Seed(string folder, bool muted)
+    {
+        string data = Path.Combine(folder, "data");
+        using FilePreferenceStore store = DesktopStore.Open(data, new DeviceLog(), new SystemDateTimeService());
+        store.SetInt(PrefKeys.CurrentLevel, 2);
+        store.SetInt(PrefKeys.LevelCount, 100);
+        store.SetInt(PrefKeys.SlowmoCount, 3);
+        store.SetString(PrefKeys.Audio, muted ? "Mute" : "Unmute");
+        store.Flush();
+        return data;
+    }
+}
