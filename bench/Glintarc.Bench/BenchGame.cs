@@ -12,6 +12,12 @@ internal static class BenchGame
     /// <summary>The mid-game level the frame benchmarks play: three turning shields.</summary>
     public const int MidGameLevel = 18;
 
+    /// <summary>The boss level the window benchmark draws besides the mid-game level.</summary>
+    public const int BossLevel = 20;
+
+    /// <summary>The random seed of the window benchmark's and the before-and-after pictures' runs.</summary>
+    public const int Seed = 7;
+
     private static readonly Lazy<GameContent> Shipped = new(() => new GameContent(ContentCatalogue.Load(ContentCatalogue.DefaultRoot).Levels));
 
     public static GameContent Content => Shipped.Value;

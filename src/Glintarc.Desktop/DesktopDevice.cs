@@ -121,6 +121,12 @@ public sealed class DesktopDevice : IDevice
     /// <inheritdoc />
     public bool CaptureScreen(string path) => capture.CapturePng(path, GameScreen);
 
+    /// <summary>True once the game asked to quit: the host's loop ends after the frame and saves on its way out.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <inheritdoc />
+    public void RequestQuit() => QuitRequested = true;
+
     private void Shake(float seconds)
     {
         shakeLeft = Math.Max(shakeLeft, seconds);

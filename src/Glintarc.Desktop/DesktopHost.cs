@@ -30,15 +30,25 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.M, Key.M),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab),
     ];
 
     private readonly HostOptions options;
+    private readonly RunLog runLog;
+    private readonly bool ownsRunLog;
     private readonly Action drawFrame;
     /// <summary>Below this many pixels either way the window is a strip with no room for the game.</summary>
     public const int MinUsableSize = 48;
 
     private readonly FramePacer pacer = new(60);
     private readonly WindowBackdrop backdrop = new();
+    private readonly PointerFeed pointer = new();
+    private readonly GamepadInput gamepad = new();
     private readonly ContentCatalogue content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
@@ -46,24 +56,37 @@ public sealed class DesktopHost : IDisposable
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
+    private GameWindow? window;
+    private volatile bool quitRequested;
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
 
-    /// <summary>Creates the host's services and world; the window opens in <see cref="Run"/>.</summary>
+    /// <summary>Creates the host's services and world, with a run log of its own in the data folder; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options)
+        : this(options, null)
+    {
+    }
+
+    /// <summary>
+    /// Creates the host's services and world, logging to <paramref name="runLog"/> (which stays the
+    /// caller's), or to a run log of its own when it is null; the window opens in <see cref="Run"/>.
+    /// </summary>
+    public DesktopHost(HostOptions options, RunLog? runLog)
     {
         ArgumentNullException.ThrowIfNull(options);
         this.options = options;
-        DataDir = Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
-        Log = ConsoleLog.Create();
+        DataDir = DataDirOf(options);
+        ownsRunLog = runLog is null;
+        this.runLog = runLog ?? RunLog.Open(DataDir, System.DateTime.Now);
+        Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
         content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
         _ = GameSounds.Prepare();
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
-        World = new World(Store, DateTime, Log, unchecked((int)(ticks ^ (ticks >> 32))));
+        World = new World(Store, DateTime, Log, options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32))));
         World.Screen.Resize(options.Width, options.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
@@ -71,6 +94,12 @@ public sealed class DesktopHost : IDisposable
         World.SetService<IAdvertService>(new VideoCardAdvertService());
         drawFrame = DrawFrame;
     }
+
+    /// <summary>The game's version, as the build gives it.</summary>
+    public static string Version { get; } =
+        typeof(DesktopHost).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute info, ..]
+            ? info.InformationalVersion.Split('+')[0]
+            : "unknown";
 
     /// <summary>The world the host runs.</summary>
     public World World { get; }
@@ -81,7 +110,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The preference store in the data folder.</summary>
     public IPreferenceStore Store { get; }
 
-    /// <summary>The console device log.</summary>
+    /// <summary>The device log: the run's log file, and errors on the console.</summary>
     public DeviceLog Log { get; }
 
     /// <summary>The wall clock.</summary>
@@ -93,24 +122,24 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Vibration, links, the cache folder and capture, as the game sees them.</summary>
     public DesktopDevice Device { get; }
 
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
+    /// <summary>True once a quit was asked for (a signal, the game's Quit): the frame running is the last.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>The full path of the data folder <paramref name="options"/> name.</summary>
+    public static string DataDirOf(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return Path.GetFullPath(options.DataDir ?? DesktopStore.DefaultDataDir());
+    }
 
     /// <summary>
-    /// The reason no window can be opened here, or null when one may be: on Linux raylib needs an X
-    /// display (or Wayland), and calling into it without one fails deep in native code.
+    /// Asks the run to end after the frame it is in, the orderly way (progress saved, the window's
+    /// placement kept, the window closed). Safe from any thread, a signal handler included.
     /// </summary>
-    public static string? WhyNoDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
+    public void RequestQuit() => quitRequested = true;
 
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "no display to open a window on (DISPLAY is not set)";
-    }
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
 
     /// <summary>
     /// Installs the game, opens the window, and runs frames until the window is closed or the
@@ -124,16 +153,16 @@ public sealed class DesktopHost : IDisposable
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var stats = new FrameStats();
-        SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes) : null;
+        SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes, runLog.Console) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
+            bool last = Raylib.WindowShouldClose() || quitRequested || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
             stats.BeginFrame();
             RunFrame();
             soak?.AfterFrame(World, NativeCounts);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
-                Log.Info(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), NativeCounts()));
+                runLog.Console(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), window?.Fullscreen == true, NativeCounts()));
             }
 
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))
@@ -156,9 +185,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (options.Frames is not null && stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is string summary)
+        if (options.Frames is not null)
         {
-            Log.Info(summary);
+            runLog.Console(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
     }
 
@@ -175,6 +204,7 @@ public sealed class DesktopHost : IDisposable
         GlintarcGame.Install(World, new GameContent(content.Levels));
         analytics = LocalAnalytics.Install(World, DataDir);
         OpenWindow();
+        runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
         renderer = new SceneRenderer();
         ui.Load();
         audio = new Audio.RaylibAudioOutput(options.AudioLog ? Log : null, World.Time);
@@ -182,7 +212,7 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         if (options.Autoplay)
         {
-            autoplayer = new Autoplayer(World) { ExactFrames = false };
+            autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
             Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
         }
     }
@@ -195,12 +225,12 @@ public sealed class DesktopHost : IDisposable
     {
         UpdateScreen();
         SampleInput();
-        World.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
         audio?.Update();
         FrameCount++;
     }
 
-    /// <summary>Saves the store and releases the window and everything uploaded to it.</summary>
+    /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>
     public void Dispose()
     {
         try
@@ -216,6 +246,7 @@ public sealed class DesktopHost : IDisposable
         analytics = null;
         if (windowOpen)
         {
+            window?.SavePlacement();
             PresentFrame();
             ui?.Unload();
             renderer?.Dispose();
@@ -224,40 +255,52 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        if (ownsRunLog)
+        {
+            runLog.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Saves what can be saved after something went wrong, without closing anything: the store's
+    /// changes and the window's placement. Each failure is a log line; nothing here throws.
+    /// </summary>
+    public void SaveWhatCan()
+    {
+        try
+        {
+            store.SaveChanges();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The saved game could not be written: {e.Message}");
+        }
+
+        try
+        {
+            if (windowOpen)
+            {
+                window?.SavePlacement();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window's placement could not be kept: {e.Message}");
+        }
     }
 
     private void OpenWindow()
     {
-        string? reason = WhyNoDisplay();
-        if (reason is not null)
-        {
-            throw new WindowUnavailableException(reason);
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-
-        // raylib saves its F12 screenshots in the folder that is current when the window opens;
-        // they land in the data folder rather than wherever the game was started from.
-        string previous = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(DataDir);
-        try
-        {
-            Raylib.InitWindow(options.Width, options.Height, "Glintarc");
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(previous);
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            throw new WindowUnavailableException("the window could not be created (an OpenGL 3.3 display is needed)");
-        }
-
+        window = GameWindow.Open(options, DataDir, Log);
         windowOpen = true;
+        if (PointerFeed.UseButtonEvents() is string why)
+        {
+            Log.Info("Mouse buttons are read once a frame: " + why + ".");
+        }
+
+        WindowIcon.Set(Log);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
         // The host paces the loop itself (see FramePacer); raylib's limiter stays off.
         Raylib.SetTargetFPS(0);
     }
@@ -268,6 +311,8 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
+        World.HasFocus = Raylib.IsWindowFocused();
+
         // A minimised window may report no size at all, and a window dragged down to a strip has
         // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a
         // scene load, the camera fit) lays itself out for a 1 x 1 screen, and takes it up again
@@ -281,38 +326,42 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.Screen.Resize(width, height);
+        window?.Track(width, height);
     }
 
     private void SampleInput()
     {
         Input input = World.Input;
-        input.BeginFrame();
-
         // A press on the backdrop around the game's screen, or on a window too small to show the
         // game, is no tap on the game.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && windowUsable && UiPointer.OnScreen(World.Screen))
-        {
-            input.PressPointer(UiPointer.Position(World.Screen));
-        }
-
-        UiPointer.Sample(input, World.Screen);
+        pointer.Feed(input, World.Screen, windowUsable);
 
         // The queue keeps presses shorter than a frame, which the key state would miss.
+        window?.BeginKeys();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            if (window?.TakeKey(key) == true)
+            {
+                continue;
+            }
+
             foreach ((KeyboardKey from, Key to) in KeyMap)
             {
                 if ((int)from == key)
                 {
-                    input.PressKey(to);
+                    bool back = to == Key.Tab && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+                    input.PressKey(back ? Key.ShiftTab : to);
                 }
             }
         }
 
+        (GamepadButtons pads, Vector2 stick) = GamepadInput.Read();
+        gamepad.Apply(pads, stick, Raylib.GetFrameTime(), input);
+
         if (autoplayer is not null)
         {
             // The coming frame is expected to last as long as the one before (the loop is paced to 60).
-            autoplayer.FrameTime = Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
+            autoplayer.FrameTime = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, MaxFrameTime);
             autoplayer.Feed();
         }
     }
@@ -320,6 +369,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The world's draw step: the frame stays unpresented so that end-of-frame captures see it.</summary>
     private void DrawFrame()
     {
+        if (options.CrashAfter == FrameCount + 1)
+        {
+            FailOnPurpose();
+        }
+
         Raylib.BeginDrawing();
         drawing = true;
         ScreenInfo screen = World.Screen;
@@ -345,6 +399,18 @@ public sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Capture.FrameReady = true;
+    }
+
+    private void FailOnPurpose()
+    {
+        const string What = "the failure asked for with --crash-after";
+        if (!options.CrashOnWorker)
+        {
+            throw new InvalidOperationException(What);
+        }
+
+        var thread = new Thread(() => throw new InvalidOperationException(What.Replace("after", "thread-after", StringComparison.Ordinal))) { IsBackground = true };
+        thread.Start();
     }
 
     /// <summary>Shows the frame drawn by <see cref="RunFrame"/> (a no-op when nothing was drawn).</summary>

@@ -1,4 +1,5 @@
 using Glintarc.Engine;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Desktop;
 
@@ -10,24 +11,15 @@ public static class DesktopStore
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Glintarc");
 
     /// <summary>
-    /// Makes sure <paramref name="dataDir"/> exists and opens the durable store kept there. What
-    /// could not be read is reported in the store's notices (and the log); the files are kept aside.
+    /// Opens the durable store kept in <paramref name="dataDir"/> (created when missing) with the
+    /// game's first values. What could not be read, and a folder that cannot be written, are
+    /// reported in the store's notices (and the log); the game plays on either way.
     /// </summary>
-    /// <exception cref="IOException">The folder cannot be created.</exception>
     /// <exception cref="PreferenceStoreLockedException">Another copy of the game uses the folder.</exception>
     public static FilePreferenceStore Open(string dataDir, DeviceLog log, IDateTimeService dateTime)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         ArgumentNullException.ThrowIfNull(log);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is UnauthorizedAccessException or IOException or NotSupportedException)
-        {
-            throw new IOException($"cannot use the data folder '{dataDir}': {e.Message}", e);
-        }
-
-        return FilePreferenceStore.Open(dataDir, log, dateTime);
+        return FilePreferenceStore.Open(dataDir, log, dateTime, PrefKeys.FirstValues);
     }
 }

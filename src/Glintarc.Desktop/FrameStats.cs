@@ -6,7 +6,8 @@ namespace Glintarc.Desktop;
 /// <summary>
 /// Timing of a run for its closing line: the frame rate, the time the game's update and the draw
 /// calls take, and the time presenting takes (where a software rasteriser does most of its work).
-/// The first frame (uploads, first compilation) is left out.
+/// The first frame (uploads, first compilation) is left out. The line ends with the memory the
+/// process holds: resident, the managed heap and the part of it in large objects.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -40,12 +41,12 @@ internal sealed class FrameStats
         frames++;
     }
 
-    /// <summary>One line on the frames after the first, or null when there were none.</summary>
-    public string? Summary(int width, int height)
+    /// <summary>One line on the frames after the first and the memory held; a run of one frame gives only the memory.</summary>
+    public string Summary(int width, int height)
     {
         if (frames == 0)
         {
-            return null;
+            return string.Create(CultureInfo.InvariantCulture, $"Glintarc: 1 frame at {width}x{height}; {Memory()}.");
         }
 
         double seconds = Stopwatch.GetElapsedTime(firstFrameEnd, lastFrameEnd).TotalSeconds;
@@ -53,6 +54,16 @@ internal sealed class FrameStats
         double present = Stopwatch.GetElapsedTime(0, presentTicks).TotalMilliseconds / frames;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"Glintarc: {frames + 1} frames at {width}x{height}; {frames / Math.Max(seconds, 1e-9):0.0} fps after the first, {work:0.0} ms to update and draw, {present:0.0} ms to present.");
+            $"Glintarc: {frames + 1} frames at {width}x{height}; {frames / Math.Max(seconds, 1e-9):0.0} fps after the first, {work:0.0} ms to update and draw, {present:0.0} ms to present; {Memory()}.");
+    }
+
+    private static string Memory()
+    {
+        const double mebibyte = 1024 * 1024;
+        GCMemoryInfo info = GC.GetGCMemoryInfo();
+        long largeObjects = info.GenerationInfo.Length > 3 ? info.GenerationInfo[3].SizeAfterBytes : 0;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"resident {Environment.WorkingSet / mebibyte:0.0} MiB, managed heap {GC.GetTotalMemory(false) / mebibyte:0.0} MiB ({largeObjects / mebibyte:0.0} MiB in large objects)");
     }
 }

@@ -21,8 +21,8 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
-        "                [--status N] [--soak N] [--audio-log]\n" +
-        "  --window WxH       window size in pixels (default 450x975)\n" +
+        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--audio-log]\n" +
+        "  --window WxH       window size in pixels (default: as the window was last, else 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
@@ -31,6 +31,8 @@ public sealed record HostOptions
         "For tests:\n" +
         "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
         "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit\n" +
+        "  --crash-after N    fail with an unexpected error inside frame N (the crash report's test)\n" +
+        "  --crash-thread-after N  fail with an unexpected error on a worker thread at frame N\n" +
         "  --audio-log        print a line for every sound call (what, frame, time, the sound device's sample count)";
 
     /// <summary>Window width in pixels.</summary>
@@ -38,6 +40,9 @@ public sealed record HostOptions
 
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when the size was given with <c>--window</c>: it then overrides the remembered size, place and fullscreen state.</summary>
+    public bool WindowGiven { get; init; }
 
     /// <summary>The store folder as given, or null for the default folder.</summary>
     public string? DataDir { get; init; }
@@ -54,8 +59,26 @@ public sealed record HostOptions
     /// <summary>Scene changes a soak run makes before it quits, or null for a normal run.</summary>
     public int? SoakChanges { get; init; }
 
+    /// <summary>The frame inside which the run fails on purpose, or null (tests of the crash report).</summary>
+    public int? CrashAfter { get; init; }
+
+    /// <summary>True when the failure of <see cref="CrashAfter"/> happens on a worker thread rather than in the frame.</summary>
+    public bool CrashOnWorker { get; init; }
+
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>
+    /// The seed of the world's random generator, or null for one from the clock. Measurements and
+    /// before-and-after pictures fix it (with <see cref="FixedFrameTime"/>) to replay the same play.
+    /// </summary>
+    public int? Seed { get; init; }
+
+    /// <summary>
+    /// Seconds every frame steps the game by, or null for the real time the frame took: with it a
+    /// run plays the same whatever the machine's speed.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
 
     /// <summary>True when every sound call is printed with its frame, time and the device's sample count (tests line recordings up with it).</summary>
     public bool AudioLog { get; init; }
@@ -94,7 +117,7 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak"))
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
                 return false;
@@ -116,11 +139,13 @@ public sealed record HostOptions
                         return false;
                     }
 
-                    result = result with { Width = width, Height = height };
+                    result = result with { Width = width, Height = height, WindowGiven = true };
                     break;
                 case "--frames":
                 case "--status":
                 case "--soak":
+                case "--crash-after":
+                case "--crash-thread-after":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                     {
                         string what = name == "--soak" ? "scene changes" : "frames";
@@ -132,6 +157,8 @@ public sealed record HostOptions
                     {
                         "--frames" => result with { Frames = count },
                         "--status" => result with { StatusEvery = count },
+                        "--crash-after" => result with { CrashAfter = count, CrashOnWorker = false },
+                        "--crash-thread-after" => result with { CrashAfter = count, CrashOnWorker = true },
                         _ => result with { SoakChanges = count },
                     };
                     break;

@@ -1,3 +1,6 @@
+using Glintarc.Engine;
+using Glintarc.Game.Content;
+
 namespace Glintarc.Desktop;
 
 internal static class Program
@@ -25,21 +28,54 @@ internal static class Program
             return 0;
         }
 
+        string dataDir = DesktopHost.DataDirOf(options);
+        using RunLog runLog = RunLog.Open(dataDir, DateTime.Now);
+        runLog.Log.Info($"Glintarc {DesktopHost.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}; data folder {dataDir}");
         DesktopHost? host = null;
+        var crash = new CrashReport(runLog, () => host?.SaveWhatCan());
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            crash.Report(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject.ToString()), "on a worker thread");
+            Environment.Exit(Stopped);
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            runLog.Detail($"A background task failed and nobody waited for it: {e.Exception}");
+            e.SetObserved();
+        };
+
         int code = 0;
+        using QuitSignals signals = QuitSignals.Listen(() => host?.RequestQuit(), runLog.Log);
         try
         {
-            host = new DesktopHost(options);
+            host = new DesktopHost(options, runLog);
+
+            // A request that came while the game was starting ends it after its first frame.
+            if (signals.Requested)
+            {
+                host.RequestQuit();
+            }
+
             host.Run();
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine($"Glintarc cannot open its window: {e.Message}");
+            runLog.Fatal($"Glintarc cannot open its window: {e.Message}");
             code = NoWindow;
+        }
+        catch (WindowSizeRefusedException e)
+        {
+            runLog.Fatal($"Glintarc: {e.Message}");
+            code = BadUsage;
+        }
+        catch (Exception e) when (e is ContentException or PreferenceStoreLockedException)
+        {
+            CrashReport.Stop(runLog, $"Glintarc stopped: {e.Message}");
+            code = Stopped;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Glintarc stopped: {e.Message}");
+            crash.Report(e, "on the main thread");
             code = Stopped;
         }
 
@@ -49,10 +85,16 @@ internal static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Glintarc stopped: {e.Message}");
+            crash.Report(e, "while closing");
             code = code == 0 ? Stopped : code;
         }
 
+        if (code == 0)
+        {
+            runLog.Console("Glintarc quit.");
+        }
+
+        runLog.Log.Info($"Exit code {code}.");
         return code;
     }
 }

@@ -11,9 +11,9 @@ namespace Glintarc.Desktop;
 /// changes, and before the first, it plays level 1 for longer than the renderer keeps unused uploads
 /// and than the level's opening lasts, then prints one line with the managed memory after a full collection, the live objects and
 /// components, and the native textures, meshes and sounds; the same scene at the same point must
-/// give the same figures every time.
+/// give the same figures every time; <paramref name="report"/> prints it.
 /// </summary>
-internal sealed class SoakScript(int changes)
+internal sealed class SoakScript(int changes, Action<string> report)
 {
     /// <summary>Scene changes between two checkpoints.</summary>
     public const int CheckpointEvery = 250;
@@ -121,7 +121,7 @@ internal sealed class SoakScript(int changes)
         GC.Collect();
         long memory = GC.GetTotalMemory(forceFullCollection: true);
         (int textures, int meshes, int sounds) = native();
-        world.Log.Info(string.Create(
+        report(string.Create(
             CultureInfo.InvariantCulture,
             $"soak changes={done} managedKiB={memory / 1024} objects={CountObjects(world)} components={world.Components.Count} textures={textures} meshes={meshes} sounds={sounds}"));
         holding = false;

@@ -17,6 +17,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_display_that_does_not_answer_is_one_line_and_exit_code_3_not_a_crash()
+    {
+        // A display number no X server holds here.
+        int number = Enumerable.Range(4000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var (exitCode, output, error) = GameProcess.Run($":{number}", "--frames", "5", "--data-dir", folder);
+
+        Assert.Equal(3, exitCode);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"Glintarc cannot open its window: the X display ':{number}' (DISPLAY) cannot be opened: no X server answers there, or this user may not use it", line.TrimEnd('\r'));
+        Assert.Equal(string.Empty, output);
+    }
+
+    [Fact]
     public void A_bad_option_is_one_line_and_exit_code_2()
     {
         var (exitCode, output, error) = GameProcess.Run(display: null, "--window", "big");

@@ -5,6 +5,9 @@ namespace Glintarc.Desktop.Tests;
 /// <summary>Runs the built game executable as a child process and collects what it printed.</summary>
 internal static class GameProcess
 {
+    /// <summary>The variable that keeps the game from showing a message box when it stops on an error.</summary>
+    public const string NoErrorBox = "GLINTARC_NO_ERROR_BOX";
+
     public static string ExecutablePath =>
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Glintarc.exe" : "Glintarc");
 
@@ -31,6 +34,7 @@ internal static class GameProcess
             start.ArgumentList.Add(arg);
         }
 
+        start.Environment[NoErrorBox] = "1";
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is not null)

@@ -37,6 +37,9 @@ public class HostOptionsTests
         Assert.Equal(frames, options.Frames);
         Assert.Equal(screenshot, options.ScreenshotPath);
         Assert.Equal(dataDir, options.DataDir);
+
+        // Only a size given on the command line overrides the remembered window.
+        Assert.Equal(line.Contains("--window", StringComparison.Ordinal), options.WindowGiven);
     }
 
     [Theory]

@@ -14,7 +14,8 @@ internal sealed class WatchedGame : IDisposable
     private readonly Process process;
     private readonly BlockingCollection<Dictionary<string, string>> statuses = [];
     private readonly ConcurrentQueue<string> errors = new();
-    private readonly ConcurrentQueue<string> lines = new();
+    private readonly ConcurrentQueue<string> said = new();
+    private readonly ConcurrentQueue<string> stderr = new();
 
     public WatchedGame(string display, params string[] args)
         : this(display, null, args)
@@ -38,6 +39,7 @@ internal sealed class WatchedGame : IDisposable
 
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display;
+        start.Environment[GameProcess.NoErrorBox] = "1";
         environment?.Invoke(start);
         Display = display;
         process = Process.Start(start)!;
@@ -46,25 +48,26 @@ internal sealed class WatchedGame : IDisposable
             if (e.Data is null)
             {
                 statuses.CompleteAdding();
-                return;
             }
-
-            lines.Enqueue(e.Data);
-            if (e.Data.StartsWith("status ", StringComparison.Ordinal))
+            else if (e.Data.StartsWith("status ", StringComparison.Ordinal))
             {
                 statuses.Add(Parse(e.Data));
+            }
+            else
+            {
+                said.Enqueue(e.Data);
             }
         };
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is not null)
-            {
-                lines.Enqueue(e.Data);
-            }
-
             if (e.Data is not null && e.Data.StartsWith("error:", StringComparison.Ordinal))
             {
                 errors.Enqueue(e.Data);
+            }
+
+            if (e.Data is not null)
+            {
+                stderr.Enqueue(e.Data);
             }
         };
         process.BeginOutputReadLine();
@@ -76,8 +79,14 @@ internal sealed class WatchedGame : IDisposable
     /// <summary>Error lines the game's log wrote so far.</summary>
     public IReadOnlyCollection<string> Errors => errors;
 
-    /// <summary>Every line the game printed so far, from both of its outputs.</summary>
-    public IReadOnlyCollection<string> Lines => lines;
+    /// <summary>The lines on standard output other than status lines.</summary>
+    public IReadOnlyCollection<string> Said => said;
+
+    /// <summary>Every line on standard error.</summary>
+    public IReadOnlyCollection<string> ErrorOutput => stderr;
+
+    /// <summary>The game's process id, for signals.</summary>
+    public int ProcessId => process.Id;
 
     public Dictionary<string, string> Last { get; private set; } = [];
 
@@ -101,7 +110,8 @@ internal sealed class WatchedGame : IDisposable
             }
         }
 
-        Assert.Fail($"the game did not show {what}; last status: {string.Join(' ', Last.Select(p => p.Key + "=" + p.Value))}");
+        string stopped = statuses.IsCompleted ? $"; it stopped, saying: {string.Join(" | ", said.Concat(stderr))}" : string.Empty;
+        Assert.Fail($"the game did not show {what}; last status: {string.Join(' ', Last.Select(p => p.Key + "=" + p.Value))}{stopped}");
         return [];
     }
 

@@ -120,7 +120,7 @@ public sealed class WindowLifeTests : IClassFixture<VirtualDisplay>, IDisposable
         }
     }
 
-    private static void SeedStore(string data)
+    internal static void SeedStore(string data)
     {
         using FilePreferenceStore store = DesktopStore.Open(data, new DeviceLog(), new SystemDateTimeService());
         store.SetInt(PrefKeys.CurrentLevel, 7);

@@ -20,6 +20,10 @@ internal sealed class CatalogueRules
     public required EndColorRules EndColors { get; init; }
 
     public required List<PlanetRules> Planets { get; init; }
+
+    /// <summary>The measured motion costs, read from their own file beside the rules.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public MotionCosts? Costs { get; set; }
 }
 
 /// <summary>How the levels of one band of the first half are drawn.</summary>

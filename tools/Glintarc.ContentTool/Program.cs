@@ -7,6 +7,8 @@ namespace Glintarc.ContentTool;
 /// Regenerates the level catalogue: reads the rules file, writes Content/Algorithms and Content/Levels, then loads
 /// them with the game's checks. Run from anywhere inside the repository:
 /// dotnet run --project tools/Glintarc.ContentTool [-- --root DIR] [-- --rules FILE].
+/// With --measure-motions [--tries N] [--threads N] it first has the human-like players measure what each motion
+/// asset of the rules costs them and writes motion-costs.json beside the rules (a minute or so in Release).
 /// </summary>
 internal static class Program
 {
@@ -14,6 +16,9 @@ internal static class Program
     {
         string? root = null;
         string? rulesPath = null;
+        bool measure = false;
+        int tries = 80;
+        int threads = Environment.ProcessorCount;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--root" && i + 1 < args.Length)
@@ -24,9 +29,20 @@ internal static class Program
             {
                 rulesPath = args[++i];
             }
+            else if (args[i] == "--measure-motions")
+            {
+                measure = true;
+            }
+            else if (args[i] is "--tries" or "--threads" && i + 1 < args.Length
+                && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0)
+            {
+                tries = args[i] == "--tries" ? n : tries;
+                threads = args[i] == "--threads" ? n : threads;
+                i++;
+            }
             else
             {
-                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE]");
+                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE] [--measure-motions [--tries N] [--threads N]]");
                 return 2;
             }
         }
@@ -41,6 +57,11 @@ internal static class Program
         rulesPath ??= Path.Combine(root, RulesFile.DefaultPath);
         try
         {
+            if (measure)
+            {
+                Measure(Path.GetFullPath(root), Path.GetFullPath(rulesPath), tries, threads);
+            }
+
             Run(Path.GetFullPath(root), Path.GetFullPath(rulesPath));
             return 0;
         }
@@ -63,6 +84,16 @@ internal static class Program
         }
 
         return null;
+    }
+
+    private static void Measure(string root, string rulesPath, int tries, int threads)
+    {
+        string rulesDisplay = Path.GetRelativePath(root, rulesPath).Replace('\\', '/');
+        CatalogueRules rules = RulesFile.ReadRules(rulesPath, rulesDisplay);
+        MotionCosts costs = MotionMeasure.Measure(rules, tries, threads, Console.Out);
+        string path = RulesFile.CostsPathBeside(rulesPath);
+        File.WriteAllText(path, costs.ToText(), new System.Text.UTF8Encoding(false));
+        Console.WriteLine($"wrote {Path.GetRelativePath(root, path).Replace('\\', '/')}");
     }
 
     private static void Run(string root, string rulesPath)

@@ -9,7 +9,22 @@ internal static class RulesFile
     /// <summary>Where the rules live, relative to the repository root.</summary>
     public const string DefaultPath = "tools/Glintarc.ContentTool/catalogue-rules.jsonc";
 
+    /// <summary>The measured motion costs that go with the rules file at <paramref name="rulesPath"/>: motion-costs.json beside it.</summary>
+    public static string CostsPathBeside(string rulesPath) => Path.Combine(Path.GetDirectoryName(rulesPath) ?? ".", Path.GetFileName(MotionCosts.DefaultPath));
+
+    /// <summary>Reads and checks the rules and the measured motion costs beside them.</summary>
     public static CatalogueRules Read(string rulesPath, string rulesDisplay)
+    {
+        CatalogueRules rules = ReadRules(rulesPath, rulesDisplay);
+        string costsDisplay = CostsPathBeside(rulesDisplay).Replace('\\', '/');
+        MotionCosts costs = MotionCosts.Read(CostsPathBeside(rulesPath), costsDisplay);
+        costs.CheckCovers(rules.Bands.SelectMany(band => band.Algorithms).Concat(rules.SecondHalf.HarderAlgorithms.Values).Distinct(StringComparer.Ordinal), costsDisplay);
+        rules.Costs = costs;
+        return rules;
+    }
+
+    /// <summary>Reads and checks the rules alone.</summary>
+    public static CatalogueRules ReadRules(string rulesPath, string rulesDisplay)
     {
         if (!File.Exists(rulesPath))
         {

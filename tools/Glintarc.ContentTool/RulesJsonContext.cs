@@ -11,6 +11,7 @@ namespace Glintarc.ContentTool;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(CatalogueRules))]
+[JsonSerializable(typeof(MotionCosts))]
 internal sealed partial class RulesJsonContext : JsonSerializerContext
 {
 }

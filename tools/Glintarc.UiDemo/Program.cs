@@ -47,16 +47,11 @@ internal static class Program
         renderer.Load();
         int frame = 0;
         bool done = false;
+        var pointer = new PointerFeed();
+        _ = PointerFeed.UseButtonEvents();
         while (!Raylib.WindowShouldClose() && !done)
         {
-            Input input = world.Input;
-            input.BeginFrame();
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                input.PressPointer(Raylib.GetMousePosition());
-            }
-
-            UiPointer.Sample(input, world.Screen);
+            pointer.Feed(world.Input, world.Screen, true);
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.RunFrame(Math.Min(Raylib.GetFrameTime(), 0.1f), () =>
             {

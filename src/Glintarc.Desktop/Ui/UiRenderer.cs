@@ -34,6 +34,7 @@ public sealed class UiRenderer
     private int scissorHeight;
     private float unitPixels;
     private ScreenInfo screen = new();
+    private UiFocus? focus;
 
     /// <summary>The font file next to the program: Assets/Fonts/DejaVuSans-Bold.ttf.</summary>
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
@@ -62,6 +63,7 @@ public sealed class UiRenderer
         frame++;
         screen = world.Screen;
         unitPixels = Canvas.ScaleFor(screen);
+        focus = world.Ui.Focus.RingVisible ? world.Ui.Focus : null;
         IReadOnlyList<Canvas> canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -136,11 +138,51 @@ public sealed class UiRenderer
             }
         }
 
+        // Under the button's caption and key hint, over everything drawn before it.
+        if (focus is not null && target.GetComponent<Button>() is { } button && focus.Shows(button))
+        {
+            DrawFocusRing(node);
+        }
+
         IReadOnlyList<SceneObject> children = target.Children;
         for (int i = 0; i < children.Count; i++)
         {
             DrawNode(node.Child(children[i]));
         }
+    }
+
+    // The keyboard's focus: a bright gold ring a little outside the button, with a faint glow around
+    // it. It takes in a caption that hangs out of the button's rectangle (the menu's page buttons).
+    private void DrawFocusRing(UiNode node)
+    {
+        UiBox box = node.Rect;
+        IReadOnlyList<SceneObject> children = node.Object.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf && children[i].GetComponent<Label>() is { Enabled: true })
+            {
+                UiBox caption = node.Child(children[i]).Rect;
+                float x = MathF.Min(box.X, caption.X);
+                float y = MathF.Min(box.Y, caption.Y);
+                box = new UiBox(x, y, MathF.Max(box.XMax, caption.XMax) - x, MathF.Max(box.YMax, caption.YMax) - y);
+            }
+        }
+
+        UiBox pixels = Canvas.ToScreen(box, screen);
+        var rect = new Rectangle(pixels.X + screen.X, pixels.Y + screen.Y, pixels.Width, pixels.Height);
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        float pixelsPerUnit = unitPixels * MathF.Min(MathF.Abs(node.ScaleX), MathF.Abs(node.ScaleY));
+        float corner = node.Object.GetComponent<EngineImage>() is { Picture: null } face ? face.CornerRadius : 24f;
+        float radius = MathF.Min(corner * pixelsPerUnit, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float gap = MathF.Max(2f, 6f * unitPixels);
+        float width = MathF.Max(2f, 6f * unitPixels);
+        int segments = RoundedRect.Segments(radius + gap + (2f * width));
+        RoundedRect.FillBand(rect, radius, gap, gap + width, segments, new RlColor(255, 226, 140, 255));
+        RoundedRect.FillBand(rect, radius, gap + width, gap + (2f * width), segments, new RlColor(255, 200, 90, 80));
     }
 
     // Window pixels: the game's screen may sit inside the window, offset by its corner.

@@ -27,7 +27,8 @@ public interface IWorldSystem
 /// the shared random generator, the preference store, the device log and the other services, and
 /// the frame loop every host runs. One frame, in order:
 /// <list type="number">
-/// <item>the host has sampled input into <see cref="Input"/>;</item>
+/// <item>the host has sampled input into <see cref="Input"/>; a recording notes it with the frame
+/// time and the window size, a replay puts the recorded ones in their place;</item>
 /// <item>work posted from other threads through <see cref="Post"/> runs;</item>
 /// <item>physics systems step;</item>
 /// <item>the user interface routes the pointer (<see cref="UiInput.RouteInput"/>): a press on a button
@@ -48,12 +49,15 @@ public sealed partial class World
     private readonly Dictionary<Type, object> services = [];
     private bool runningFrame;
     private readonly ConcurrentQueue<Action> posted = new();
+    private readonly AnsweredDateTime clock;
 
     /// <summary>Creates a world over the given services.</summary>
     public World(IPreferenceStore prefs, IDateTimeService dateTime, DeviceLog log, int randomSeed)
     {
         Prefs = prefs;
-        DateTime = dateTime;
+        Outside = new OutsideAnswers(this);
+        clock = new AnsweredDateTime(dateTime, Outside);
+        DateTime = clock;
         Log = log;
         Random = new UniformRandom(randomSeed);
         Scenes = new Scenes(this);
@@ -76,14 +80,32 @@ public sealed partial class World
     /// <summary>The key-value preference store.</summary>
     public IPreferenceStore Prefs { get; }
 
-    /// <summary>Wall-clock date and time.</summary>
+    /// <summary>Wall-clock date and time: the host's service, read through <see cref="Outside"/>.</summary>
     public IDateTimeService DateTime { get; }
+
+    /// <summary>Answers from outside the game (clock readings, services' replies), seen by recordings and given back by replays.</summary>
+    public OutsideAnswers Outside { get; }
+
+    /// <summary>The recording or replay watching each frame's input, or null.</summary>
+    internal IFrameSession? Session { get; set; }
+
+    /// <summary>The culture the wall clock's text forms use while a replay runs: the recording's.</summary>
+    internal System.Globalization.CultureInfo? ReplayCulture
+    {
+        set => clock.CultureOverride = value;
+    }
 
     /// <summary>The device log.</summary>
     public DeviceLog Log { get; }
 
     /// <summary>The screen size in pixels.</summary>
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>
+    /// Whether the game's window has the input focus; the host sets it before each frame (a headless
+    /// host leaves it true unless a test takes it away). The game pauses play when it is lost.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>Input of the current frame.</summary>
     public Input Input { get; } = new();
@@ -128,6 +150,7 @@ public sealed partial class World
     public void RunFrame(float deltaTime, Action? draw = null)
     {
         runningFrame = true;
+        Session?.BeforeFrame(ref deltaTime);
         Time.Advance(deltaTime);
         deltaTime = Time.DeltaTime;
         RunPosted();
@@ -150,6 +173,8 @@ public sealed partial class World
         {
             Prefs.SaveChanges();
         }
+
+        Session?.AfterFrame();
     }
 
     private void RunPosted()

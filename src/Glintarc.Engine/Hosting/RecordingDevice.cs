@@ -34,6 +34,12 @@ public sealed class RecordingDevice : IDevice
     /// <summary>How many captures were written.</summary>
     public int CaptureCount { get; private set; }
 
+    /// <summary>True once the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <inheritdoc />
+    public void RequestQuit() => QuitRequested = true;
+
     /// <inheritdoc />
     public void Vibrate(int milliseconds) => Vibrations.Add(milliseconds);
 

@@ -3,7 +3,7 @@ namespace Glintarc.Engine;
 /// <summary>
 /// Device services the game calls: vibration (the desktop shows it as a short screen shake),
 /// opening a link in the system browser, the app's cache folder, and capturing the finished
-/// frame to an 8-bit RGB PNG file.
+/// frame to an 8-bit RGB PNG file, and asking the host to quit.
 /// </summary>
 public interface IDevice
 {
@@ -25,4 +25,10 @@ public interface IDevice
     /// False, with the reason in the log, when it could not be written.
     /// </summary>
     bool CaptureScreen(string path);
+
+    /// <summary>
+    /// Asks the host to quit after this frame, the way closing the window does: progress is saved
+    /// and the program ends normally.
+    /// </summary>
+    void RequestQuit();
 }

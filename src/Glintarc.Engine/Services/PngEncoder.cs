@@ -3,17 +3,25 @@ using System.IO.Compression;
 
 namespace Glintarc.Engine;
 
-/// <summary>Encodes 8-bit RGB pixels as a PNG file (no interlace, no alpha).</summary>
+/// <summary>Encodes 8-bit RGB or RGBA pixels as a PNG file (no interlace).</summary>
 public static class PngEncoder
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <summary>PNG bytes of a <paramref name="width"/> × <paramref name="height"/> image whose rows of RGB bytes run top to bottom.</summary>
-    public static byte[] EncodeRgb(int width, int height, ReadOnlySpan<byte> rgb)
+    public static byte[] EncodeRgb(int width, int height, ReadOnlySpan<byte> rgb) => Encode(width, height, rgb, 3, CompressionLevel.Fastest);
+
+    /// <summary>
+    /// PNG bytes of a <paramref name="width"/> × <paramref name="height"/> image whose rows of RGBA bytes
+    /// (straight, not premultiplied, alpha) run top to bottom, compressed as small as it goes.
+    /// </summary>
+    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba) => Encode(width, height, rgba, 4, CompressionLevel.SmallestSize);
+
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels, CompressionLevel level)
     {
-        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3)
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * channels)
         {
-            throw new ArgumentException($"Expected {width}x{height} RGB pixels.", nameof(rgb));
+            throw new ArgumentException($"Expected {width}x{height} {(channels == 3 ? "RGB" : "RGBA")} pixels.", nameof(pixels));
         }
 
         using var output = new MemoryStream();
@@ -22,17 +30,17 @@ public static class PngEncoder
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
         header[8] = 8;
-        header[9] = 2;
+        header[9] = channels == 3 ? (byte)2 : (byte)6;
         WriteChunk(output, "IHDR", header);
 
         using var compressed = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        using (var zlib = new ZLibStream(compressed, level, leaveOpen: true))
         {
-            int stride = width * 3;
+            int stride = width * channels;
             for (int y = 0; y < height; y++)
             {
                 zlib.WriteByte(0);
-                zlib.Write(rgb.Slice(y * stride, stride));
+                zlib.Write(pixels.Slice(y * stride, stride));
             }
         }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Glintarc.Engine;
 
 /// <summary>
@@ -10,9 +8,11 @@ namespace Glintarc.Engine;
 /// <see cref="TempFileName"/>, flushes it to the disk and swaps it in; a crash at any point leaves the
 /// old or the new generation whole. Loading takes the newest file that passes its checks; a damaged
 /// file is renamed aside with a time stamp, never overwritten or deleted, and the player is told
-/// through <see cref="Notices"/>.
+/// through <see cref="Notices"/>. A file that cannot be read at all is left alone and never saved
+/// over. A folder the store cannot write does not stop the game: saves are retried with a growing
+/// pause, and the player is told until they dismiss it.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     /// <summary>The file holding the newest generation.</summary>
     public const string MainFileName = "prefs.dat";
@@ -26,27 +26,52 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The file locked for the life of the store.</summary>
     public const string LockFileName = "prefs.lock";
 
+    /// <summary>The longest pause between two attempts to save into a folder that refuses them.</summary>
+    public static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(30);
+
     private readonly IStoreFileSystem files;
     private readonly DeviceLog log;
     private readonly IDateTimeService dateTime;
+    private readonly PreferenceDefaults defaults;
     private readonly PreferenceValues values = new();
     private readonly List<string> notices = [];
+    private readonly List<NoticeKind> noticeKinds = [];
     private readonly List<string> pendingAside = [];
+    private readonly List<KeyValuePair<string, string>> unknownMembers = [];
     private readonly string mainPath;
     private readonly string backupPath;
     private readonly string tempPath;
+    private readonly string lockPath;
     private Stream? lockStream;
+    private bool disposed;
     private int failedSaves;
+    private DateTime nextAttempt;
+    private string? lastFailure;
+    private string? neverWriteReason;
 
-    private FilePreferenceStore(string folder, DeviceLog log, IDateTimeService dateTime, IStoreFileSystem files)
+    private FilePreferenceStore(string folder, DeviceLog log, IDateTimeService dateTime, IStoreFileSystem files, PreferenceDefaults defaults)
     {
         Folder = folder;
         this.log = log;
         this.dateTime = dateTime;
         this.files = files;
+        this.defaults = defaults;
         mainPath = Path.Combine(folder, MainFileName);
         backupPath = Path.Combine(folder, BackupFileName);
         tempPath = Path.Combine(folder, TempFileName);
+        lockPath = Path.Combine(folder, LockFileName);
+    }
+
+    private enum NoticeKind
+    {
+        // Shown once in this run.
+        Once,
+
+        // Kept in the file until the player has seen it, in this run or a later one.
+        KeptUntilSeen,
+
+        // Stays on screen until the player dismisses it.
+        UntilDismissed,
     }
 
     /// <summary>The data folder.</summary>
@@ -56,34 +81,42 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public long Generation { get; private set; }
 
     /// <summary>
-    /// Short texts for the player, in the order they arose: damaged files found at open (what was restored
-    /// and where the damaged file was kept) and saves that failed (one per run of failures, for example on a
-    /// full disk); empty when all was well. They are also written to the log.
+    /// Short texts for the player, in the order they arose: notices an earlier run left unseen, damaged
+    /// or unreadable files found at open, values that were mended, and saves that failed (one per run
+    /// of failures). Empty when all was well. They are also written to the log.
     /// </summary>
     public IReadOnlyList<string> Notices => notices;
 
     /// <inheritdoc />
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>True while saves cannot reach the disk (the last attempt failed, or the files may not be written over).</summary>
+    public bool CannotSave => neverWriteReason is not null || failedSaves > 0;
+
     /// <summary>The live values (tests compare them whole).</summary>
     internal PreferenceValues Values => values;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/> (created when missing) and loads the newest valid
-    /// generation. Throws <see cref="PreferenceStoreLockedException"/> when the folder is already in use.
+    /// generation. Throws <see cref="PreferenceStoreLockedException"/> only when another copy of the
+    /// game holds the folder; a folder that cannot be created or written opens a store that keeps its
+    /// values in memory, says so in <see cref="Notices"/>, and keeps trying to save.
     /// </summary>
-    public static FilePreferenceStore Open(string folder, DeviceLog log, IDateTimeService dateTime) =>
-        Open(folder, log, dateTime, RealStoreFileSystem.Instance);
+    public static FilePreferenceStore Open(string folder, DeviceLog log, IDateTimeService dateTime, PreferenceDefaults? defaults = null) =>
+        Open(folder, log, dateTime, RealStoreFileSystem.Instance, defaults);
 
     /// <summary>Opens the store over a given set of file operations (tests inject failures through it).</summary>
-    internal static FilePreferenceStore Open(string folder, DeviceLog log, IDateTimeService dateTime, IStoreFileSystem files)
+    internal static FilePreferenceStore Open(string folder, DeviceLog log, IDateTimeService dateTime, IStoreFileSystem files, PreferenceDefaults? defaults = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        var store = new FilePreferenceStore(Path.GetFullPath(folder), log, dateTime, files);
-        store.Lock();
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(dateTime);
+        var store = new FilePreferenceStore(Path.GetFullPath(folder), log, dateTime, files, defaults ?? PreferenceDefaults.None);
+        string? lockFailure = store.TryLock();
         try
         {
             store.Load();
+            store.AfterOpen(lockFailure);
         }
         catch
         {
@@ -111,6 +144,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return Path.Combine(appData, "Glintarc");
     }
 
+    /// <summary>Copies every value held now into <paramref name="target"/> (a recording's starting store, say).</summary>
+    public void CopyValuesTo(PreferenceValues target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.CopyFrom(values);
+    }
+
     /// <inheritdoc />
     public int GetInt(string key) => values.GetInt(key);
 
@@ -126,36 +166,99 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <inheritdoc />
     public void SetString(string key, string value) => HasUnsavedChanges |= values.SetString(key, value);
 
-    /// <summary>Writes a new generation now, changed or not. A failure is logged and retried by the next save.</summary>
-    public void Flush() => Save();
+    /// <inheritdoc />
+    public bool NoticeStaysUntilDismissed(int index) => noticeKinds[index] == NoticeKind.UntilDismissed;
 
-    /// <summary>Writes a new generation when a value changed. A failure is logged and retried by the next call.</summary>
+    /// <inheritdoc />
+    public void NoticeSeen(int index)
+    {
+        if (noticeKinds[index] == NoticeKind.KeptUntilSeen)
+        {
+            noticeKinds[index] = NoticeKind.Once;
+            HasUnsavedChanges = true;
+        }
+    }
+
+    /// <summary>Writes a new generation now, changed or not. A failure is logged and retried by a later save.</summary>
+    public void Flush() => Save(force: true);
+
+    /// <summary>
+    /// Writes a new generation when a value changed. After a failed save the next attempts wait a
+    /// growing pause (up to <see cref="LongestRetryPause"/>); calls in between do nothing.
+    /// </summary>
     public void SaveChanges()
     {
         if (HasUnsavedChanges)
         {
-            Save();
+            Save(force: false);
         }
     }
 
-    /// <summary>Saves what is unsaved (one attempt) and releases the folder for another copy of the game.</summary>
+    /// <summary>
+    /// Makes a last attempt to save what is unsaved, says in the log when that progress is lost, and
+    /// releases the folder for another copy of the game.
+    /// </summary>
     public void Dispose()
     {
-        if (lockStream is null)
+        if (disposed)
         {
             return;
         }
 
-        SaveChanges();
+        if (HasUnsavedChanges)
+        {
+            Save(force: true);
+        }
+
+        if (HasUnsavedChanges)
+        {
+            log.Error(neverWriteReason is not null
+                ? $"Progress of this run was not saved: {neverWriteReason}."
+                : $"Progress of this run could not be saved in {Folder} ({lastFailure}) and is lost.");
+        }
+
+        disposed = true;
         Unlock();
     }
 
-    private void Lock()
+    private void AddNotice(string text, NoticeKind kind)
+    {
+        notices.Add(text);
+        noticeKinds.Add(kind);
+        log.Error(text);
+    }
+
+    // The notices to write into the next generation: those a player has not seen yet.
+    private List<string> NoticesToKeep()
+    {
+        var kept = new List<string>();
+        for (int i = 0; i < notices.Count; i++)
+        {
+            if (noticeKinds[i] == NoticeKind.KeptUntilSeen)
+            {
+                kept.Add(notices[i]);
+            }
+        }
+
+        return kept;
+    }
+
+    private string? TryLock()
     {
         // Only a lock held by another process means another copy of the game; a folder that cannot be
-        // written (read-only, full, no permission) throws its own error, which says what is wrong.
-        files.CreateFolder(Folder);
-        lockStream = files.OpenLock(Path.Combine(Folder, LockFileName)) ?? throw new PreferenceStoreLockedException(Folder, null);
+        // created or written (read-only, full, no permission, a folder where the lock file belongs)
+        // is a reason the store cannot save, which it tells the player.
+        try
+        {
+            files.CreateFolder(Folder);
+            lockStream = files.OpenLock(lockPath) ?? throw new PreferenceStoreLockedException(Folder, null);
+            return null;
+        }
+        catch (Exception ex) when (ex is (IOException or UnauthorizedAccessException) and not PreferenceStoreLockedException)
+        {
+            log.Error($"Could not take the lock in {Folder}: {ex.Message}");
+            return Reason(ex);
+        }
     }
 
     private void Unlock()
@@ -168,205 +271,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void Load()
-    {
-        // Snapshots left by a crashed save. One that cannot be removed does no harm: loading never reads it.
-        foreach (string leftover in files.List(Folder, TempFileName + "*"))
-        {
-            try
-            {
-                files.Delete(leftover);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Could not remove the unfinished save {leftover}: {ex.Message}");
-            }
-        }
-
-        Candidate main = Read(mainPath);
-        Candidate backup = Read(backupPath);
-        Candidate? best = main.IsValid && (!backup.IsValid || main.Generation >= backup.Generation) ? main
-            : backup.IsValid ? backup : null;
-        if (best is not null)
-        {
-            values.CopyFrom(best.Values!);
-            Generation = best.Generation;
-        }
-
-        var kept = new List<string>(2);
-        foreach (Candidate damaged in (ReadOnlySpan<Candidate>)[main, backup])
-        {
-            if (damaged.Problem is not null)
-            {
-                string keptAs = SetAside(damaged.Path);
-                log.Error($"Preference file {damaged.Path} is damaged ({damaged.Problem}); kept as {keptAs}.");
-                kept.Add(keptAs);
-            }
-        }
-
-        if (kept.Count == 0)
-        {
-            return;
-        }
-
-        string notice = best is null
-            ? "Your saved progress was damaged and no good copy was left, so the game starts afresh. "
-                + (kept.Count == 1 ? $"The damaged file was kept as {kept[0]}." : $"The damaged files were kept as {kept[0]} and {kept[1]}.")
-            : main.Problem is not null
-                ? $"Your saved progress was damaged; an older copy was restored. The damaged file was kept as {kept[0]}."
-                : $"The backup copy of your saved progress was damaged; your progress itself is safe. The damaged copy was kept as {kept[0]}.";
-        notices.Add(notice);
-        log.Error(notice);
-    }
-
-    private Candidate Read(string path)
-    {
-        if (!files.Exists(path))
-        {
-            return new Candidate(path, 0, null, null);
-        }
-
-        byte[]? bytes;
-        try
-        {
-            bytes = files.Read(path, PreferenceFile.MaxLength);
-        }
-        catch (FileNotFoundException)
-        {
-            return new Candidate(path, 0, null, null);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return new Candidate(path, 0, null, "could not be read: " + ex.Message);
-        }
-
-        if (bytes is null)
-        {
-            return new Candidate(path, 0, null, "far too large");
-        }
-
-        string? problem = PreferenceFile.TryDecode(bytes, out long generation, out PreferenceValues read);
-        return problem is null ? new Candidate(path, generation, read, null) : new Candidate(path, 0, null, problem);
-    }
-
-    // Renames a damaged file to "<name>.corrupt-<local time>" (with "-2", "-3", ... when that name is
-    // taken) and returns the new path. When the rename fails the file stays where it is, and every
-    // save first tries again: the swap would otherwise overwrite it.
-    private string SetAside(string path)
-    {
-        try
-        {
-            return MoveAside(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not rename the damaged preference file {path} aside: {ex.Message}");
-            pendingAside.Add(path);
-            return path;
-        }
-    }
-
-    private string MoveAside(string path)
-    {
-        string stamp = dateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; files.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
-
-        files.Move(path, target);
-        return target;
-    }
-
-    private void Save()
-    {
-        ObjectDisposedException.ThrowIf(lockStream is null, this);
-        long next = Generation + 1;
-        try
-        {
-            while (pendingAside.Count > 0)
-            {
-                if (files.Exists(pendingAside[0]))
-                {
-                    MoveAside(pendingAside[0]);
-                }
-
-                pendingAside.RemoveAt(0);
-            }
-
-            WriteTemp(PreferenceFile.Encode(next, values));
-            if (files.Exists(mainPath))
-            {
-                files.Replace(tempPath, mainPath, backupPath);
-            }
-            else
-            {
-                files.Move(tempPath, mainPath);
-            }
-
-            Generation = next;
-            files.SyncFolder(Folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (failedSaves++ == 0)
-            {
-                log.Error($"Could not save preferences in {Folder}: {ex.Message} The values are kept in memory and the next save tries again.");
-                notices.Add($"Your progress could not be saved ({ex.Message.TrimEnd('.')}). The game keeps it and tries again at the next save.");
-            }
-
-            try
-            {
-                files.Delete(tempPath);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Removed at the next open.
-            }
-
-            return;
-        }
-
-        HasUnsavedChanges = false;
-        if (failedSaves > 0)
-        {
-            log.Info($"Preferences saved again after {failedSaves} failed {(failedSaves == 1 ? "attempt" : "attempts")}.");
-            failedSaves = 0;
-        }
-    }
-
-    private void WriteTemp(byte[] file)
-    {
-        int headerLength = Array.IndexOf(file, (byte)'\n') + 1;
-        Stream stream = files.Create(tempPath);
-        bool closing = false;
-        try
-        {
-            files.Write(stream, file.AsSpan(0, headerLength));
-            files.Write(stream, file.AsSpan(headerLength));
-            files.Flush(stream);
-            closing = true;
-            files.Close(stream);
-        }
-        finally
-        {
-            if (!closing)
-            {
-                try
-                {
-                    files.Close(stream);
-                }
-                catch (IOException)
-                {
-                    // The write already failed; that failure is the one reported.
-                }
-            }
-        }
-    }
-
-    private sealed record Candidate(string Path, long Generation, PreferenceValues? Values, string? Problem)
-    {
-        public bool IsValid => Values is not null;
-    }
+    // What went wrong, for the player: the runtime's words, but a missing permission in plain ones (the
+    // runtime's message repeats the path the notice already names). The log keeps the full message.
+    private static string Reason(Exception ex) => ex is UnauthorizedAccessException ? "permission denied" : ex.Message.TrimEnd('.');
 }

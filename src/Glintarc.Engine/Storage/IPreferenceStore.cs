@@ -38,6 +38,18 @@ public interface IPreferenceStore
     /// </summary>
     IReadOnlyList<string> Notices { get; }
 
+    /// <summary>
+    /// Whether notice <paramref name="index"/> stays on screen until the player dismisses it (progress
+    /// that cannot be saved), rather than for a few seconds.
+    /// </summary>
+    bool NoticeStaysUntilDismissed(int index);
+
+    /// <summary>
+    /// The player has seen notice <paramref name="index"/> (it was on screen until it went). A notice kept
+    /// for a later run because the player had not seen it yet is then forgotten.
+    /// </summary>
+    void NoticeSeen(int index);
+
     /// <summary>True when a value changed since the last successful write to permanent storage.</summary>
     bool HasUnsavedChanges { get; }
 }

@@ -21,6 +21,9 @@ internal interface IStoreFileSystem
     /// <summary>Whether a file exists at <paramref name="path"/>.</summary>
     bool Exists(string path);
 
+    /// <summary>Whether a folder sits at <paramref name="path"/>.</summary>
+    bool IsFolder(string path);
+
     /// <summary>The whole content of a file, or null when it is larger than <paramref name="maxLength"/> bytes.</summary>
     byte[]? Read(string path, long maxLength);
 

@@ -18,6 +18,18 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <inheritdoc />
     public IReadOnlyList<string> Notices => PlayerNotices;
 
+    /// <summary>Indexes of <see cref="PlayerNotices"/> that stay until dismissed; tests add to it.</summary>
+    public HashSet<int> NoticesUntilDismissed { get; } = [];
+
+    /// <summary>Indexes of the notices the player has seen, in the order they went.</summary>
+    public List<int> SeenNotices { get; } = [];
+
+    /// <inheritdoc />
+    public bool NoticeStaysUntilDismissed(int index) => NoticesUntilDismissed.Contains(index);
+
+    /// <inheritdoc />
+    public void NoticeSeen(int index) => SeenNotices.Add(index);
+
     /// <inheritdoc />
     public int GetInt(string key) => Values.GetInt(key);
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -8,7 +9,8 @@ namespace Glintarc.Engine;
 /// The preference file format: one ASCII header line
 /// <c>GLINTARC-PREFS 1 &lt;generation&gt; &lt;body length&gt; &lt;sha-256 of the body, lower-case hex&gt;</c>
 /// ending in a line feed, then exactly that many bytes of UTF-8 JSON
-/// <c>{"generation":n,"ints":{...},"texts":{...}}</c>. Anything else is a damaged file.
+/// <c>{"generation":n,"ints":{...},"texts":{...}}</c>, with the notices the player has not seen yet
+/// under "notices" and any member a newer build added. A header or frame that is not this is a damaged file.
 /// </summary>
 internal static class PreferenceFile
 {
@@ -19,12 +21,54 @@ internal static class PreferenceFile
     private const string Version = "1";
     private const int MaxHeaderLength = 160;
     private const int HashHexLength = 64;
+    private const string NoticesMember = "notices";
 
-    /// <summary>The complete file for a snapshot of <paramref name="values"/> as generation <paramref name="generation"/>.</summary>
-    public static byte[] Encode(long generation, PreferenceValues values)
+    /// <summary>
+    /// The complete file for a snapshot of <paramref name="values"/> as generation <paramref name="generation"/>,
+    /// with the notices still to be shown and the unknown members to write back.
+    /// </summary>
+    public static byte[] Encode(long generation, PreferenceValues values, IReadOnlyList<string>? notices = null, IReadOnlyList<KeyValuePair<string, string>>? unknownMembers = null)
     {
-        var body = new PreferenceFileBody { Generation = generation, Ints = values.Ints, Texts = values.Texts };
-        return Frame(generation, JsonSerializer.SerializeToUtf8Bytes(body, PreferenceFileJson.Default.PreferenceFileBody));
+        var body = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(body))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("generation", generation);
+            json.WriteStartObject("ints");
+            foreach (var pair in values.Ints)
+            {
+                json.WriteNumber(pair.Key, pair.Value);
+            }
+
+            json.WriteEndObject();
+            json.WriteStartObject("texts");
+            foreach (var pair in values.Texts)
+            {
+                json.WriteString(pair.Key, pair.Value);
+            }
+
+            json.WriteEndObject();
+            if (notices is { Count: > 0 })
+            {
+                json.WriteStartArray(NoticesMember);
+                foreach (string notice in notices)
+                {
+                    json.WriteStringValue(notice);
+                }
+
+                json.WriteEndArray();
+            }
+
+            foreach (var member in unknownMembers ?? [])
+            {
+                json.WritePropertyName(member.Key);
+                json.WriteRawValue(member.Value, skipInputValidation: true);
+            }
+
+            json.WriteEndObject();
+        }
+
+        return Frame(generation, body.WrittenSpan.ToArray());
     }
 
     /// <summary>Puts the header in front of an already serialized body.</summary>
@@ -39,13 +83,14 @@ internal static class PreferenceFile
     }
 
     /// <summary>
-    /// Checks and reads a whole file. On success fills <paramref name="values"/> and returns null; otherwise
-    /// returns a short description of what is wrong (for the log) and leaves <paramref name="values"/> empty.
+    /// Checks and reads a whole file. On success fills <paramref name="content"/> and returns null; otherwise
+    /// returns a short description of what is wrong (for the log) and leaves <paramref name="content"/> empty.
+    /// A file whose frame and checksum are whole is never refused for one value: see <see cref="PreferenceDefaults"/>.
     /// </summary>
-    public static string? TryDecode(ReadOnlySpan<byte> file, out long generation, out PreferenceValues values)
+    public static string? TryDecode(ReadOnlySpan<byte> file, PreferenceDefaults defaults, out long generation, out PreferenceFileContent content)
     {
         generation = 0;
-        values = new PreferenceValues();
+        content = new PreferenceFileContent();
         int newline = file[..Math.Min(file.Length, MaxHeaderLength)].IndexOf((byte)'\n');
         if (newline < 0)
         {
@@ -93,51 +138,173 @@ internal static class PreferenceFile
             return "checksum does not match";
         }
 
-        PreferenceFileBody? parsed;
+        JsonDocument document;
         try
         {
-            parsed = JsonSerializer.Deserialize(body, PreferenceFileJson.Default.PreferenceFileBody);
+            document = JsonDocument.Parse(body.ToArray(), new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException ex)
         {
             return "bad JSON: " + ex.Message;
         }
 
-        if (parsed is null)
+        using (document)
         {
-            return "empty JSON body";
-        }
-
-        if (parsed.Generation != headerGeneration)
-        {
-            return "generation in the body differs from the header";
-        }
-
-        foreach (var pair in parsed.Texts)
-        {
-            if (pair.Value is null)
+            string? problem = ReadBody(document.RootElement, headerGeneration, defaults, content);
+            if (problem is not null)
             {
-                return $"text \"{pair.Key}\" is null";
+                content = new PreferenceFileContent();
+                return problem;
             }
-
-            if (parsed.Ints.ContainsKey(pair.Key))
-            {
-                return $"key \"{pair.Key}\" holds both an integer and a text";
-            }
-        }
-
-        foreach (var pair in parsed.Ints)
-        {
-            values.Ints[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in parsed.Texts)
-        {
-            values.Texts[pair.Key] = pair.Value;
         }
 
         generation = headerGeneration;
         return null;
+    }
+
+    // The frame of the body (an object with the generation and the two maps) must be whole; inside the
+    // maps one value that cannot be what its key holds is mended, and members this build does not know
+    // are kept.
+    private static string? ReadBody(JsonElement root, long headerGeneration, PreferenceDefaults defaults, PreferenceFileContent content)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return "the body is not a JSON object";
+        }
+
+        JsonElement? ints = null;
+        JsonElement? texts = null;
+        bool hasGeneration = false;
+        foreach (JsonProperty member in root.EnumerateObject())
+        {
+            switch (member.Name)
+            {
+                case "generation":
+                    if (!member.Value.TryGetInt64(out long bodyGeneration) || bodyGeneration != headerGeneration)
+                    {
+                        return "generation in the body differs from the header";
+                    }
+
+                    hasGeneration = true;
+                    break;
+                case "ints":
+                    ints = member.Value;
+                    break;
+                case "texts":
+                    texts = member.Value;
+                    break;
+                case NoticesMember when member.Value.ValueKind == JsonValueKind.Array:
+                    foreach (JsonElement notice in member.Value.EnumerateArray())
+                    {
+                        if (notice.ValueKind == JsonValueKind.String && notice.GetString() is { Length: > 0 } text)
+                        {
+                            content.Notices.Add(text);
+                        }
+                    }
+
+                    break;
+                default:
+                    content.UnknownMembers.Add(new(member.Name, member.Value.GetRawText()));
+                    break;
+            }
+        }
+
+        if (!hasGeneration)
+        {
+            return "no generation in the body";
+        }
+
+        if (ints is not { ValueKind: JsonValueKind.Object } || texts is not { ValueKind: JsonValueKind.Object })
+        {
+            return "the integer and text maps are not both there";
+        }
+
+        PreferenceValues values = content.Values;
+        foreach (JsonProperty pair in ints.Value.EnumerateObject())
+        {
+            if (defaults.TryGetText(pair.Name, out _))
+            {
+                Mend(pair, "not a text", defaults, content);
+            }
+            else if (pair.Value.ValueKind == JsonValueKind.Number && pair.Value.TryGetInt32(out int value))
+            {
+                values.Ints[pair.Name] = value;
+            }
+            else
+            {
+                Mend(pair, "not a whole number from -2147483648 to 2147483647", defaults, content);
+            }
+        }
+
+        foreach (JsonProperty pair in texts.Value.EnumerateObject())
+        {
+            if (defaults.TryGetInt(pair.Name, out _))
+            {
+                if (!values.Ints.ContainsKey(pair.Name))
+                {
+                    Mend(pair, "not a whole number", defaults, content);
+                }
+                else
+                {
+                    content.Mended.Add($"\"{pair.Name}\" held both an integer and a text; the integer is kept");
+                    content.MendedKeys.Add(pair.Name);
+                }
+            }
+            else if (pair.Value.ValueKind != JsonValueKind.String)
+            {
+                Mend(pair, "not a text", defaults, content);
+            }
+            else if (values.Ints.ContainsKey(pair.Name))
+            {
+                // A key holds one kind at a time: the one the game knows it by stays.
+                if (defaults.TryGetText(pair.Name, out _))
+                {
+                    values.Ints.Remove(pair.Name);
+                    values.Texts[pair.Name] = pair.Value.GetString()!;
+                }
+
+                content.Mended.Add($"\"{pair.Name}\" held both an integer and a text; the {(values.Texts.ContainsKey(pair.Name) ? "text" : "integer")} is kept");
+                content.MendedKeys.Add(pair.Name);
+            }
+            else
+            {
+                values.Texts[pair.Name] = pair.Value.GetString()!;
+            }
+        }
+
+        return null;
+    }
+
+    // A value that cannot be what its key holds: the key's first value takes its place, or, for a key
+    // the game does not know, the key goes (and reads as missing).
+    private static void Mend(JsonProperty pair, string why, PreferenceDefaults defaults, PreferenceFileContent content)
+    {
+        string raw = pair.Value.GetRawText();
+        if (raw.Length > 40)
+        {
+            raw = raw[..40] + "...";
+        }
+
+        string outcome;
+        if (defaults.TryGetInt(pair.Name, out int firstInt))
+        {
+            content.Values.Texts.Remove(pair.Name);
+            content.Values.Ints[pair.Name] = firstInt;
+            outcome = "set to its first value " + firstInt.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else if (defaults.TryGetText(pair.Name, out string? firstText))
+        {
+            content.Values.Ints.Remove(pair.Name);
+            content.Values.Texts[pair.Name] = firstText;
+            outcome = $"set to its first value \"{firstText}\"";
+        }
+        else
+        {
+            outcome = "dropped";
+        }
+
+        content.Mended.Add($"\"{pair.Name}\" held {raw}, {why}; {outcome}");
+        content.MendedKeys.Add(pair.Name);
     }
 
     // Plain decimal digits, no sign and no leading zeros, at most 18 digits (fits a long).

@@ -29,6 +29,8 @@ internal sealed class RealStoreFileSystem : IStoreFileSystem
 
     public bool Exists(string path) => File.Exists(path);
 
+    public bool IsFolder(string path) => Directory.Exists(path);
+
     public byte[]? Read(string path, long maxLength)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -24,6 +24,12 @@ public sealed class Button : Component
     /// <summary>The scale the button (and everything on it) takes while it is pressed.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
+    /// <summary>Whether the focus ring stops on the button (a control that has a key of its own in play may opt out).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The button the focus ring starts on when its screen or card shows (its main action).</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>True while the pointer that pressed the button is held down over it.</summary>
     public bool IsPressed { get; internal set; }
 

@@ -13,6 +13,7 @@ public sealed class UiInput
 {
     private readonly World world;
     private readonly List<Canvas> canvases = [];
+    private readonly List<ModalCard> cards = [];
     private Button? held;
     private ScrollView? dragged;
     private float dragLastY;
@@ -20,6 +21,46 @@ public sealed class UiInput
     internal UiInput(World world)
     {
         this.world = world;
+        Focus = new UiFocus(world);
+    }
+
+    /// <summary>The focus ring of keyboard and gamepad play.</summary>
+    public UiFocus Focus { get; }
+
+    /// <summary>
+    /// The front-most card that is up (see <see cref="ModalCard"/>), or null: the card on the canvas
+    /// drawn last, and on one canvas the card later in the hierarchy (a child over its parent).
+    /// A card whose destruction was requested is on its way out and no longer counts.
+    /// </summary>
+    public ModalCard? TopCard
+    {
+        get
+        {
+            ModalCard? top = null;
+            int topCanvas = -1;
+            for (int i = 0; i < cards.Count; i++)
+            {
+                ModalCard card = cards[i];
+                if (!card.IsActiveAndEnabled || card.SceneObject.IsDestroyRequested)
+                {
+                    continue;
+                }
+
+                int canvas = CanvasIndexOf(card.SceneObject);
+                if (canvas < 0)
+                {
+                    continue;
+                }
+
+                if (top is null || canvas > topCanvas || (canvas == topCanvas && DrawnAfter(card.SceneObject, top.SceneObject)))
+                {
+                    top = card;
+                    topCanvas = canvas;
+                }
+            }
+
+            return top;
+        }
     }
 
     /// <summary>Active, enabled canvases from the back to the front (ascending sort order, then creation order).</summary>
@@ -32,14 +73,50 @@ public sealed class UiInput
     public Button? PressedButton => held;
 
     /// <summary>
+    /// True when input may reach <paramref name="target"/> now: no card is up, or the target is the
+    /// top card or lies within it. Key listeners ask it before they act.
+    /// </summary>
+    public bool Reaches(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ModalCard? card = TopCard;
+        if (card is null)
+        {
+            return true;
+        }
+
+        for (SceneObject? at = target; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, card.SceneObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// The front-most element under <paramref name="pixel"/> (screen pixels, y down) that takes presses:
     /// canvases from the highest sort order, then later objects of the hierarchy over earlier ones,
     /// children over their parent; only active objects and enabled components; clipped and collapsed
     /// rectangles and those at zero opacity are passed over. Null when the point is on no element.
+    /// While a card is up (<see cref="TopCard"/>) only the card is searched, and a point on none of
+    /// its elements lands on the card itself.
     /// </summary>
-    public SceneObject? FindTopmostAt(Vector2 pixel)
+    public SceneObject? FindTopmostAt(Vector2 pixel) => FindAt(pixel, out _);
+
+    private SceneObject? FindAt(Vector2 pixel, out bool missedCard)
     {
         Vector2 point = Canvas.ToCanvas(pixel, world.Screen);
+        missedCard = false;
+        if (TopCard is { } card)
+        {
+            SceneObject? onCard = FindIn(UiNode.Resolve(card.SceneObject), point);
+            missedCard = onCard is null;
+            return onCard ?? card.SceneObject;
+        }
+
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             Canvas canvas = canvases[i];
@@ -73,12 +150,14 @@ public sealed class UiInput
         PointerOverUi = false;
         if (input.PointerPressed)
         {
-            SceneObject? hit = FindTopmostAt(input.PointerPosition);
+            SceneObject? hit = FindAt(input.PointerPosition, out bool missedCard);
             PointerOverUi = hit is not null;
             SetHeld(null);
-            dragged = hit is null ? null : ScrollViewAbove(hit);
+            dragged = hit is null || missedCard ? null : ScrollViewAbove(hit);
             dragLastY = input.PointerPosition.Y;
-            Button? button = hit?.GetComponentInParent<Button>();
+
+            // A press beside a card lands on it and goes no further, even where the card is a button itself.
+            Button? button = missedCard ? null : hit?.GetComponentInParent<Button>();
             if (button is { Interactable: true } && button.IsActiveAndEnabled)
             {
                 SetHeld(button);
@@ -102,7 +181,18 @@ public sealed class UiInput
         }
 
         ScrollWithPointer(input);
+        Focus.Route(input);
     }
+
+    internal void AddCard(ModalCard card)
+    {
+        if (!cards.Contains(card))
+        {
+            cards.Add(card);
+        }
+    }
+
+    internal void RemoveCard(ModalCard card) => cards.Remove(card);
 
     internal void Register(Canvas canvas)
     {
@@ -175,7 +265,7 @@ public sealed class UiInput
         return TakesPresses(target) && node.Hits(point) ? target : null;
     }
 
-    private static ScrollView? ScrollViewAbove(SceneObject hit)
+    internal static ScrollView? ScrollViewAbove(SceneObject hit)
     {
         for (SceneObject? at = hit; at is not null; at = at.Parent)
         {
@@ -186,6 +276,79 @@ public sealed class UiInput
         }
 
         return null;
+    }
+
+    // True when `a` is drawn after `b` on the same canvas: a descendant after its ancestor, and of
+    // two branches the one from the later sibling.
+    private static bool DrawnAfter(SceneObject a, SceneObject b)
+    {
+        int depthA = Depth(a);
+        int depthB = Depth(b);
+        SceneObject x = a;
+        SceneObject y = b;
+        while (depthA > depthB)
+        {
+            x = x.Parent!;
+            depthA--;
+        }
+
+        while (depthB > depthA)
+        {
+            y = y.Parent!;
+            depthB--;
+        }
+
+        if (ReferenceEquals(x, y))
+        {
+            return Depth(a) > Depth(b);
+        }
+
+        while (!ReferenceEquals(x.Parent, y.Parent))
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+
+        IReadOnlyList<SceneObject> siblings = x.Parent?.Children ?? [];
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            if (ReferenceEquals(siblings[i], y))
+            {
+                return true;
+            }
+
+            if (ReferenceEquals(siblings[i], x))
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+
+    private static int Depth(SceneObject target)
+    {
+        int depth = 0;
+        for (SceneObject? at = target.Parent; at is not null; at = at.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private int CanvasIndexOf(SceneObject target)
+    {
+        Canvas? root = null;
+        for (SceneObject? at = target; at is not null; at = at.Parent)
+        {
+            if (at.GetComponent<Canvas>() is { } canvas)
+            {
+                root = canvas;
+            }
+        }
+
+        return root is null || !root.IsActiveAndEnabled ? -1 : canvases.IndexOf(root);
     }
 
     private void SetHeld(Button? button)

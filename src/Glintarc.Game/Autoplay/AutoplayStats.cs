@@ -4,8 +4,8 @@ namespace Glintarc.Game.Autoplay;
 /// What the autoplayer has seen and done since it started or was last reset: its shots, the
 /// wrong hits it saw, and how often the line of fire offered a shot. Whenever a ball is ready the
 /// autoplayer surveys the shield's coming motion; a surveyed frame is open when a shot fired in it
-/// would strike a dark piece, and comfortable when every shot fired within
-/// <see cref="Autoplayer.ReactionSeconds"/> before or after it would too, the slack a quick human needs.
+/// would strike a dark piece, and comfortable when every shot fired within a person's allowance
+/// before or after it would too: <see cref="Autoplayer.ReactionSeconds"/> and the ball's flight.
 /// </summary>
 public sealed class AutoplayStats
 {
@@ -15,13 +15,19 @@ public sealed class AutoplayStats
     /// <summary>Pieces seen taking the wrong-hit look.</summary>
     public int WrongHits { get; internal set; }
 
+    /// <summary>Index (from 0) of the shield on which the first wrong hit was seen; -1 when none was.</summary>
+    public int WrongHitShield { get; internal set; } = -1;
+
+    /// <summary>Shields of the level the launcher has stood in front of so far.</summary>
+    public int ShieldsReached { get; internal set; }
+
     /// <summary>Frames of shield motion surveyed for the difficulty figure, <see cref="Autoplayer.SurveyFrames"/> per shot.</summary>
     public long SurveyFrames { get; internal set; }
 
     /// <summary>Surveyed frames in which a shot would strike a dark piece.</summary>
     public long OpenFrames { get; internal set; }
 
-    /// <summary>Surveyed frames in the middle of an opening long enough for a human's slack.</summary>
+    /// <summary>Surveyed frames in the middle of an opening long enough for a person's allowance.</summary>
     public long ComfortableFrames { get; internal set; }
 
     /// <summary>Frames a ready ball waited for the line of fire to open, over all shots.</summary>
@@ -31,7 +37,7 @@ public sealed class AutoplayStats
     public List<string> ButtonsPressed { get; } = [];
 
     /// <summary>
-    /// The difficulty figure: the share of surveyed time in which a human with the reaction slack
+    /// The difficulty figure: the share of surveyed time in which a person with that allowance
     /// could not safely fire (0 when a dark piece always shows, 1 when the line of fire never opens
     /// for long enough).
     /// </summary>

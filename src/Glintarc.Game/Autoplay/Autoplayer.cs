@@ -2,6 +2,7 @@ using System.Numerics;
 using Glintarc.Engine;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
+using Glintarc.Game.Menu;
 
 namespace Glintarc.Game.Autoplay;
 
@@ -14,10 +15,13 @@ namespace Glintarc.Game.Autoplay;
 /// The host calls <see cref="Feed"/> once per frame, after it has sampled its own input and before
 /// the world runs the frame; the autoplayer only adds presses to <see cref="World.Input"/>.
 /// </summary>
-public sealed class Autoplayer
+public sealed partial class Autoplayer
 {
-    /// <summary>The slack a quick human needs around a shot, for the difficulty figure.</summary>
-    public const float ReactionSeconds = 0.1f;
+    /// <summary>
+    /// A person's reaction time, between a casual and a skilled player's; with the ball's flight it
+    /// makes the allowance a person needs around a shot, for the difficulty figure.
+    /// </summary>
+    public const float ReactionSeconds = 0.24f;
 
     /// <summary>Frames of the shield's motion each difficulty sample covers (ten seconds at 60 frames per second).</summary>
     public const int SurveyFrames = 600;
@@ -28,6 +32,15 @@ public sealed class Autoplayer
     /// <summary>Seconds before a button that was pressed and is still there is pressed again.</summary>
     public const float ButtonRetrySeconds = 3f;
 
+    /// <summary>The rate prompt's choice the autoplayer answers it with.</summary>
+    public const string RateNotNow = "Not now";
+
+    /// <summary>
+    /// Labels of the buttons that close a card without choosing anything, most cautious first: a card
+    /// the autoplayer has no rule for, lying over the button it wants, is closed with one of these.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DismissLabels = [RateNotNow, "Got it", "Resume", "Cancel", "Close", "Skip", "OK", "Later", "Claim", "Collect"];
+
     /// <summary>Seconds after a level ends with no "Next Level" button before the autoplayer says so.</summary>
     public const float StuckNoticeSeconds = 3f;
 
@@ -35,8 +48,10 @@ public sealed class Autoplayer
     private readonly ShieldMirror mirror = new();
     private readonly ShieldView view = new();
     private readonly List<SceneObject> found = [];
+    private readonly List<Button> cardButtons = [];
     private readonly bool[] wrongSeen = new bool[64];
     private readonly bool[] darkAfter = new bool[SurveyFrames * 2];
+    private readonly HumanAim? hand;
     private int loadSeen = -1;
     private Player? launcher;
     private bool pointerDown;
@@ -57,6 +72,17 @@ public sealed class Autoplayer
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
+    }
+
+    /// <summary>
+    /// Creates an autoplayer that fires as a human of <paramref name="skill"/> would, from what it
+    /// sees of the shield and nothing more; <paramref name="seed"/> fixes its reaction times.
+    /// </summary>
+    public Autoplayer(World world, HumanSkill skill, int seed)
+        : this(world)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        hand = new HumanAim(skill, seed);
     }
 
     /// <summary>
@@ -101,6 +127,11 @@ public sealed class Autoplayer
         if (world.Scenes.ActiveName == MainMenuScene.Name)
         {
             Status = "on the menu";
+            if (world.FindComponent<RateOurGameHandler>() is not null && TapButton(static text => text == RateNotNow))
+            {
+                return;
+            }
+
             TapButton(static text => text.StartsWith("Level ", StringComparison.Ordinal) || text == "Play");
             return;
         }
@@ -127,6 +158,7 @@ public sealed class Autoplayer
         candidate = null;
         pressed = null;
         Array.Clear(wrongSeen);
+        hand?.Forget();
     }
 
     private void Play(Input input)
@@ -159,7 +191,9 @@ public sealed class Autoplayer
             view.Watch(shield, muzzle);
         }
 
+        Stats.ShieldsReached = Math.Max(Stats.ShieldsReached, launcher.currentTarget + 1);
         CountWrongHits();
+        hand?.See(view, world.Time.Time);
         if (ball is null)
         {
             waitStart = -1;
@@ -171,7 +205,7 @@ public sealed class Autoplayer
             Stats.Shots--;
         }
 
-        bool open = OpenNow(ball, muzzle);
+        bool open = hand is null && OpenNow(ball, muzzle);
         if (ball is null || (firedBall && ReferenceEquals(ball, firedAt)))
         {
             Status = "ball in flight";
@@ -181,12 +215,21 @@ public sealed class Autoplayer
         if (waitStart < 0)
         {
             waitStart = world.Time.FrameCount;
-            Survey(ball, muzzle);
+            if (hand is null)
+            {
+                Survey(ball, muzzle);
+            }
+        }
+
+        if (hand is not null)
+        {
+            open = Forecast(ball, muzzle, out int first, out int last, out _)
+                && hand.Tap(view, world.Time.Time, FrameTime, (first + last) / 2f * FrameTime);
         }
 
         if (!open)
         {
-            Status = "waiting for a dark piece";
+            Status = hand?.Committed == true ? "about to tap" : "waiting for a dark piece";
             return;
         }
 
@@ -293,7 +336,8 @@ public sealed class Autoplayer
     /// The difficulty figure's sample, taken when a ball is ready: the shield's motion over the
     /// next <see cref="SurveyFrames"/> frames as the mirror runs it (random runs drawn from the
     /// mirror's own generator), and for each frame whether a shot fired then would strike a dark
-    /// piece, and whether it lies in an opening long enough for a human's slack.
+    /// piece, and whether it lies in an opening long enough for a person's allowance: the reaction
+    /// time and the ball's flight on either side.
     /// </summary>
     private void Survey(SceneObject? ball, Vector3 muzzle)
     {
@@ -315,7 +359,7 @@ public sealed class Autoplayer
             darkAfter[k] = view.DarkInLine(turning ? mirror.Rotation : now, margin);
         }
 
-        int slack = (int)MathF.Round(ReactionSeconds / FrameTime);
+        int slack = (int)MathF.Round(ReactionSeconds / FrameTime) + ((first + last) / 2);
         int run = 0;
         for (int f = 0; f <= SurveyFrames; f++)
         {
@@ -351,6 +395,10 @@ public sealed class Autoplayer
             {
                 wrongSeen[i] = true;
                 Stats.WrongHits++;
+                if (Stats.WrongHitShield < 0 && launcher is not null)
+                {
+                    Stats.WrongHitShield = launcher.currentTarget;
+                }
             }
         }
     }
@@ -435,71 +483,4 @@ public sealed class Autoplayer
             world.Log.Info("Autoplay: the level-completed screen has no \"Next Level\" button; waiting.");
         }
     }
-
-    /// <summary>
-    /// Taps the first button on screen whose label matches, once it has been there for
-    /// <see cref="ButtonDelaySeconds"/> and nothing covers its middle; true while one is in view.
-    /// </summary>
-    private bool TapButton(Func<string, bool> matches)
-    {
-        Button? button = FindButton(matches, out Vector2 middle);
-        if (button is null)
-        {
-            candidate = null;
-            return false;
-        }
-
-        if (ReferenceEquals(button, pressed) && world.Time.Time - pressedAt < ButtonRetrySeconds)
-        {
-            return true;
-        }
-
-        if (!ReferenceEquals(button, candidate))
-        {
-            candidate = button;
-            candidateSince = world.Time.Time;
-            return true;
-        }
-
-        if (world.Time.Time - candidateSince + World.DueTolerance < ButtonDelaySeconds)
-        {
-            return true;
-        }
-
-        world.Input.PressPointer(middle);
-        pointerDown = true;
-        Stats.ButtonsPressed.Add(LabelOf(button) ?? "?");
-        Status = "pressed " + LabelOf(button);
-        candidate = null;
-        pressed = button;
-        pressedAt = world.Time.Time;
-        return true;
-    }
-
-    private Button? FindButton(Func<string, bool> matches, out Vector2 middle)
-    {
-        middle = default;
-        IReadOnlyList<Component> components = world.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Button { Interactable: true } button || !button.IsActiveAndEnabled
-                || LabelOf(button) is not { } text || !matches(text)
-                || button.GetComponent<UiRect>() is not { } rect)
-            {
-                continue;
-            }
-
-            UiBox box = rect.GetScreenRect();
-            var centre = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
-            if (world.Ui.FindTopmostAt(centre)?.GetComponentInParent<Button>() == button)
-            {
-                middle = centre;
-                return button;
-            }
-        }
-
-        return null;
-    }
-
-    private static string? LabelOf(Button button) => button.SceneObject.GetComponentInChildren<Label>()?.Text;
 }

@@ -21,17 +21,64 @@ public static class HeadlessAutoplay
     /// <summary>The seed a level is played with.</summary>
     public static int SeedOf(int level) => 1000 + level;
 
+    /// <summary>
+    /// The seed try <paramref name="attempt"/> (from 0) of level <paramref name="level"/> is played
+    /// with by a human-like player, for the game and for the player's own hand alike: every skill
+    /// meets the same random runs in the same try.
+    /// </summary>
+    public static int SeedOf(int level, int attempt) => (100_000 * (attempt + 1)) + level;
+
     /// <summary>Plays level <paramref name="level"/> (from 1) of <paramref name="content"/> until it is completed, failed, or given up.</summary>
     public static LevelPlay PlayLevel(GameContent content, int level)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var host = new HeadlessHost(SeedOf(level));
+        return Play(content, level, SeedOf(level), world => new Autoplayer(world));
+    }
+
+    /// <summary>
+    /// Plays try <paramref name="attempt"/> (from 0) of level <paramref name="level"/> as a human of
+    /// <paramref name="skill"/> would, without slow motion or a continue: it ends at the first wrong hit.
+    /// </summary>
+    public static LevelPlay PlayLevel(GameContent content, int level, HumanSkill skill, int attempt)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(skill);
+        int seed = SeedOf(level, attempt);
+        return Play(content, level, seed, world => new Autoplayer(world, skill, seed));
+    }
+
+    /// <summary>
+    /// Plays <paramref name="tries"/> tries of each of the given levels as a human of
+    /// <paramref name="skill"/> would, several at once on separate hosts, and returns them by level, in order.
+    /// </summary>
+    public static IReadOnlyList<HumanTries> PlayTries(GameContent content, IEnumerable<int> levels, HumanSkill skill, int tries, int parallelism)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(skill);
+        ArgumentOutOfRangeException.ThrowIfLessThan(tries, 1);
+        int[] numbers = [.. levels];
+        var plays = new LevelPlay[numbers.Length * tries];
+        Parallel.For(0, plays.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism) }, i =>
+            plays[i] = PlayLevel(content, numbers[i / tries], skill, i % tries));
+        var results = new HumanTries[numbers.Length];
+        for (int k = 0; k < numbers.Length; k++)
+        {
+            results[k] = new HumanTries(skill, new ArraySegment<LevelPlay>(plays, k * tries, tries));
+        }
+
+        return results;
+    }
+
+    private static LevelPlay Play(GameContent content, int level, int seed, Func<World, Autoplayer> makePlayer)
+    {
+        var host = new HeadlessHost(seed);
         host.Audio.IsReady = false;
         World world = host.World;
         GlintarcGame.Install(world, content);
         world.Scenes.LoadNow(MainMenuScene.Name);
         world.Prefs.SetInt(PrefKeys.CurrentLevel, level);
-        var player = new Autoplayer(world);
+        Autoplayer player = makePlayer(world);
         float frameTime = 1f / FramesPerSecond;
         host.FrameTime = frameTime;
         long start = -1;

@@ -16,6 +16,7 @@ internal sealed class ShieldView
     private HitHandler?[] pieces = [];
     private float[] offsets = [];
     private float[] distances = [];
+    private int[] ringOrder = [];
     private int count;
 
     /// <summary>The shield object (tagged "Shield"), or null.</summary>
@@ -48,6 +49,7 @@ internal sealed class ShieldView
             pieces = new HitHandler?[count];
             offsets = new float[count];
             distances = new float[count];
+            ringOrder = new int[count];
         }
 
         Vector3 centre = shield.Transform.Position;
@@ -73,6 +75,27 @@ internal sealed class ShieldView
         }
 
         HalfSpacing = count > 0 ? FullTurn / count / 2f : 9f;
+        for (int i = 0; i < count; i++)
+        {
+            ringOrder[i] = i;
+        }
+
+        Array.Copy(offsets, distances, count);
+        Array.Sort(distances, ringOrder, 0, count);
+    }
+
+    /// <summary>The longest run of neighbouring target pieces (dark and still there) round the ring, in pieces.</summary>
+    public int WidestDarkRun()
+    {
+        int widest = 0;
+        int run = 0;
+        for (int k = 0; k < 2 * count; k++)
+        {
+            run = IsTarget(pieces[ringOrder[k % count]]) ? run + 1 : 0;
+            widest = Math.Max(widest, Math.Min(run, count));
+        }
+
+        return widest;
     }
 
     /// <summary>Forgets the shield.</summary>
@@ -124,6 +147,31 @@ internal sealed class ShieldView
 
         return true;
     }
+
+    /// <summary>
+    /// With the shield turned by <paramref name="turn"/> degrees: how far the line of fire lies
+    /// from the nearest piece that is not a target (lit or gone), in degrees from that piece's
+    /// edge; 0 or less when the line of fire falls on such a piece, half a turn when there is none.
+    /// </summary>
+    public float Clearance(float turn)
+    {
+        float clearance = FullTurn / 2f;
+        for (int i = 0; i < count; i++)
+        {
+            HitHandler? piece = pieces[i];
+            if (piece is null || IsTarget(piece))
+            {
+                continue;
+            }
+
+            clearance = MathF.Min(clearance, MathF.Abs(Wrap(turn + offsets[i])) - HalfSpacing);
+        }
+
+        return clearance;
+    }
+
+    private static bool IsTarget(HitHandler? piece) =>
+        piece is not null && !piece.isLightened && piece.State != ComponentState.Destroyed && piece.SceneObject.ActiveInHierarchy;
 
     /// <summary>The shield's turn about its forward axis, in degrees.</summary>
     public static float TurnOf(Quaternion rotation) => 2f * MathF.Atan2(rotation.Z, rotation.W) * 180f / MathF.PI;

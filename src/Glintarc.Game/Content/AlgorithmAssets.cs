@@ -64,7 +64,7 @@ internal sealed class AlgorithmAssets
         RotateAlgorithm algorithm;
         try
         {
-            algorithm = AlgorithmAssetReader.Read(File.ReadAllBytes(path), display(path));
+            algorithm = AlgorithmAssetReader.Read(ContentCatalogue.ReadBounded(path, display(path), null), display(path));
         }
         catch (ContentException exception) when (levelNumber is not null)
         {

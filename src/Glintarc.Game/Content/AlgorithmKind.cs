@@ -20,6 +20,10 @@ internal sealed class AlgorithmKind
         this.describe = describe;
     }
 
+    // Snapping keeps every braking fraction up to its smallest step as it is (0.02 stays 0.02), so
+    // any fraction above 0 and up to 0.1 may be authored; the stepped check refuses those it would move.
+    private static readonly AuthoredRange SlowenFactor = new("slowenFactor", false, 0f, 0.1f, MinExclusive: true);
+
     /// <summary>The six algorithm types, easiest family first.</summary>
     public static IReadOnlyList<AlgorithmKind> All { get; } =
     [
@@ -32,7 +36,7 @@ internal sealed class AlgorithmKind
         new(
             nameof(EasyRotateAlgorithm_1),
             typeof(EasyRotateAlgorithm_1),
-            [AuthoredRange.Positive("speed"), AuthoredRange.Positive("turnTime"), new("slowenFactor", false, 0.025f, 0.1f)],
+            [AuthoredRange.Positive("speed"), AuthoredRange.Positive("turnTime"), SlowenFactor],
             f => new EasyRotateAlgorithm_1 { speed = f.Speed!.Value, turnTime = f.TurnTime!.Value, slowenFactor = f.SlowenFactor!.Value },
             a =>
             {
@@ -42,7 +46,7 @@ internal sealed class AlgorithmKind
         new(
             nameof(EasyRotateAlgorithm_2),
             typeof(EasyRotateAlgorithm_2),
-            [AuthoredRange.Positive("speed"), new("slowenFactor", false, 0.01f, 0.1f), new("rotateCount", true, 1f, 10f)],
+            [AuthoredRange.Positive("speed"), SlowenFactor, new("rotateCount", true, 1f, 10f)],
             f => new EasyRotateAlgorithm_2 { speed = f.Speed!.Value, slowenFactor = f.SlowenFactor!.Value, rotateCount = f.RotateCount!.Value },
             a =>
             {

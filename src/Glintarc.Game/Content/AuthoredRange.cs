@@ -19,6 +19,8 @@ internal sealed record AuthoredRange(string Name, bool IsWhole, float Min, float
             return MinExclusive ? $"{kind} greater than {ContentText.Number(Min)}" : $"{kind} of at least {ContentText.Number(Min)}";
         }
 
-        return $"{kind} from {ContentText.Number(Min)} to {ContentText.Number(Max)}";
+        return MinExclusive
+            ? $"{kind} greater than {ContentText.Number(Min)} and up to {ContentText.Number(Max)}"
+            : $"{kind} from {ContentText.Number(Min)} to {ContentText.Number(Max)}";
     }
 }

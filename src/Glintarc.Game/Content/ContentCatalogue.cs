@@ -18,6 +18,12 @@ public sealed partial class ContentCatalogue
     /// <summary>Folder of the level files, under the content root.</summary>
     public const string LevelsFolder = "Levels";
 
+    /// <summary>The most levels a catalogue may hold: each adds a play count to the saved progress and a place in the galaxy.</summary>
+    public const int MaxLevels = 1000;
+
+    /// <summary>The largest content file read, in bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private ContentCatalogue(IReadOnlyList<Level> levels, IReadOnlyDictionary<string, RotateAlgorithm> algorithms)
     {
         Levels = levels;
@@ -84,6 +90,11 @@ public sealed partial class ContentCatalogue
             throw new ContentException(Display(levelsPath), null, null, null, "no level files (level-001.json ...)");
         }
 
+        if (numbered.Count > MaxLevels)
+        {
+            throw new ContentException(Display(levelsPath), null, null, null, $"at most {ContentText.Number(MaxLevels)} levels, found {ContentText.Number(numbered.Count)}");
+        }
+
         var levels = new List<Level>(numbered.Count);
         foreach ((int number, string path) in numbered)
         {
@@ -93,10 +104,25 @@ public sealed partial class ContentCatalogue
                 throw new ContentException(Display(path), number, null, null, $"level {ContentText.Number(expected)} is missing: levels are numbered from 1 without gaps");
             }
 
-            levels.Add(LevelReader.Read(File.ReadAllBytes(path), Display(path), number, algorithms));
+            levels.Add(LevelReader.Read(ReadBounded(path, Display(path), number), Display(path), number, algorithms));
         }
 
         return new ContentCatalogue(levels.AsReadOnly(), algorithms.LoadAll());
+    }
+
+    /// <summary>
+    /// A content file's bytes; one larger than <see cref="MaxFileBytes"/> is refused unread (no level or
+    /// asset comes near it, and a runaway one would be read whole into memory).
+    /// </summary>
+    internal static byte[] ReadBounded(string path, string display, int? levelNumber)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > MaxFileBytes)
+        {
+            throw new ContentException(display, levelNumber, null, null, $"the file is {ContentText.Number(length)} bytes; a content file holds at most {ContentText.Number(MaxFileBytes)}");
+        }
+
+        return File.ReadAllBytes(path);
     }
 
     private static string[] JsonFiles(string folder)

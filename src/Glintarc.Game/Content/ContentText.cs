@@ -9,5 +9,7 @@ internal static class ContentText
 
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    public static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
+
     public static string Quoted(string text) => "\"" + text + "\"";
 }

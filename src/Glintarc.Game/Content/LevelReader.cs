@@ -9,6 +9,12 @@ internal static class LevelReader
     /// <summary>Every fifth level is a boss level, and no other.</summary>
     public const int BossInterval = 5;
 
+    /// <summary>The most shields a level may have: each is a ring of twenty pieces the launcher climbs past.</summary>
+    public const int MaxShields = 30;
+
+    /// <summary>The longest level name, in characters: it is shown on one line of the opening card.</summary>
+    public const int MaxNameLength = 40;
+
     public static Level Read(byte[] bytes, string fileName, int levelNumber, AlgorithmAssets algorithms)
     {
         LevelFile file = ContentJson.Read(bytes, ContentJsonContext.Default.LevelFile, fileName, levelNumber);
@@ -27,6 +33,11 @@ internal static class LevelReader
         if (string.IsNullOrWhiteSpace(file.LevelName))
         {
             throw Broken(null, "levelName", "must not be empty");
+        }
+
+        if (file.LevelName.Length > MaxNameLength)
+        {
+            throw Broken(null, "levelName", $"at most {ContentText.Number(MaxNameLength)} characters, found {ContentText.Number(file.LevelName.Length)}");
         }
 
         bool isBossLevel = file.IsBossLevel ?? throw Broken(null, "isBossLevel", "missing");
@@ -49,6 +60,11 @@ internal static class LevelReader
         if (shieldFiles.Count == 0)
         {
             throw Broken(null, "shields", "at least one shield needed, found none");
+        }
+
+        if (shieldFiles.Count > MaxShields)
+        {
+            throw Broken(null, "shields", $"at most {ContentText.Number(MaxShields)} shields, found {ContentText.Number(shieldFiles.Count)}");
         }
 
         var shields = new Shield[shieldFiles.Count];

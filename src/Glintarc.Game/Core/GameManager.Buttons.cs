@@ -14,6 +14,9 @@ public sealed partial class GameManager
     /// <summary>Level-end screen: back to the menu.</summary>
     public void MenuButtonTriggerAfterLevelCompleted() => CloseTowardsMenu();
 
+    /// <summary>Pause card: leaves the level for the menu.</summary>
+    public void PauseMenuTrigger() => CloseTowardsMenu();
+
     /// <summary>The interstitial on the way to the menu has finished.</summary>
     public void VideoFinishedOnMenu() => CloseTowardsMenu();
 

@@ -191,7 +191,7 @@ public sealed partial class GameManager : Component
     public void Slowmo()
     {
         Analytics()?.SendSlowmoUsed(Level(), Plays());
-        if (Prefs.GetInt(PrefKeys.SlowmoCount) <= 0)
+        if (Progress.Count(Prefs, PrefKeys.SlowmoCount) <= 0)
         {
             uiManager?.NotEnoughSuperPower();
             return;

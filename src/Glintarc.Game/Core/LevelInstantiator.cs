@@ -58,7 +58,7 @@ public sealed class LevelInstantiator : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        int currentLevel = Prefs.GetInt(PrefKeys.CurrentLevel);
+        int currentLevel = Progress.CurrentLevel(Prefs);
         int levelCount = Prefs.GetInt(PrefKeys.LevelCount);
         int selected = Prefs.GetInt(PrefKeys.SelectedLightBall);
         lightMaterial = selected >= 0 && selected < lightMaterials.Count ? lightMaterials[selected] : null;

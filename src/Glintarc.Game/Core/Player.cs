@@ -138,6 +138,12 @@ public sealed class Player : Component
             return;
         }
 
+        // A card over the game (a popup, a notice, the pause card) takes the tap and the key.
+        if (World.Ui.TopCard is not null)
+        {
+            return;
+        }
+
         if (!HasBallWaiting)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glintarc.Engine;
 
 namespace Glintarc.Game.Core;
 
@@ -49,6 +50,25 @@ public static class PrefKeys
 
     /// <summary>Number of ball skins, skin 0 (always owned) included.</summary>
     public const int SkinCount = 10;
+
+    /// <summary>
+    /// The first value of every key a new player gets, by kind; the store puts it in place of a stored
+    /// value that cannot be what its key holds. <c>LevelCount</c> and <c>SessionStartedTime</c> are
+    /// written afresh at every start and have none.
+    /// </summary>
+    public static PreferenceDefaults FirstValues { get; } = new PreferenceDefaults()
+        .Int(CurrentLevel, 1)
+        .Int(GemCount, 0)
+        .Int(SlowmoCount, 5)
+        .Int(ChestCount, 0)
+        .Int(SelectedLightBall, 0)
+        .IntFamily(CustomBallPrefix, 0)
+        .IntFamily(PlayCountLevelPrefix, 0)
+        .Text(GalaxyChanged, "No")
+        .Text(RewardChanged, "No")
+        .Text(Audio, "Unmute")
+        .Text(LikeTheGame, "NotYet")
+        .Text(TimeToShowRate, "FirstTime");
 
     /// <summary>"CustomBall_" followed by <paramref name="skin"/> in plain decimal.</summary>
     public static string CustomBall(int skin) => CustomBallPrefix + skin.ToString(CultureInfo.InvariantCulture);

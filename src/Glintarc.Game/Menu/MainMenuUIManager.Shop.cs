@@ -15,7 +15,7 @@ public sealed partial class MainMenuUIManager
     public void BuyChestTrigger()
     {
         AnalyticsManager.Instance?.SendChestPurchaseClickedOnShop(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
-        if (Prefs.GetInt(PrefKeys.GemCount) < ChestDraw.Price)
+        if (Progress.Count(Prefs, PrefKeys.GemCount) < ChestDraw.Price)
         {
             StartSequence(ShowFreeGem());
             return;
@@ -44,7 +44,7 @@ public sealed partial class MainMenuUIManager
         AnalyticsManager.Instance?.SendChestOpenClickedOnShop(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
         Progress.Add(Prefs, PrefKeys.ChestCount, -1);
         AddToLabel(chestCount, -1);
-        if (Prefs.GetInt(PrefKeys.ChestCount) == 0)
+        if (Progress.Count(Prefs, PrefKeys.ChestCount) == 0)
         {
             DisableOpenButton();
         }

@@ -106,7 +106,7 @@ public sealed partial class MainMenuUIManager : Component
     /// <summary>Builds the play button, the galaxy, the page-button highlights and the counters from the store.</summary>
     public void InitializeUI()
     {
-        int current = Prefs.GetInt(PrefKeys.CurrentLevel);
+        int current = Progress.CurrentLevel(Prefs);
         int levels = Prefs.GetInt(PrefKeys.LevelCount);
         if (playButton is not null)
         {
@@ -142,9 +142,9 @@ public sealed partial class MainMenuUIManager : Component
             AnimatorOf(shopButtonImage)?.Play("ButtonHighlight");
         }
 
-        SetText(gemCount, Prefs.GetInt(PrefKeys.GemCount).ToString(CultureInfo.InvariantCulture));
-        SetText(chestCount, Prefs.GetInt(PrefKeys.ChestCount).ToString(CultureInfo.InvariantCulture));
-        if (Prefs.GetInt(PrefKeys.ChestCount) == 0)
+        SetText(gemCount, Progress.Count(Prefs, PrefKeys.GemCount).ToString(CultureInfo.InvariantCulture));
+        SetText(chestCount, Progress.Count(Prefs, PrefKeys.ChestCount).ToString(CultureInfo.InvariantCulture));
+        if (Progress.Count(Prefs, PrefKeys.ChestCount) == 0)
         {
             DisableOpenButton();
         }
@@ -338,6 +338,6 @@ public sealed partial class MainMenuUIManager : Component
         }
 
         int value = int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
-        label.Text = (value + amount).ToString(CultureInfo.InvariantCulture);
+        label.Text = Progress.SaturatingAdd(value, amount).ToString(CultureInfo.InvariantCulture);
     }
 }

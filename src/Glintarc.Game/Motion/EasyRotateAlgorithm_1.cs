@@ -20,7 +20,7 @@ public sealed class EasyRotateAlgorithm_1 : RotateAlgorithm
     /// <summary>Rate of the algorithm's clock; 0.1 in slow motion.</summary>
     public float multiplierTurnTime = 1f;
 
-    /// <summary>Per-frame easing fraction for braking and recovery (authored, 0.025 to 0.1).</summary>
+    /// <summary>Per-frame easing fraction for braking and recovery (authored, above 0 up to 0.1).</summary>
     public float slowenFactor = 0.025f;
 
     /// <summary>Orientation being turned towards.</summary>

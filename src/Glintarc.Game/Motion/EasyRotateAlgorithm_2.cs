@@ -14,7 +14,7 @@ public sealed class EasyRotateAlgorithm_2 : RotateAlgorithm
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
     public float speed = 1f;
 
-    /// <summary>Per-frame easing fraction for braking and recovery (authored, 0.01 to 0.1).</summary>
+    /// <summary>Per-frame easing fraction for braking and recovery (authored, above 0 up to 0.1).</summary>
     public float slowenFactor = 0.025f;
 
     /// <summary>Orientation being turned towards.</summary>

@@ -1,5 +1,6 @@
 using Glintarc.Engine;
 using Glintarc.Game.Core;
+using Glintarc.Game.Replays;
 
 namespace Glintarc.Game.Services;
 
@@ -59,6 +60,7 @@ public sealed class AdCallbackManager : Component
     /// <summary>The advert ended well: the music restarts, the finished listeners run, the end is reported.</summary>
     public void InvokeFinishedEvent()
     {
+        World.Outside.Check(GameAnswers.AdvertOutcome, 1);
         World.FindComponent<DontDestroyAudio>()?.ResumePlayingBackground();
         AdFinishedEvent? list = adType switch
         {
@@ -88,6 +90,7 @@ public sealed class AdCallbackManager : Component
     /// <summary>The rewarded video failed: the failed listeners of its purpose run.</summary>
     public void InvokeFailedEvent()
     {
+        World.Outside.Check(GameAnswers.AdvertOutcome, 0);
         AdFinishedEvent? list = adType switch
         {
             AdType.REWARDED_SLOWMO => onSlowmoRewardedVideoFailedEvent,

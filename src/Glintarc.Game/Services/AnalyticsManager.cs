@@ -1,4 +1,5 @@
 using Glintarc.Engine;
+using Glintarc.Game.Replays;
 
 namespace Glintarc.Game.Services;
 
@@ -138,19 +139,27 @@ public sealed class AnalyticsManager : Component
     private void StartReadinessCheck()
     {
         client = World.GetService<IAnalyticsClient>();
-        World world = World;
-        if (client is null)
-        {
-            world.Post(() => OnDependencyStatus(DependencyStatus.UnavailableMissing));
-            return;
-        }
+        IAnalyticsClient? asked = client;
 
-        // The check runs off the main thread; its result comes back through the world's queue.
-        client.CheckDependenciesAsync().ContinueWith(
-            check => world.Post(() => OnDependencyStatus(check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther)),
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+        // The check runs off the main thread; its result comes back through the world's queue, as
+        // an outside answer that recordings keep.
+        World.Outside.Await(
+            GameAnswers.AnalyticsReadiness,
+            status => OnDependencyStatus((DependencyStatus)status),
+            answer =>
+            {
+                if (asked is null)
+                {
+                    answer((long)DependencyStatus.UnavailableMissing);
+                    return;
+                }
+
+                asked.CheckDependenciesAsync().ContinueWith(
+                    check => answer((long)(check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther)),
+                    CancellationToken.None,
+                    TaskContinuationOptions.ExecuteSynchronously,
+                    TaskScheduler.Default);
+            });
     }
 
     private void OnDependencyStatus(DependencyStatus status)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Threading.Channels;
 using Glintarc.Engine;
@@ -10,38 +11,68 @@ namespace Glintarc.Game.Services;
 /// line to <see cref="FileName"/> in the data folder, where the player can read it:
 /// <code>{"event":"level_started","time":"2026-12-23T11:00:00.0000000Z","user":"…","parameters":[{"name":"levelIndex","type":"int64","value":7},…]}</code>
 /// The main thread only queues an event; a worker formats and writes it, so the frame never waits
-/// on the disk. The readiness check confirms that the file can be written.
+/// on the disk. The readiness check confirms that the file can be written. A last line torn by a
+/// run that was killed mid-write is ended before the first append; events that cannot be written
+/// are kept and tried again; the file moves aside at <see cref="RotateBytes"/>, two old files kept.
 /// </summary>
 public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
 {
     /// <summary>The file in the data folder that holds the events.</summary>
     public const string FileName = "usage-events.jsonl";
 
+    /// <summary>The first of the two older files the events move to when the file is full.</summary>
+    public const string OldFileName = "usage-events.1.jsonl";
+
+    /// <summary>The oldest file kept.</summary>
+    public const string OldestFileName = "usage-events.2.jsonl";
+
+    /// <summary>The size at which the file moves aside and a new one starts.</summary>
+    public const long DefaultRotateBytes = 16L * 1024 * 1024;
+
+    // Events held while the file cannot be written; beyond this the oldest waiting ones are dropped.
+    private const int MostWaitingBytes = 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+    private static readonly TimeSpan RetryPause = TimeSpan.FromSeconds(2);
 
     private readonly Channel<Entry> queue = Channel.CreateUnbounded<Entry>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IDateTimeService clock;
     private readonly string folder;
     private readonly Task writer;
     private volatile bool collectionEnabled;
+    private readonly DeviceLog? log;
+    private readonly ConcurrentQueue<LogLine> toLog = new();
     private volatile int failedWrites;
     private string userId = string.Empty;
+    private bool lastLineChecked;
+    private int failedInARow;
+    private long droppedEvents;
 
-    /// <summary>Creates a client that keeps its events in <paramref name="dataFolder"/> and stamps them with <paramref name="clock"/>'s UTC time.</summary>
-    public JsonLinesAnalyticsClient(string dataFolder, IDateTimeService clock)
+    /// <summary>
+    /// Creates a client that keeps its events in <paramref name="dataFolder"/> and stamps them with
+    /// <paramref name="clock"/>'s UTC time. What goes wrong with the file is written to
+    /// <paramref name="log"/> on the main thread, with the next event or at <see cref="Dispose"/>.
+    /// </summary>
+    public JsonLinesAnalyticsClient(string dataFolder, IDateTimeService clock, DeviceLog? log = null, long rotateBytes = DefaultRotateBytes)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(clock);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 1L);
         folder = dataFolder;
         this.clock = clock;
+        this.log = log;
+        RotateBytes = rotateBytes;
         FilePath = Path.Combine(dataFolder, FileName);
         writer = Task.Run(WriteQueuedEventsAsync);
     }
 
+    /// <summary>The size at which the file moves aside to <see cref="OldFileName"/>.</summary>
+    public long RotateBytes { get; }
+
     /// <summary>Where the events are written.</summary>
     public string FilePath { get; }
 
-    /// <summary>How many batches of events could not be written (they are dropped).</summary>
+    /// <summary>How many attempts to write events failed (the events are kept and tried again).</summary>
     public int FailedWrites => failedWrites;
 
     /// <inheritdoc />
@@ -64,14 +95,40 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
         }
 
         queue.Writer.TryWrite(new Entry(name, [.. parameters], clock.UtcNow, userId));
+        PassOnLogLines();
     }
 
-    /// <summary>Writes what is still queued (waiting up to two seconds) and stops the worker; later events are dropped.</summary>
+    /// <summary>
+    /// Writes what is still queued and waiting (one last attempt, up to two seconds) and stops the
+    /// worker; later events are dropped. Events that could not be written by then are reported lost.
+    /// </summary>
     public void Dispose()
     {
         collectionEnabled = false;
         queue.Writer.TryComplete();
         writer.Wait(TimeSpan.FromSeconds(2));
+        PassOnLogLines();
+    }
+
+    // Lines the writer had to say, written to the log on the calling (main) thread.
+    private void PassOnLogLines()
+    {
+        if (toLog.IsEmpty)
+        {
+            return;
+        }
+
+        while (toLog.TryDequeue(out LogLine line))
+        {
+            if (line.Level == LogLevel.Error)
+            {
+                log?.Error(line.Text);
+            }
+            else
+            {
+                log?.Info(line.Text);
+            }
+        }
     }
 
     private DependencyStatus CheckFileCanBeWritten()
@@ -94,28 +151,116 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
 
     private async Task WriteQueuedEventsAsync()
     {
-        var buffer = new ArrayBufferWriter<byte>(512);
+        var waiting = new ArrayBufferWriter<byte>(512);
+        int waitingEvents = 0;
         ChannelReader<Entry> reader = queue.Reader;
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        while (true)
         {
-            // Everything queued so far goes out in one append; the file is closed in between so the
-            // player can open it at any time.
-            buffer.ResetWrittenCount();
-            while (reader.TryRead(out Entry entry))
+            bool more;
+            if (waitingEvents == 0)
             {
-                WriteLine(buffer, entry);
+                more = await reader.WaitToReadAsync().ConfigureAwait(false);
+            }
+            else
+            {
+                // Events wait for the file: try again after a pause, or sooner when new ones come.
+                Task<bool> next = reader.WaitToReadAsync().AsTask();
+                more = await Task.WhenAny(next, Task.Delay(RetryPause)).ConfigureAwait(false) != next || await next.ConfigureAwait(false);
             }
 
-            try
+            // Everything queued so far goes out in one append; the file is closed in between so the
+            // player can open it at any time.
+            while (reader.TryRead(out Entry entry))
             {
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file.Write(buffer.WrittenSpan);
+                WriteLine(waiting, entry);
+                waitingEvents++;
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+
+            if (waitingEvents > 0 && TryAppend(waiting.WrittenSpan))
             {
-                failedWrites++;
+                waiting.ResetWrittenCount();
+                waitingEvents = 0;
+            }
+            else if (waiting.WrittenCount > MostWaitingBytes)
+            {
+                droppedEvents += waitingEvents;
+                waiting.ResetWrittenCount();
+                waitingEvents = 0;
+            }
+
+            if (!more)
+            {
+                if (waitingEvents > 0 || droppedEvents > 0)
+                {
+                    toLog.Enqueue(new LogLine(LogLevel.Error, $"{waitingEvents + droppedEvents} usage events could not be written to {FilePath} and are lost."));
+                }
+
+                return;
             }
         }
+    }
+
+    private bool TryAppend(ReadOnlySpan<byte> lines)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite))
+            {
+                if (!lastLineChecked && file.Length > 0)
+                {
+                    // A run killed mid-write leaves its last line unfinished: end it, so the next line stays whole.
+                    file.Seek(-1, SeekOrigin.End);
+                    if (file.ReadByte() != '\n')
+                    {
+                        file.Write("\n"u8);
+                    }
+                }
+
+                lastLineChecked = true;
+                if (file.Length > 0 && file.Length + lines.Length > RotateBytes)
+                {
+                    file.Dispose();
+                    Rotate();
+                    return TryAppend(lines);
+                }
+
+                file.Seek(0, SeekOrigin.End);
+                file.Write(lines);
+            }
+
+            if (failedInARow > 0)
+            {
+                toLog.Enqueue(new LogLine(LogLevel.Info, $"Usage events written again to {FilePath} after {failedInARow} failed {(failedInARow == 1 ? "attempt" : "attempts")}."));
+                failedInARow = 0;
+            }
+
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            failedWrites++;
+            if (failedInARow++ == 0)
+            {
+                toLog.Enqueue(new LogLine(LogLevel.Error, $"Could not write usage events to {FilePath}: {exception.Message} They are kept and written later."));
+            }
+
+            return false;
+        }
+    }
+
+    // The full file becomes the first old one and the first old one the oldest; the oldest before goes.
+    private void Rotate()
+    {
+        string old = Path.Combine(folder, OldFileName);
+        string oldest = Path.Combine(folder, OldestFileName);
+        File.Delete(oldest);
+        if (File.Exists(old))
+        {
+            File.Move(old, oldest);
+        }
+
+        File.Move(FilePath, old);
     }
 
     private static void WriteLine(ArrayBufferWriter<byte> buffer, Entry entry)

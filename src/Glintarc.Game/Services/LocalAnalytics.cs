@@ -15,7 +15,7 @@ public static class LocalAnalytics
     {
         ArgumentNullException.ThrowIfNull(world);
         world.SetService<IDeviceIdentity>(StoredDeviceIdentity.LoadOrCreate(dataFolder));
-        var client = new JsonLinesAnalyticsClient(dataFolder, world.DateTime);
+        var client = new JsonLinesAnalyticsClient(dataFolder, world.DateTime, world.Log);
         world.SetService<IAnalyticsClient>(client);
         return client;
     }

@@ -78,6 +78,7 @@ public sealed class VideoCard : Component
         root.AddComponent<UiRect>().Stretch();
         Image backdrop = root.AddComponent<Image>();
         backdrop.Color = new Color(0.02f, 0f, 0.03f, 0.97f);
+        root.AddComponent<ModalCard>();
 
         SceneObject glowObject = world.CreateObject("Glow", root);
         glowObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.6f), new Vector2(420f, 420f), Vector2.Zero);

@@ -5,7 +5,8 @@ namespace Glintarc.Game.Ui;
 
 /// <summary>
 /// Shows the store's notices to the player (progress that could not be read or saved), one at a
-/// time, as a card at the top of the screen for a few seconds. It lives across scene loads.
+/// time, as a card at the top of the screen for a few seconds, or until the player taps it for a
+/// notice that stays until dismissed. It lives across scene loads.
 /// </summary>
 public sealed class NoticeToast : Component
 {
@@ -14,11 +15,15 @@ public sealed class NoticeToast : Component
 
     private int shown;
     private float left;
+    private bool untilDismissed;
     private SceneObject? card;
     private Label? text;
 
     /// <summary>The notice on screen now, or null.</summary>
-    public string? Showing => left > 0f ? text?.Text : null;
+    public string? Showing => left > 0f || untilDismissed ? text?.Text : null;
+
+    /// <summary>Whether the notice on screen stays until the player dismisses it.</summary>
+    public bool ShowingUntilDismissed => untilDismissed;
 
     /// <summary>Creates the toast's object, kept across scene loads.</summary>
     public static NoticeToast Create(World world)
@@ -34,7 +39,10 @@ public sealed class NoticeToast : Component
         face.Color = new Color(0.22f, 0.04f, 0.08f, 0.94f);
         face.CornerRadius = 24f;
         face.Shadow = true;
-        face.RaycastTarget = false;
+        Button dismiss = card.AddComponent<Button>();
+        dismiss.onClick.Add(toast.Dismiss);
+        dismiss.FocusFirst = true;
+        card.AddComponent<ModalCard>().Back = dismiss;
         SceneObject label = world.CreateObject("Notice Text", card);
         label.AddComponent<UiRect>().Stretch(new Vector2(28f, 16f), new Vector2(-28f, -16f));
         Label text = label.AddComponent<Label>();
@@ -48,15 +56,35 @@ public sealed class NoticeToast : Component
         return toast;
     }
 
+    /// <summary>Takes the notice on screen away (a tap on the card); the next one, if any, follows.</summary>
+    public void Dismiss()
+    {
+        if (Showing is null)
+        {
+            return;
+        }
+
+        left = 0f;
+        untilDismissed = false;
+        card?.SetActive(false);
+        Prefs.NoticeSeen(shown - 1);
+    }
+
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        if (untilDismissed)
+        {
+            return;
+        }
+
         if (left > 0f)
         {
             left -= Time.DeltaTime;
             if (left <= 0f)
             {
                 card?.SetActive(false);
+                Prefs.NoticeSeen(shown - 1);
             }
 
             return;
@@ -65,8 +93,9 @@ public sealed class NoticeToast : Component
         IReadOnlyList<string> notices = Prefs.Notices;
         if (shown < notices.Count && text is not null)
         {
+            untilDismissed = Prefs.NoticeStaysUntilDismissed(shown);
             text.Text = notices[shown++];
-            left = ShowSeconds;
+            left = untilDismissed ? 0f : ShowSeconds;
             card?.SetActive(true);
         }
     }

@@ -163,7 +163,7 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
         {
             game.XdoTool("mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.1", "mouseup", "1");
             game.Skip(8);
-            Assert.True(game.Lines.Any(line => line.StartsWith($"audio {state.ToLowerInvariant()} clip=music", StringComparison.Ordinal)), $"pressing the audio button at {x},{y} did not {state.ToLowerInvariant()} the music");
+            Assert.True(game.Said.Any(line => line.StartsWith($"audio {state.ToLowerInvariant()} clip=music", StringComparison.Ordinal)), $"pressing the audio button at {x},{y} did not {state.ToLowerInvariant()} the music");
         }
 
         game.Skip(4);
@@ -173,16 +173,16 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     private IReadOnlyCollection<string> MutedLaunch(string folder)
     {
         using var game = new WatchedGame(display.Name, device.SetEnvironment, "--autoplay", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: true));
-        game.WaitFor(_ => game.Lines.Any(line => line.StartsWith("audio play-muted clip=hit", StringComparison.Ordinal)), "a muted hit", 90);
+        game.WaitFor(_ => game.Said.Any(line => line.StartsWith("audio play-muted clip=hit", StringComparison.Ordinal)), "a muted hit", 90);
         game.Skip(4);
         return Close(game);
     }
 
     private IReadOnlyCollection<string> Close(WatchedGame game)
     {
-        CloseRequest.Send(game.Display, game.WindowId());
+        WindowManagerRequests.Close(game.Display, game.WindowId());
         Assert.Equal(0, game.WaitForExit(30));
-        return game.Lines;
+        return [.. game.Said, .. game.ErrorOutput];
     }
 
     // The five effects are never all asked for in one frame in play, so the test asks for them

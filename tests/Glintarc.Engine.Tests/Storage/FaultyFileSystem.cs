@@ -26,6 +26,18 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public string? FailingOperation { get; set; }
 
     /// <summary>
+    /// Files the user may not read: reading one fails as the runtime reports a missing read permission.
+    /// (Tests run as root, whom the real permission bits do not stop.)
+    /// </summary>
+    public HashSet<string> Unreadable { get; } = [];
+
+    /// <summary>
+    /// The folder (or a parent) may not be written: creating, renaming, replacing, removing and the lock
+    /// fail as the runtime reports a missing write permission; reading still works.
+    /// </summary>
+    public bool WriteDenied { get; set; }
+
+    /// <summary>
     /// Called with (index, operation, done) before each operation starts (done false) and after it
     /// has completed (done true); an operation that fails gets no second call.
     /// </summary>
@@ -44,6 +56,11 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public void CreateFolder(string folder)
     {
         int step = Begin("create folder");
+        if (WriteDenied && !Directory.Exists(folder))
+        {
+            throw Denied(folder);
+        }
+
         real.CreateFolder(folder);
         End(step, "create folder");
     }
@@ -51,6 +68,7 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public Stream? OpenLock(string path)
     {
         int step = Begin("open lock");
+        DenyWrite(path);
         Stream? stream = real.OpenLock(path);
         End(step, "open lock");
         return stream is null ? null : Track(stream);
@@ -72,9 +90,22 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
         return exists;
     }
 
+    public bool IsFolder(string path)
+    {
+        int step = Begin("is folder");
+        bool folder = real.IsFolder(path);
+        End(step, "is folder");
+        return folder;
+    }
+
     public byte[]? Read(string path, long maxLength)
     {
         int step = Begin("read");
+        if (Unreadable.Contains(path))
+        {
+            throw Denied(path);
+        }
+
         byte[]? bytes = real.Read(path, maxLength);
         End(step, "read");
         return bytes;
@@ -83,6 +114,7 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public Stream Create(string path)
     {
         int step = Begin("create");
+        DenyWrite(path);
         Stream stream = Track(real.Create(path));
         End(step, "create");
         return stream;
@@ -125,6 +157,7 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public void Replace(string source, string destination, string backup)
     {
         int step = Begin("replace: remove backup");
+        DenyWrite(destination);
         File.Delete(backup);
         End(step, "replace: remove backup");
         step = Begin("replace: copy destination to backup");
@@ -138,6 +171,7 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public void Move(string source, string destination)
     {
         int step = Begin("move");
+        DenyWrite(destination);
         real.Move(source, destination);
         End(step, "move");
     }
@@ -145,6 +179,7 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public void Delete(string path)
     {
         int step = Begin("delete");
+        DenyWrite(path);
         real.Delete(path);
         End(step, "delete");
     }
@@ -157,6 +192,17 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     }
 
     private static IOException Injected(string operation) => new($"Injected failure ({operation}).");
+
+    // The runtime's own words for EACCES.
+    private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");
+
+    private void DenyWrite(string path)
+    {
+        if (WriteDenied)
+        {
+            throw Denied(path);
+        }
+    }
 
     private bool Fails(int step) => FailAt >= 0 && (step == FailAt || (FailOnwards && step > FailAt));
 

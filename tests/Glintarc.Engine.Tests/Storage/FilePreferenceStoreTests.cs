@@ -118,11 +118,23 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void A_lock_file_that_cannot_be_opened_for_another_reason_is_not_taken_for_a_second_copy()
     {
+        folder.Commit(store => store.SetInt("GemCount", 10));
         var files = new FaultyFileSystem { FailingOperation = "open lock" };
 
-        var failure = Assert.Throws<IOException>(() => folder.Open(files));
-        Assert.IsNotType<PreferenceStoreLockedException>(failure);
-        Assert.Equal("Injected failure (open lock).", failure.Message);
+        using FilePreferenceStore store = folder.Open(files);
+        Assert.Equal(10, store.GetInt("GemCount"));
+        Assert.True(store.CannotSave);
+        Assert.Equal($"Your progress cannot be saved in {folder.Path}: Injected failure (open lock). The game plays on and keeps trying; until it succeeds, what you win is not kept.", Assert.Single(store.Notices));
+        Assert.True(store.NoticeStaysUntilDismissed(0));
+
+        // Once the lock can be taken, the next save after the pause goes through.
+        files.FailingOperation = null;
+        store.SetInt("GemCount", 11);
+        folder.Clock.Advance(TimeSpan.FromSeconds(2));
+        store.SaveChanges();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.False(store.CannotSave);
+        Assert.Equal("Your progress is being saved again.", store.Notices[^1]);
     }
 
     [SkippableFact]
@@ -134,9 +146,17 @@ public sealed class FilePreferenceStoreTests : IDisposable
         onDisk.Commit(store => store.SetInt("GemCount", 10));
         disk.MakeReadOnly();
 
-        var failure = Assert.ThrowsAny<IOException>(() => onDisk.Open());
-        Assert.IsNotType<PreferenceStoreLockedException>(failure);
-        Assert.Contains("Read-only file system", failure.Message);
+        using (FilePreferenceStore store = onDisk.Open())
+        {
+            Assert.Equal(10, store.GetInt("GemCount"));
+            Assert.True(store.CannotSave);
+            Assert.Contains("Read-only file system", Assert.Single(store.Notices));
+            Assert.StartsWith($"Your progress cannot be saved in {onDisk.Path}: ", store.Notices[0]);
+            store.SetInt("GemCount", 11);
+            store.SaveChanges();
+        }
+
+        Assert.Contains(onDisk.Log.Lines, line => line.Level == LogLevel.Error && line.Text.StartsWith($"Progress of this run could not be saved in {onDisk.Path} (", StringComparison.Ordinal) && line.Text.EndsWith(") and is lost.", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -169,13 +189,14 @@ public sealed class FilePreferenceStoreTests : IDisposable
             for (int frame = 0; frame < attempts; frame++)
             {
                 store.SaveChanges();
+                folder.Clock.Advance(FilePreferenceStore.LongestRetryPause);
             }
 
             string at = $"failing {steps[k]} (step {k})";
             Assert.True(store.HasUnsavedChanges, at);
             Assert.Equal(100 + k, store.GetInt("GemCount"));
             Assert.Single(folder.Log.Lines, line => line.Level == LogLevel.Error);
-            Assert.StartsWith("Your progress could not be saved (Injected failure (", Assert.Single(store.Notices));
+            Assert.StartsWith($"Your progress cannot be saved in {folder.Path}: Injected failure (", Assert.Single(store.Notices));
 
             // Until the swap's rename the old main file is untouched and the backup is the old one,
             // gone or a copy of the main file; only a failing folder sync comes after the new file is in.
@@ -223,11 +244,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
             for (int frame = 0; frame < 3; frame++)
             {
                 store.SaveChanges();
+                onDisk.Clock.Advance(FilePreferenceStore.LongestRetryPause);
             }
 
             Assert.True(store.HasUnsavedChanges);
             Assert.Contains("No space left on device", Assert.Single(onDisk.Log.Lines, line => line.Level == LogLevel.Error).Text);
-            Assert.StartsWith("Your progress could not be saved (No space left on device", Assert.Single(store.Notices));
+            Assert.StartsWith($"Your progress cannot be saved in {onDisk.Path}: No space left on device", Assert.Single(store.Notices));
             Assert.Equal(oldMain, File.ReadAllBytes(onDisk.Main));
             Assert.Equal(oldBackup, File.ReadAllBytes(onDisk.Backup));
             Assert.False(File.Exists(onDisk.Temp));

@@ -30,6 +30,9 @@ internal sealed class StoreFolder : IDisposable
     public FilePreferenceStore Open(IStoreFileSystem? files = null) =>
         FilePreferenceStore.Open(Path, Log, Clock, files ?? RealStoreFileSystem.Instance);
 
+    public FilePreferenceStore Open(PreferenceDefaults defaults) =>
+        FilePreferenceStore.Open(Path, Log, Clock, RealStoreFileSystem.Instance, defaults);
+
     /// <summary>Opens the store, applies <paramref name="change"/>, saves and closes it.</summary>
     public void Commit(Action<FilePreferenceStore> change)
     {

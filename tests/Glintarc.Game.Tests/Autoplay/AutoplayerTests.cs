@@ -89,6 +89,42 @@ public sealed class AutoplayerTests
     }
 
     /// <summary>
+    /// A card over the play button never stalls a demo: the rate prompt is answered "Not now", and a
+    /// card the autoplayer has no rule for is closed with its own dismiss button; each is logged.
+    /// </summary>
+    [Theory]
+    [InlineData("rate prompt", "Autoplay: the rate prompt is up; answered \"Not now\".")]
+    [InlineData("unknown card", "Autoplay: a card covered the \"Level 6\" button; closed it with its \"Close\" button.")]
+    public void A_card_over_the_menu_is_answered_or_closed_and_play_goes_on(string card, string logged)
+    {
+        var game = new Menu.MenuFixture(levels: 10).Returning(currentLevel: 6, like: card == "rate prompt" ? "NotYet" : "Liked").StartMenu();
+        Assert.Equal(card == "rate prompt", game.RatePromptShown);
+        if (card == "unknown card")
+        {
+            SceneObject cover = game.World.CreateObject("Some Card");
+            cover.AddComponent<Canvas>().SortOrder = 500;
+            cover.AddComponent<UiRect>().Stretch();
+            cover.AddComponent<Image>();
+            AddButton(game.World, cover, "Open", new Vector2(0f, 200f), () => throw new InvalidOperationException("not a dismiss button"));
+            AddButton(game.World, cover, "Close", new Vector2(0f, -300f), () => game.World.Destroy(cover));
+        }
+
+        var autoplayer = new Autoplayer(game.World);
+        for (int frame = 0; frame < 180 && game.World.Scenes.ActiveName == MainMenuScene.Name; frame++)
+        {
+            game.World.Input.BeginFrame();
+            autoplayer.Feed();
+            game.World.RunFrame(game.Host.FrameTime);
+        }
+
+        Assert.Equal(GameplayScene.Name, game.World.Scenes.ActiveName);
+        Assert.Contains(game.Host.Log.Lines, line => line.Text == logged);
+        Assert.Equal(card == "rate prompt" ? "Not now" : "Close", autoplayer.Stats.ButtonsPressed[0]);
+        Assert.Equal("Level 6", autoplayer.Stats.ButtonsPressed[^1]);
+        Assert.Equal(card == "rate prompt", game.Store.GetString(PrefKeys.TimeToShowRate) != "FirstTime");
+    }
+
+    /// <summary>
     /// Real play of a mid-game level with three turning shields, the autoplayer aiming and firing:
     /// after warm-up, every frame in which nothing is created or destroyed (shields turning, a ball
     /// waiting or flying, the meter draining) allocates nothing on the main thread. The frames of a

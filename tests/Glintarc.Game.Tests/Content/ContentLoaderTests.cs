@@ -35,6 +35,28 @@ public sealed class ContentLoaderTests
         ["hit count above the dark pieces"] = (
             f => f.EditLevel(6, level => level.Shields![0]!.LightenedPiecesMap = [.. Enumerable.Range(0, 20).Select(i => i < 18)]),
             "Content/Levels/level-006.json: level 6, shield 1, targetHitCount: must not exceed the 2 dark pieces of lightenedPiecesMap, found 3"),
+        ["shields beyond reason"] = (
+            f => f.WriteLevelText(3, LevelHead + string.Join(",", Enumerable.Repeat(OneShield, 100_000)) + "]}"),
+            "Content/Levels/level-003.json: level 3: the file is 32200084 bytes; a content file holds at most 1048576"),
+        ["more shields than a level may have"] = (
+            f => f.EditLevel(3, level => level.Shields = [.. Enumerable.Repeat(level.Shields![0], LevelReader.MaxShields + 1)]),
+            "Content/Levels/level-003.json: level 3, shields: at most 30 shields, found 31"),
+        ["level name too long"] = (
+            f => f.EditLevel(2, level => level.LevelName = new string('x', 41)),
+            "Content/Levels/level-002.json: level 2, levelName: at most 40 characters, found 41"),
+        ["more levels than a catalogue may have"] = (
+            f =>
+            {
+                string text = File.ReadAllText(Path.Combine(f.Root, ContentCatalogue.LevelsFolder, ContentFixture.LevelFileName(1)));
+                for (int n = ContentFixture.LevelCount + 1; n <= ContentCatalogue.MaxLevels + 1; n++)
+                {
+                    f.WriteLevelText(n, text);
+                }
+            },
+            "Content/Levels: at most 1000 levels, found 1001"),
+        ["algorithm file beyond reason"] = (
+            f => f.WriteAlgorithm("spare", "{\"type\": \"EasyRotateAlgorithm_0\", \"speed\": 2" + new string(' ', 2_000_000) + "}"),
+            "Content/Algorithms/spare.json: the file is 2000045 bytes; a content file holds at most 1048576"),
         ["no shields"] = (
             f => f.EditLevel(3, level => level.Shields = []),
             "Content/Levels/level-003.json: level 3, shields: at least one shield needed, found none"),
@@ -54,6 +76,9 @@ public sealed class ContentLoaderTests
         ["unstepped braking"] = (
             f => f.WriteAlgorithm("lunge", """{ "type": "EasyRotateAlgorithm_1", "speed": 2, "turnTime": 1, "slowenFactor": 0.06 }"""),
             "Content/Algorithms/lunge.json: level 1, shield 2, slowenFactor: 0.06 is not a stepped value (it steps to 0.075)"),
+        ["braking fraction 0"] = (
+            f => f.WriteAlgorithm("lunge", """{ "type": "EasyRotateAlgorithm_1", "speed": 2, "turnTime": 1, "slowenFactor": 0 }"""),
+            "Content/Algorithms/lunge.json: level 1, shield 2, slowenFactor: expected a number greater than 0 and up to 0.1, found 0"),
         ["unstepped rest"] = (
             f => f.WriteAlgorithm("lunge", """{ "type": "MediumRotateAlgorithm_1", "speed": 2, "rotationDegree": 60, "waitTime": 1.5 }"""),
             "Content/Algorithms/lunge.json: level 1, shield 2, waitTime: 1.5 is not a stepped value (it steps to 2)"),
@@ -92,6 +117,10 @@ public sealed class ContentLoaderTests
             "Content/Levels/level-eight.json: a level file is named level-NNN.json, NNN its number from 1"),
     };
 
+    private const string LevelHead = """{"levelName":"Fixture 3","isBossLevel":false,"endColorHexCode":"336699","shields":[""";
+
+    private const string OneShield = """{"targetHitCount":1,"lightenedPiecesMap":[false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false],"gemMap":[false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false],"rotateAlgorithm":"steady"}""";
+
     public static TheoryData<string> BrokenCaseNames => [.. BrokenCases.Keys];
 
     [Fact]
@@ -116,6 +145,23 @@ public sealed class ContentLoaderTests
         Assert.Same(catalogue.Algorithms["lunge"], lunge);
         Assert.Same(lunge, catalogue.Levels[6].GetShields()[1].GetRotateAlgorithm());
         Assert.Equal(2f, Assert.IsType<EasyRotateAlgorithm_0>(catalogue.Algorithms["steady"]).speed);
+    }
+
+    [Theory]
+    [InlineData("EasyRotateAlgorithm_1", "\"turnTime\": 1, ", "0.02")]
+    [InlineData("EasyRotateAlgorithm_1", "\"turnTime\": 1, ", "0.025")]
+    [InlineData("EasyRotateAlgorithm_1", "\"turnTime\": 1, ", "0.005")]
+    [InlineData("EasyRotateAlgorithm_2", "\"rotateCount\": 2, ", "0.01")]
+    [InlineData("EasyRotateAlgorithm_2", "\"rotateCount\": 2, ", "0.004")]
+    public void A_braking_fraction_that_snapping_keeps_loads_as_it_is(string type, string otherField, string slowen)
+    {
+        using var fixture = new ContentFixture();
+        fixture.WriteAlgorithm("lunge", $$"""{ "type": "{{type}}", "speed": 2, {{otherField}}"slowenFactor": {{slowen}} }""");
+
+        RotateAlgorithm algorithm = fixture.Load().Algorithms["lunge"];
+
+        float loaded = algorithm is EasyRotateAlgorithm_1 one ? one.slowenFactor : ((EasyRotateAlgorithm_2)algorithm).slowenFactor;
+        Assert.Equal(float.Parse(slowen, System.Globalization.CultureInfo.InvariantCulture), loaded);
     }
 
     [Theory]

@@ -51,6 +51,31 @@ public sealed class LevelFlowTests
         Assert.Equal(3, game.Host.Log.Lines.Count(l => l.Text == "hit"));
     }
 
+    [Theory]
+    [InlineData(4, int.MaxValue - 10, 0, int.MaxValue, 0)]
+    [InlineData(4, -40, -2, 25, 0)]
+    [InlineData(5, 3, int.MaxValue, 3, int.MaxValue)]
+    [InlineData(-5, 0, 0, 25, 0)]
+    public void Rewards_stop_at_the_integer_range_and_nonsense_counts_and_levels_read_as_the_nearest_sense(int level, int gems, int chests, int gemsAfter, int chestsAfter)
+    {
+        var aim = new AimAlgorithm();
+        using GameplayFixture game = TwoShieldGame(aim);
+        game.Prefs.SetInt(PrefKeys.ChestCount, chests);
+        game.Start(level, gems: gems);
+        Assert.Equal("GameplayScene", game.World.Scenes.ActiveName);
+
+        aim.Piece = 0;
+        game.Shoot();
+        aim.Piece = 1;
+        game.Shoot();
+        aim.Piece = 0;
+        game.Shoot();
+
+        Assert.Equal(gemsAfter, game.Prefs.GetInt(PrefKeys.GemCount));
+        Assert.Equal(chestsAfter, Progress.Count(game.Prefs, PrefKeys.ChestCount));
+        Assert.Equal(Math.Max(1, level) + 1, game.Prefs.GetInt(PrefKeys.CurrentLevel));
+    }
+
     [Fact]
     public void The_ball_row_always_shows_the_balls_the_launcher_still_holds()
     {

@@ -23,6 +23,10 @@ public sealed class FirstRunTests : IDisposable
 
         public IReadOnlyList<string> Notices => inner.Notices;
 
+        public bool NoticeStaysUntilDismissed(int index) => inner.NoticeStaysUntilDismissed(index);
+
+        public void NoticeSeen(int index) => inner.NoticeSeen(index);
+
         public int GetInt(string key) => inner.GetInt(key);
 
         public string GetString(string key) => inner.GetString(key);

@@ -41,6 +41,22 @@ public sealed class MenuInterfaceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-5, 10, 2, "Level 1", "10", "2")]
+    [InlineData(0, 10, 2, "Level 1", "10", "2")]
+    [InlineData(3, -40, -3, "Level 3", "0", "0")]
+    [InlineData(101, 7, 1, "Wait for update", "7", "1")]
+    public void Stored_values_that_make_no_sense_read_as_the_nearest_that_do(int level, int gems, int chests, string play, string gemText, string chestText)
+    {
+        var game = new MenuFixture(levels: 100).Returning(currentLevel: level, gems: gems, chests: chests).StartMenu();
+
+        Assert.Equal(play, PlayLabel(game));
+        Assert.Equal(level <= 100, game.Ui.playButton!.Interactable);
+        Assert.Equal(gemText, game.Ui.gemCount!.Text);
+        Assert.Equal(chestText, game.Ui.chestCount!.Text);
+        Assert.Equal(chests > 0, game.Ui.chestOpenButton!.Interactable);
+    }
+
+    [Theory]
     [InlineData(1, 100, 0, 20)]
     [InlineData(5, 100, 0, 20)]
     [InlineData(6, 100, 1, 20)]

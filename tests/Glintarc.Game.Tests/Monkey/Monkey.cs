@@ -31,11 +31,11 @@ internal sealed class Monkey
     private int logRead;
     private int loadsBefore;
 
-    public Monkey(int seed, Action<World>? alter = null)
+    public Monkey(int seed, Action<World>? alter = null, Action<PlaySession, HeadlessHost>? starting = null)
     {
         this.seed = seed;
         chance = new Random(seed);
-        session = new PlaySession(seed, alter);
+        session = new PlaySession(seed, alter, starting);
     }
 
     public PlaySession Session => session;

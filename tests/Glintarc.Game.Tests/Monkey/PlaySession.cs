@@ -16,14 +16,19 @@ internal sealed class PlaySession : IDisposable
 
     private readonly int seed;
     private readonly Action<World>? alter;
+    private readonly Action<PlaySession, HeadlessHost>? starting;
     private readonly string cacheFolder = Path.Combine(Path.GetTempPath(), "glintarc-monkey-" + Guid.NewGuid().ToString("N"));
     private int launches;
 
-    /// <summary>Starts the app; <paramref name="alter"/>, when given, changes the installed game (a test's own scene, say).</summary>
-    public PlaySession(int seed, Action<World>? alter = null)
+    /// <summary>
+    /// Starts the app; <paramref name="alter"/>, when given, changes the installed game (a test's own scene, say);
+    /// <paramref name="starting"/>, when given, runs at every launch once the services are in, before the first scene loads (a recording starts there).
+    /// </summary>
+    public PlaySession(int seed, Action<World>? alter = null, Action<PlaySession, HeadlessHost>? starting = null)
     {
         this.seed = seed;
         this.alter = alter;
+        this.starting = starting;
         Store = new MemoryPreferenceStore();
         Clock = new ManualDateTimeService(
             new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local),
@@ -75,6 +80,9 @@ internal sealed class PlaySession : IDisposable
         }
     }
 
+    /// <summary>The seed the world of the current launch was made with.</summary>
+    public int LaunchSeed => seed + ((launches - 1) * 7919);
+
     private HeadlessHost Launch()
     {
         // The analytics sender is one per run of the app; a new launch is a new run.
@@ -91,6 +99,7 @@ internal sealed class PlaySession : IDisposable
         world.SetService<IAdvertService>(Adverts);
         Device = new RecordingDevice(world, cacheFolder);
         world.SetService<IDevice>(Device);
+        starting?.Invoke(this, host);
         world.Scenes.LoadNow(GlintarcGame.FirstScene);
         return host;
     }

@@ -84,6 +84,95 @@ public sealed class LocalAnalyticsTests : IDisposable
         Assert.Empty(File.ReadAllText(Path.Combine(folder, JsonLinesAnalyticsClient.FileName)));
     }
 
+    private string EventsFile => Path.Combine(folder, JsonLinesAnalyticsClient.FileName);
+
+    // One run of the game that sends the given events and ends.
+    private void Run(DeviceLog log, long rotateBytes, params string[] events)
+    {
+        using var client = new JsonLinesAnalyticsClient(folder, new HeadlessHost().DateTime, log, rotateBytes);
+        client.SetAnalyticsCollectionEnabled(true);
+        foreach (string name in events)
+        {
+            client.LogEvent(name, [AnalyticsParameter.Of("levelIndex", 1L)]);
+        }
+    }
+
+    private static string[] EventNamesIn(string file) =>
+        [.. File.ReadAllLines(file).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()!)];
+
+    [Fact]
+    public void A_last_line_torn_by_a_killed_run_is_ended_before_the_next_run_appends()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(EventsFile, "{\"event\":\"level_started\"}\n{\"event\":\"gem_coll");
+
+        Run(new DeviceLog(), JsonLinesAnalyticsClient.DefaultRotateBytes, "level_passed", "skin_changed");
+
+        string[] lines = File.ReadAllLines(EventsFile);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("{\"event\":\"gem_coll", lines[1]);
+        Assert.Equal("level_passed", JsonDocument.Parse(lines[2]).RootElement.GetProperty("event").GetString());
+        Assert.Equal("skin_changed", JsonDocument.Parse(lines[3]).RootElement.GetProperty("event").GetString());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Events_that_cannot_be_written_are_logged_once_kept_and_written_when_the_file_can_be_again(bool repaired)
+    {
+        // A folder where the file belongs refuses every append, whoever runs the game.
+        Directory.CreateDirectory(EventsFile);
+        var log = new DeviceLog();
+        using (var client = new JsonLinesAnalyticsClient(folder, new HeadlessHost().DateTime, log))
+        {
+            client.SetAnalyticsCollectionEnabled(true);
+            for (int i = 0; i < 3; i++)
+            {
+                client.LogEvent("gem_collected", []);
+                for (int wait = 0; wait < 400 && client.FailedWrites <= i; wait++)
+                {
+                    Thread.Sleep(5);
+                }
+            }
+
+            client.LogEvent("level_passed", []);
+            Assert.True(client.FailedWrites >= 3, $"{client.FailedWrites} failed writes");
+            if (repaired)
+            {
+                Directory.Delete(EventsFile);
+            }
+        }
+
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Error && line.Text.StartsWith($"Could not write usage events to {EventsFile}: ", StringComparison.Ordinal));
+        if (repaired)
+        {
+            Assert.Equal(["gem_collected", "gem_collected", "gem_collected", "level_passed"], EventNamesIn(EventsFile));
+            Assert.Contains(log.Lines, line => line.Level == LogLevel.Info && line.Text.StartsWith($"Usage events written again to {EventsFile} after ", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal($"4 usage events could not be written to {EventsFile} and are lost.", log.Lines[^1].Text);
+        }
+    }
+
+    [Fact]
+    public void A_full_events_file_moves_aside_and_two_old_files_are_kept()
+    {
+        // Each line is about 110 bytes: a file holds four of them.
+        for (int run = 1; run <= 20; run++)
+        {
+            Run(new DeviceLog(), 500, "event_" + run.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        string[] files = [.. Directory.GetFiles(folder).Select(Path.GetFileName).Where(name => name!.StartsWith("usage-events", StringComparison.Ordinal)).Order(StringComparer.Ordinal)!];
+        Assert.Equal([JsonLinesAnalyticsClient.OldFileName, JsonLinesAnalyticsClient.OldestFileName, JsonLinesAnalyticsClient.FileName], files);
+        Assert.All(files, name => Assert.InRange(new FileInfo(Path.Combine(folder, name)).Length, 1, 500));
+        string[] kept = [.. EventNamesIn(Path.Combine(folder, JsonLinesAnalyticsClient.OldestFileName)), .. EventNamesIn(Path.Combine(folder, JsonLinesAnalyticsClient.OldFileName)), .. EventNamesIn(EventsFile)];
+        Assert.Equal("event_20", kept[^1]);
+        Assert.Equal(Enumerable.Range(21 - kept.Length, kept.Length).Select(n => "event_" + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture)), kept);
+        Assert.True(kept.Length >= 8, $"{kept.Length} events kept");
+    }
+
     [Fact]
     public void The_user_identifier_is_random_made_once_and_kept_in_the_data_folder()
     {

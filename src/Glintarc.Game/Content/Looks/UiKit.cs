@@ -145,4 +145,25 @@ internal static class UiKit
         dim.Color = Palette.Night.WithAlpha(alpha);
         return dim;
     }
+
+    /// <summary>
+    /// The key that presses <paramref name="button"/>, as a small keycap on one of its corners (the
+    /// top-right one unless <paramref name="corner"/> says otherwise): there for the player who looks
+    /// for it, quiet enough not to crowd the caption.
+    /// </summary>
+    public static void KeyHint(Button button, string key, Vector2? corner = null)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        SceneObject host = button.SceneObject;
+        Vector2 at = corner ?? Vector2.One;
+        float width = Math.Max(48f, 20f + (key.Length * 18f));
+        var overhang = new Vector2(((at.X * 2f) - 1f) * 10f, ((at.Y * 2f) - 1f) * 14f);
+        UiRect rect = Pinned(host.World, host, "Key Hint", at, new Vector2(width, 40f), overhang);
+        Image cap = rect.SceneObject.AddComponent<Image>();
+        cap.Color = Palette.Night.WithAlpha(0.82f);
+        cap.CornerRadius = 12f;
+        cap.RaycastTarget = false;
+        Label label = Text(Rect(host.World, rect.SceneObject, "Key").Stretch(), key, 28f, Soft);
+        label.AutoShrink = false;
+    }
 }

@@ -50,6 +50,7 @@ internal static class MenuPages
         UiRect holder = MenuUi.Rect(world, at, "Bottom Holder", MenuUi.Bottom, new Vector2(800f, 450f), new Vector2(0f, 225f));
         Image playImage = MenuUi.Card(world, holder.SceneObject, "Play Button", MenuUi.Center, new Vector2(500f, 150f), new Vector2(0f, 30f), MenuUi.ButtonColor, 40f);
         Button play = playImage.SceneObject.AddComponent<Button>();
+        play.FocusFirst = true;
         play.onClick.Add(manager.PlayButtonTrigger);
         foreach (Key key in (ReadOnlySpan<Key>)[Key.Enter, Key.Space])
         {

@@ -55,7 +55,9 @@ public static class MenuTemplates
         MenuUi.Text(world, slowmo.SceneObject, "Caption", "Slow Motion", 40f, new Vector2(1f, 0.5f), new Vector2(230f, 80f), new Vector2(-120f, 0f), UiAlignment.Left);
 
         Destroy closer = root.AddComponent<Destroy>();
-        MenuUi.TextButton(world, root, "Collect Button", "Collect", MenuUi.Bottom, new Vector2(360f, 110f), new Vector2(0f, 100f), MenuUi.ButtonColor, closer.DestroySelf);
+        Button collect = MenuUi.TextButton(world, root, "Collect Button", "Collect", MenuUi.Bottom, new Vector2(360f, 110f), new Vector2(0f, 100f), MenuUi.ButtonColor, closer.DestroySelf);
+        collect.FocusFirst = true;
+        root.AddComponent<ModalCard>().Back = collect;
 
         root.AddComponent<Animator>()
             .Add(MenuClips.ChestOpening("ChestOpening", 0.78f))
@@ -75,8 +77,9 @@ public static class MenuTemplates
         MenuUi.Text(world, at, "Title", "Enjoying Glintarc?", 60f, MenuUi.Top, new Vector2(620f, 90f), new Vector2(0f, -75f));
         Label body = MenuUi.Text(world, at, "Body", "Your first planet is alight!\nA rating helps the game shine.", 38f, MenuUi.Center, new Vector2(600f, 160f), new Vector2(0f, 50f));
         body.Color = new Color(0.88f, 0.85f, 0.95f);
-        MenuUi.TextButton(world, at, "Rate Button", "Rate", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(150f, 110f), MenuUi.ButtonColor, handler.RateTrigger);
-        MenuUi.TextButton(world, at, "Not Now Button", "Not now", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(-150f, 110f), new Color(0.3f, 0.27f, 0.38f), handler.NotNowTrigger);
+        MenuUi.TextButton(world, at, "Rate Button", "Rate", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(150f, 110f), MenuUi.ButtonColor, handler.RateTrigger).FocusFirst = true;
+        Button notNow = MenuUi.TextButton(world, at, "Not Now Button", "Not now", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(-150f, 110f), new Color(0.3f, 0.27f, 0.38f), handler.NotNowTrigger);
+        root.AddComponent<ModalCard>().Back = notNow;
         root.AddComponent<Animator>().Add(MenuClips.PopupOpen()).Play("PopupOpen");
     });
 }

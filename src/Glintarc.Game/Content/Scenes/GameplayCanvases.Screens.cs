@@ -30,17 +30,22 @@ public static partial class GameplayCanvases
 
         Button next = UiKit.Button(world, panel, "Next Level Button", "Next Level", Bottom, new Vector2(600f, 120f), new Vector2(0f, 170f), UiKit.Gold, UiKit.Ink, 48f);
         next.onClick.Add(gameManager.NextLevelTrigger);
+        next.FocusFirst = true;
         AddShortcut(next, Key.N);
         AddShortcut(next, Key.Enter);
 
         Button menu = UiKit.Button(world, panel, "Menu Button", "Menu", Bottom, new Vector2(220f, 104f), new Vector2(-240f, 40f), UiKit.Secondary, Color.White, 40f);
         menu.onClick.Add(gameManager.MenuButtonTriggerAfterLevelCompleted);
         AddShortcut(menu, Key.M);
+        canvas.AddComponent<ModalCard>().Back = menu;
         Button rate = UiKit.Button(world, panel, "Rate Button", "Rate", Bottom, new Vector2(220f, 104f), new Vector2(0f, 40f), UiKit.Secondary, Color.White, 40f, Icons.Star);
         rate.onClick.Add(gameManager.RateButtonTrigger);
         Button share = UiKit.Button(world, panel, "Share Button", "Share", Bottom, new Vector2(220f, 104f), new Vector2(240f, 40f), UiKit.Secondary, Color.White, 40f);
         share.onClick.Add(gameManager.ShareButtonTrigger);
         AddShortcut(share, Key.S);
+        UiKit.KeyHint(next, "N");
+        UiKit.KeyHint(menu, "M");
+        UiKit.KeyHint(share, "S");
 
         ui.gameoverCanvas = canvas;
         ui.levelCompletedText = title;
@@ -73,6 +78,7 @@ public static partial class GameplayCanvases
         Button resume = UiKit.Button(world, card, "Continue Button", "Continue", Top, new Vector2(560f, 120f), new Vector2(0f, -436f), UiKit.VideoFace, UiKit.Ink, 48f, Icons.Play);
         resume.onClick.Add(gameManager.RewardedVideoContinue);
         resume.onClick.Add(() => RequestContinueVideo(world, ui, adCallbacks));
+        resume.FocusFirst = true;
         AddShortcut(resume, Key.Enter);
 
         Button menu = UiKit.Button(world, card, "Menu Button", "Menu", Bottom, new Vector2(280f, 104f), new Vector2(-150f, 44f), UiKit.Secondary, Color.White, 40f);
@@ -85,6 +91,9 @@ public static partial class GameplayCanvases
         AddShortcut(restart, Key.R);
         AddPopIn(restart.SceneObject);
         restart.SceneObject.SetActive(false);
+        UiKit.KeyHint(menu, "M");
+        UiKit.KeyHint(restart, "R");
+        canvas.AddComponent<ModalCard>().Back = menu;
 
         ui.failCanvas = canvas;
         ui.rewardMessageText = message;
@@ -129,7 +138,11 @@ public static partial class GameplayCanvases
         AddShortcut(menu, Key.M);
         Button restart = UiKit.Button(world, card, "Restart Button", "Restart", Bottom, new Vector2(280f, 104f), new Vector2(150f, 48f), UiKit.Gold, UiKit.Ink, 40f);
         restart.onClick.Add(gameManager.RestartButtonTrigger);
+        restart.FocusFirst = true;
         AddShortcut(restart, Key.R);
+        UiKit.KeyHint(menu, "M");
+        UiKit.KeyHint(restart, "R");
+        canvas.AddComponent<ModalCard>().Back = menu;
         ui.noAdFailCanvas = canvas;
     }
 

@@ -188,6 +188,11 @@ public static partial class GameplayCanvases
         Button button = holder.AddComponent<Button>();
         button.onClick.Add(gameManager.Slowmo);
 
+        // In play Space fires, so the focus ring leaves the control alone; Q spends a charge instead.
+        button.Focusable = false;
+        AddShortcut(button, Key.Q);
+        UiKit.KeyHint(button, "Q", new Vector2(1f, 0f));
+
         Label count = UiKit.Text(world, holder, "Slowmo Count", "0", 44f, Color.White, new Vector2(0f, 0.5f), new Vector2(140f, 64f), new Vector2(20f, 0f), UiAlignment.Right);
         AddCounterPop(count.SceneObject, count);
 

@@ -93,6 +93,14 @@ public static class GameplayScene
 
         GameplayCanvases.Refs canvases = GameplayCanvases.Build(world, ui, gameManager, superShot, () => adverts);
 
+        (SceneObject pauseCard, Button resume, Button leave, Button quit) = PauseCards.Pause(world);
+        PauseMenu pause = world.CreateObject("Pause").AddComponent<PauseMenu>();
+        pause.card = pauseCard;
+        pause.gameManager = gameManager;
+        resume.onClick.Add(pause.ResumeTrigger);
+        leave.onClick.Add(pause.MenuTrigger);
+        quit.onClick.Add(pause.QuitTrigger);
+
         SceneObject slowmoCollider = world.CreateObject("Slowmo Button Collider", camera);
         slowmoCollider.Tag = "SlowmoButton";
         slowmoCollider.AddComponent<BoxCollider>();

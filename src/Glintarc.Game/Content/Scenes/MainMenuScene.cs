@@ -82,6 +82,12 @@ public static class MainMenuScene
         ui.infoPanel = MenuTemplates.InfoPanel();
         ui.chestPanel = MenuTemplates.ChestPanel();
         ui.rateGamePopup = MenuTemplates.RateGamePopup();
+
+        (SceneObject quitCard, Button quit, Button cancel) = PauseCards.QuitPrompt(world);
+        QuitPrompt prompt = world.CreateObject("Quit Prompt").AddComponent<QuitPrompt>();
+        prompt.card = quitCard;
+        quit.onClick.Add(prompt.QuitTrigger);
+        cancel.onClick.Add(prompt.CancelTrigger);
     }
 
     private static void TopBar(World world, SceneObject canvas, MainMenuManager manager, MainMenuUIManager ui)

@@ -2,7 +2,10 @@ using Glintarc.Engine;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
-/// <summary>Clicks a button when a key is pressed while the button is shown and usable (desktop play).</summary>
+/// <summary>
+/// Clicks a button when a key is pressed while the button is shown and usable (desktop play), and
+/// no card covers it (a card takes every key while it is up).
+/// </summary>
 public sealed class KeyShortcut : Component
 {
     /// <summary>The key.</summary>
@@ -17,7 +20,7 @@ public sealed class KeyShortcut : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (!World.Input.KeyPressed(key))
+        if (!World.Input.KeyPressed(key) || !World.Ui.Reaches(SceneObject))
         {
             return;
         }

@@ -207,8 +207,8 @@ public sealed partial class UIManager : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        SetLabel(gemCount, Prefs.GetInt(PrefKeys.GemCount));
-        SetLabel(slowmoCount, Prefs.GetInt(PrefKeys.SlowmoCount));
+        SetLabel(gemCount, Progress.Count(Prefs, PrefKeys.GemCount));
+        SetLabel(slowmoCount, Progress.Count(Prefs, PrefKeys.SlowmoCount));
     }
 
     private void ClearAmmoAndAmmoHolder(int nextAmmoCount)
@@ -256,7 +256,7 @@ public sealed partial class UIManager : Component
         }
 
         int value = int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
-        SetLabel(label, value + delta);
+        SetLabel(label, Progress.SaturatingAdd(value, delta));
     }
 
     private static void SetLabel(Label? label, int value)

@@ -1,0 +1,31 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Menu;
+
+/// <summary>
+/// The menu's way out: Escape, with no other card up, asks "Quit Glintarc?"; Quit asks the host to
+/// quit (it saves first), Cancel (or Escape again) closes the prompt.
+/// </summary>
+public sealed class QuitPrompt : Component
+{
+    /// <summary>The prompt's canvas (hidden until asked).</summary>
+    public SceneObject? card;
+
+    /// <summary>True while the prompt shows.</summary>
+    public bool IsShowing => card is { ActiveSelf: true };
+
+    /// <summary>Quit: the host saves and quits after this frame.</summary>
+    public void QuitTrigger() => World.GetService<IDevice>()?.RequestQuit();
+
+    /// <summary>Cancel: closes the prompt.</summary>
+    public void CancelTrigger() => card?.SetActive(false);
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (card is not null && !IsShowing && World.Input.KeyPressed(Key.Escape) && World.Ui.TopCard is null)
+        {
+            card.SetActive(true);
+        }
+    }
+}

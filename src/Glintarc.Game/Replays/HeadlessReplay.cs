@@ -1,0 +1,124 @@
+using System.Globalization;
+using Glintarc.Engine;
+using Glintarc.Game.Content;
+using Glintarc.Game.Services;
+
+namespace Glintarc.Game.Replays;
+
+/// <summary>
+/// Plays a recording without a window, on a data folder seeded from it: the world is built as the
+/// recording's host built it (seed, store, services, first scene) and the recorded frames run
+/// through it. The store, the usage events and the log are there to read afterwards.
+/// </summary>
+public sealed class HeadlessReplay : IDisposable
+{
+    private readonly JsonLinesAnalyticsClient? fileAnalytics;
+
+    private HeadlessReplay(ReplayFile file, GameContent content, string dataFolder)
+    {
+        DataFolder = Path.GetFullPath(dataFolder);
+        Log = new DeviceLog();
+        GameReplays.SeedDataFolder(DataFolder, file.Header, Log);
+        var clock = new ManualDateTimeService(default, TimeSpan.Zero, CultureInfo.GetCultureInfo(file.Header.Culture));
+        Store = FilePreferenceStore.Open(DataFolder, Log, clock);
+        World = new World(Store, clock, Log, file.Header.Seed);
+        World.SetService<IAudioOutput>(new RecordingAudioOutput(World.Time) { IsReady = false });
+        GlintarcGame.Install(World, content);
+        string? id = file.Header.Fact(GameReplays.DeviceIdFact);
+        switch (file.Header.Fact(GameReplays.AnalyticsFact))
+        {
+            case "file":
+                fileAnalytics = LocalAnalytics.Install(World, DataFolder);
+                break;
+            case "memory":
+                MemoryAnalytics = new MemoryAnalyticsClient();
+                World.SetService<IAnalyticsClient>(MemoryAnalytics);
+                if (id is not null)
+                {
+                    World.SetService<IDeviceIdentity>(new RecordedIdentity(id));
+                }
+
+                break;
+        }
+
+        if (file.Header.Fact(GameReplays.AdvertsFact) == "video-card")
+        {
+            World.SetService<IAdvertService>(new VideoCardAdvertService());
+        }
+
+        if (file.Header.Fact(GameReplays.CacheFolderFact) is not null)
+        {
+            World.SetService<IDevice>(new RecordingDevice(World, Path.Combine(DataFolder, "cache")));
+        }
+
+        Replayer = GameReplays.Replay(World, file);
+        World.Scenes.LoadNow(file.Header.Fact(GameReplays.SceneFact) ?? GlintarcGame.FirstScene);
+    }
+
+    /// <summary>The replayed world.</summary>
+    public World World { get; }
+
+    /// <summary>The replay driving it.</summary>
+    public SessionReplayer Replayer { get; }
+
+    /// <summary>The seeded data folder.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The store in the data folder.</summary>
+    public FilePreferenceStore Store { get; }
+
+    /// <summary>The replay's log.</summary>
+    public DeviceLog Log { get; }
+
+    /// <summary>The usage events, when the recorded session kept them in memory.</summary>
+    public MemoryAnalyticsClient? MemoryAnalytics { get; }
+
+    /// <summary>The usage-events file, when the recorded session wrote one.</summary>
+    public string? EventsFile => fileAnalytics?.FilePath;
+
+    /// <summary>
+    /// Builds the world for <paramref name="file"/> in <paramref name="dataFolder"/> (new and empty)
+    /// and loads the first scene; no frame has run yet.
+    /// </summary>
+    /// <exception cref="ReplayFileException">The recording is of another build or other content.</exception>
+    public static HeadlessReplay Start(ReplayFile file, GameContent content, string contentHash, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        string? refusal = GameReplays.WhyNot(file, contentHash);
+        if (refusal is not null)
+        {
+            throw new ReplayFileException(refusal);
+        }
+
+        // One analytics sender per run of the app, and a replay is a run of its own.
+        AnalyticsManager.ForgetRun();
+        return new HeadlessReplay(file, content, dataFolder);
+    }
+
+    /// <summary>Runs recorded frames until the end, or until frame <paramref name="lastFrame"/> has run.</summary>
+    /// <exception cref="ReplayDivergedException">The game stopped following the recording.</exception>
+    public void Run(long lastFrame = long.MaxValue)
+    {
+        while (!Replayer.IsFinished && Replayer.FramesPlayed < lastFrame)
+        {
+            World.Input.BeginFrame();
+            World.RunFrame(Replayer.NextFrameTime);
+        }
+    }
+
+    /// <summary>Writes what is pending (store, events) and closes the files.</summary>
+    public void Dispose()
+    {
+        Replayer.Detach();
+        Store.Dispose();
+        fileAnalytics?.Dispose();
+        AnalyticsManager.ForgetRun();
+    }
+
+    private sealed class RecordedIdentity(string id) : IDeviceIdentity
+    {
+        public string DeviceId { get; } = id;
+    }
+}

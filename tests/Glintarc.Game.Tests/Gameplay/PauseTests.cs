@@ -1,0 +1,102 @@
+using Glintarc.Engine;
+using Glintarc.Game.Menu;
+using Glintarc.Game.Services;
+using Glintarc.Game.Tests.Menu;
+using Glintarc.Game.Tests.Services;
+using Glintarc.Game.Ui.Gameplay;
+
+namespace Glintarc.Game.Tests.Gameplay;
+
+/// <summary>The pause card over a held level, and the menu's quit prompt.</summary>
+[Collection(AnalyticsRunCollection.Name)]
+public sealed class PauseTests : IDisposable
+{
+    public enum Opener
+    {
+        Escape,
+        FocusLost,
+    }
+
+    public void Dispose() => AnalyticsManager.ForgetRun();
+
+    [Theory]
+    [InlineData(Opener.Escape)]
+    [InlineData(Opener.FocusLost)]
+    public void A_pause_holds_the_game_until_resumed_and_escape_resumes(Opener opener)
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, new AimAlgorithm()))]);
+        game.Start(1);
+        game.WaitForBall();
+        PauseMenu pause = game.World.FindComponent<PauseMenu>()!;
+
+        if (opener == Opener.Escape)
+        {
+            game.Host.Press(Key.Escape);
+        }
+        else
+        {
+            game.World.HasFocus = false;
+            game.Host.Step();
+        }
+
+        Assert.True(pause.IsPaused);
+        double held = game.World.Time.Time;
+        game.Host.Advance(3f);
+        Assert.Equal(held, game.World.Time.Time);
+        Assert.True(pause.card!.ActiveSelf);
+
+        // Getting the focus back does not resume by itself; Escape does.
+        game.World.HasFocus = true;
+        game.Host.Step();
+        Assert.True(pause.IsPaused);
+        game.Host.Press(Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.False(pause.card.ActiveSelf);
+        game.Host.Advance(0.5f);
+        Assert.True(game.World.Time.Time > held);
+        Assert.True(game.Player.HasBallWaiting);
+    }
+
+    [Fact]
+    public void The_pause_card_leaves_for_the_menu_or_asks_the_host_to_quit()
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, new AimAlgorithm()))]);
+        game.Start(1);
+        game.WaitForBall();
+        game.Host.Press(Key.Escape);
+        SceneObject card = game.World.FindComponent<PauseMenu>()!.card!;
+
+        Tap(game.Host, card.FindChild("Card")!.FindChild("Quit Button")!);
+        Assert.True(game.Device.QuitRequested);
+
+        Tap(game.Host, card.FindChild("Card")!.FindChild("Menu Button")!);
+        game.Host.Advance(3f);
+        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_in_the_menu_asks_before_quitting_and_escape_again_cancels()
+    {
+        var game = new MenuFixture().Returning().StartMenu();
+        QuitPrompt prompt = game.World.FindComponent<QuitPrompt>()!;
+
+        game.Host.Press(Key.Escape);
+        Assert.True(prompt.IsShowing);
+        Assert.Contains(game.World.Components.OfType<Label>(), l => l.Text == "Quit Glintarc?" && l.IsActiveAndEnabled);
+        game.Host.Press(Key.Escape);
+        Assert.False(prompt.IsShowing);
+        Assert.False(game.Device.QuitRequested);
+
+        game.Host.Press(Key.Escape);
+        Tap(game.Host, prompt.card!.FindChild("Card")!.FindChild("Quit Button")!);
+        Assert.True(game.Device.QuitRequested);
+        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+    }
+
+    private static void Tap(HeadlessHost host, SceneObject target)
+    {
+        UiBox rect = target.GetComponent<UiRect>()!.GetScreenRect();
+        host.Tap(rect.Center.X, rect.Center.Y);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Glintarc.Engine;
+using Glintarc.Game.Autoplay;
+using Glintarc.Game.Core;
+using Glintarc.Game.Replays;
+using Glintarc.Game.Tests.Services;
+using Glintarc.Game.Ui.Gameplay;
+
+namespace Glintarc.Game.Tests.Replays;
+
+/// <summary>Sessions recorded on the headless host and replayed headless on a fresh data folder.</summary>
+[Collection(AnalyticsRunCollection.Name)]
+public sealed class ReplayTests
+{
+    [Fact]
+    public void An_autoplayed_session_of_three_levels_replays_to_the_same_store_and_events()
+    {
+        using var play = new RecordedPlay(11);
+        var player = new Autoplayer(play.World);
+        HeadlessHost host = play.Session.Host;
+        for (int frame = 0; frame < 60 * 60 * 20 && play.Session.Store.GetInt(PrefKeys.CurrentLevel) < 4; frame++)
+        {
+            play.Session.Clock.Advance(TimeSpan.FromSeconds(host.FrameTime));
+            host.World.Input.BeginFrame();
+            player.Feed();
+            host.World.RunFrame(host.FrameTime);
+        }
+
+        Assert.True(play.Session.Store.GetInt(PrefKeys.CurrentLevel) >= 4, "the autoplayer did not finish three levels");
+        host.Step(120);
+        AssertReplaysTheSame(play);
+    }
+
+    [Fact]
+    public void A_hand_played_session_with_a_failure_and_a_continue_replays_to_the_same_store_and_events()
+    {
+        using var play = new RecordedPlay(12);
+        HeadlessHost host = play.Session.Host;
+        host.SetScreen(432, 936);
+        host.Advance(1f);
+        host.Press(Key.Enter);
+        host.Advance(2f);
+        UIManager ui = play.World.FindComponent<GameManager>()!.uiManager!;
+        int continues = 0;
+        for (int shot = 0; shot < 400 && continues < 2; shot++)
+        {
+            host.Tap(200f, 500f);
+            host.Advance(0.35f);
+            if (ui.failCanvas!.ActiveSelf && ui.failCanvasContinueButton!.ActiveSelf)
+            {
+                host.Advance(0.5f);
+                TapOn(host, ui.failCanvasContinueButton);
+                continues++;
+                host.Advance(1f);
+            }
+        }
+
+        Assert.True(continues > 0, "the taps never failed the level");
+        Assert.Contains(play.Session.Analytics.Events, e => e.Name == "wrong_hit_occured");
+        Assert.Contains(play.Session.Analytics.Events, e => e.Name == "interstitial_ended");
+        host.Advance(2f);
+        AssertReplaysTheSame(play);
+    }
+
+    [Fact]
+    public void A_chance_play_session_with_resizes_replays_to_the_same_store_and_events()
+    {
+        Monkey.Monkey? monkey = null;
+        using var play = new RecordedPlay(13, starting => (monkey = new Monkey.Monkey(13, starting: starting)).Session);
+        monkey!.Play(20_000);
+        Assert.True(monkey.Resizes > 2, "the chance play made no resizes");
+        AssertReplaysTheSame(play);
+    }
+
+    [Fact]
+    public void A_replay_stops_at_the_frame_asked_for()
+    {
+        using var play = new RecordedPlay(14);
+        play.Session.Host.Advance(3f);
+        byte[] bytes = play.Finish();
+        using HeadlessReplay replay = play.Replay(bytes, lastFrame: 100);
+        Assert.Equal(100, replay.Replayer.FramesPlayed);
+        Assert.Equal(100, replay.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_replay_that_leaves_its_recording_says_at_which_frame()
+    {
+        using var play = new RecordedPlay(15);
+        HeadlessHost host = play.Session.Host;
+        host.Advance(1f);
+        host.Press(Key.Enter);
+        host.Advance(3f);
+        byte[] bytes = play.Finish();
+        ReplayFile file = ReplayFile.Parse(bytes, "x.glr");
+
+        // The same input with one more outside answer than the recording has: a wall-clock reading at frame 30.
+        using var replay = HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(RecordedPlay.Shipped.Value.Levels), RecordedPlay.ShippedHash.Value, Path.Combine(Path.GetTempPath(), "glintarc-diverge-" + Guid.NewGuid().ToString("N")));
+        replay.Run(29);
+        replay.World.CreateObject("Probe").AddComponent<ClockReader>();
+        ReplayDivergedException error = Assert.Throws<ReplayDivergedException>(() => replay.Run());
+        Assert.Equal(30, error.Frame);
+        Assert.Contains("the local time", error.Message, StringComparison.Ordinal);
+        Directory.Delete(replay.DataFolder, recursive: true);
+    }
+
+    private static void AssertReplaysTheSame(RecordedPlay play)
+    {
+        byte[] bytes = play.Finish();
+        ReplayFile file = ReplayFile.Parse(bytes, "recorded.glr");
+        Assert.True(file.IsComplete);
+        using HeadlessReplay replay = play.Replay(bytes);
+        Assert.True(replay.Replayer.IsFinished);
+        var end = new PreferenceValues();
+        replay.Store.CopyValuesTo(end);
+        Assert.Equal(RecordedPlay.Describe(play.Session.Store.Values), RecordedPlay.Describe(end));
+        Assert.Null(replay.Replayer.CompareEnd(end));
+        Assert.Equal(RecordedPlay.Describe(play.Session.Analytics.Events), RecordedPlay.Describe(replay.MemoryAnalytics!.Events));
+        Assert.Equal(play.World.Scenes.LoadCount, replay.World.Scenes.LoadCount);
+    }
+
+    private static void TapOn(HeadlessHost host, SceneObject target)
+    {
+        Vector2 centre = target.GetComponent<UiRect>()!.GetScreenRect().Center;
+        host.Tap(centre.X, centre.Y);
+    }
+
+    private sealed class ClockReader : Component
+    {
+        protected override void OnFrame() => _ = World.DateTime.Now;
+    }
+}
