@@ -207,7 +207,7 @@ public sealed class DesktopHost : IDisposable
         runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
         renderer = new SceneRenderer();
         ui.Load();
-        audio = new Audio.RaylibAudioOutput(options.AudioLog ? Log : null, World.Time);
+        audio = new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time);
         World.SetService<IAudioOutput>(audio);
         UpdateScreen();
         if (options.Autoplay)

@@ -37,7 +37,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly AudioMixer? mixer;
     private readonly AudioStream stream;
-    private readonly DeviceLog? log;
+    private readonly Action<string>? log;
     private readonly FrameClock? clock;
     private readonly List<string> traced = [];
     private bool disposed;
@@ -48,7 +48,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// it was made and when it was handed to the device, so a recording of the device can be lined
     /// up with what the game asked for.
     /// </summary>
-    public RaylibAudioOutput(DeviceLog? log = null, FrameClock? clock = null)
+    public RaylibAudioOutput(Action<string>? log = null, FrameClock? clock = null)
     {
         this.log = log;
         this.clock = clock;
@@ -176,7 +176,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         string committed = mixer.SamplesRendered.ToString(CultureInfo.InvariantCulture);
         foreach (string line in traced)
         {
-            log.Info(line + " committed=" + committed);
+            log(line + " committed=" + committed);
         }
 
         traced.Clear();

@@ -8,7 +8,6 @@ namespace Glintarc.Desktop.Tests.Audio;
 /// calls reach Raylib). A null device may drain a one-shot sound at once, so only the looping
 /// stream's state is checked while it plays.
 /// </summary>
-[Collection(SoundDeviceCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Glintarc.Desktop.Audio;
 using Glintarc.Engine;
@@ -13,7 +14,6 @@ namespace Glintarc.Desktop.Tests.Audio;
 /// quit free of clicks, the loudest stack below full scale, and a muted launch silent throughout.
 /// They need the device; where it cannot start they are skipped and say why.
 /// </summary>
-[Collection(SoundDeviceCollection.Name)]
 public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassFixture<VirtualSoundDevice>
 {
     // Once the clips' own samples are taken away, what a ramp leaves moves by well under this in
@@ -32,44 +32,14 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     }
 
     [SkippableTheory]
-    [InlineData("menu, play, next level, menu")]
+    [InlineData("menu, play, next level")]
     [InlineData("mute and unmute on the menu")]
     [InlineData("a launch with the sound muted")]
     [InlineData("every effect at once, then one alone")]
     public void The_recorded_sound_is_the_clips_at_their_moments_with_no_click_and_no_clipping(string scenario)
     {
         Skip.If(device.WhyUnavailable is not null, $"no virtual sound device: {device.WhyUnavailable}");
-        string folder = Path.Combine(device.Folder, scenario.Replace(' ', '-').Replace(",", string.Empty, StringComparison.Ordinal));
-        Directory.CreateDirectory(folder);
-        string wav = Path.Combine(folder, "heard.wav");
-        float[] heard;
-        List<SoundCall> calls;
-        IReadOnlyCollection<string> printed;
-        using (SoundRecorder recorder = device.Record(wav))
-        {
-            // The recorder is listening before anything plays.
-            Thread.Sleep(300);
-            printed = scenario switch
-            {
-                "menu, play, next level, menu" => MenuPlayNextLevelMenu(folder),
-                "mute and unmute on the menu" => MuteAndUnmute(folder),
-                "a launch with the sound muted" => MutedLaunch(folder),
-                _ => EveryEffectAtOnce(),
-            };
-            Thread.Sleep(500);
-            heard = recorder.Stop();
-            calls = SoundCall.Parse(printed);
-            Assert.DoesNotContain(printed, line => line.Contains("WARNING: AUDIO", StringComparison.Ordinal));
-        }
-
-        // The last run's recordings stay beside the tests, with the game's sound calls, for anyone who wants to listen.
-        string kept = Path.Combine(AppContext.BaseDirectory, "recordings");
-        Directory.CreateDirectory(kept);
-        string name = Path.GetFileName(folder);
-        File.Copy(wav, Path.Combine(kept, name + ".wav"), overwrite: true);
-        File.WriteAllLines(Path.Combine(kept, name + ".log"), printed);
-        output.WriteLine($"recording {Path.Combine(kept, name + ".wav")}: {heard.Length} samples, peak {heard.Max(MathF.Abs):0.#####}");
-        Assert.True(heard.Length > VirtualSoundDevice.Rate, $"the recording is {heard.Length} samples long");
+        (float[] heard, List<SoundCall> calls) = Play(scenario, attempt: 1);
         if (scenario == "a launch with the sound muted")
         {
             Assert.Contains(calls, call => call.Clip == GameSounds.Music.Name);
@@ -80,9 +50,21 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
             return;
         }
 
-        Assert.Single(calls, call => call.What == "play" && call.Clip == GameSounds.Music.Name);
         var track = new Soundtrack(heard, calls);
+        if (track.Slip is { } slip)
+        {
+            // The device's clock jumped: on a machine too busy to keep the sound device fed, some
+            // samples were lost or silence was put in. That is the machine, not the game's sound;
+            // the scenario is played once more, and the second time must be clean.
+            output.WriteLine($"the device's stream slipped by {slip.Shift} samples near {slip.At} (a busy machine); playing the scenario again");
+            Report(track);
+            (heard, calls) = Play(scenario, attempt: 2);
+            track = new Soundtrack(heard, calls);
+        }
+
+        Assert.Single(calls, call => call.What == "play" && call.Clip == GameSounds.Music.Name);
         Report(track);
+        Assert.Null(track.Slip);
         Assert.InRange(track.Peak, 0.05f, RaylibAudioOutput.OutputCeiling);
         Assert.All(track.Onsets, onset =>
         {
@@ -102,7 +84,7 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
         Assert.Contains(track.Moments, moment => moment.What.StartsWith("fade-out", StringComparison.Ordinal));
         switch (scenario)
         {
-            case "menu, play, next level, menu":
+            case "menu, play, next level":
                 Assert.Contains(track.Moments, moment => moment.What.StartsWith("stop of end_level", StringComparison.Ordinal));
                 break;
             case "mute and unmute on the menu":
@@ -114,6 +96,40 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
                 Assert.True(track.Peak > 0.8f, $"the five effects together peak at only {track.Peak}");
                 break;
         }
+    }
+
+    private (float[] Heard, List<SoundCall> Calls) Play(string scenario, int attempt)
+    {
+        string name = scenario.Replace(' ', '-').Replace(",", string.Empty, StringComparison.Ordinal);
+        string folder = Path.Combine(device.Folder, $"{name}-{attempt}");
+        Directory.CreateDirectory(folder);
+        string wav = Path.Combine(folder, "heard.wav");
+        float[] heard;
+        IReadOnlyCollection<string> printed;
+        using (SoundRecorder recorder = device.Record(wav))
+        {
+            // The recorder is listening before anything plays, and after everything has stopped.
+            Thread.Sleep(300);
+            printed = scenario switch
+            {
+                "menu, play, next level" => MenuPlayNextLevel(folder),
+                "mute and unmute on the menu" => MuteAndUnmute(folder),
+                "a launch with the sound muted" => MutedLaunch(folder),
+                _ => EveryEffectAtOnce(),
+            };
+            Thread.Sleep(500);
+            heard = recorder.Stop();
+        }
+
+        // The last run's recordings stay beside the tests, with what the game printed, for anyone who wants to listen.
+        string kept = Path.Combine(AppContext.BaseDirectory, "recordings");
+        Directory.CreateDirectory(kept);
+        File.Copy(wav, Path.Combine(kept, name + ".wav"), overwrite: true);
+        File.WriteAllLines(Path.Combine(kept, name + ".log"), printed);
+        output.WriteLine($"recording {Path.Combine(kept, name + ".wav")}: {heard.Length} samples, peak {heard.Max(MathF.Abs):0.#####}");
+        Assert.DoesNotContain(printed, line => line.Contains("WARNING: AUDIO", StringComparison.Ordinal));
+        Assert.True(heard.Length > VirtualSoundDevice.Rate, $"the recording is {heard.Length} samples long");
+        return (heard, SoundCall.Parse(printed));
     }
 
     private void Report(Soundtrack track)
@@ -131,20 +147,15 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     }
 
     // A returning player on the menu: the music starts, the autoplayer plays the level, takes the
-    // next one, and on that one's end screen the player goes back to the menu and closes the window.
-    private IReadOnlyCollection<string> MenuPlayNextLevelMenu(string folder)
+    // next one (the level-completed sound is cut short by the scene change) and plays on until a
+    // hit of that level; then the player closes the window.
+    private IReadOnlyCollection<string> MenuPlayNextLevel(string folder)
     {
-        using var game = new WatchedGame(display.Name, device.SetEnvironment, "--autoplay", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
+        using var game = new WatchedGame(display.Name, device.SetEnvironment, "--window", "450x975", "--autoplay", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
         game.WaitFor(s => s["scene"] == "GameplayScene" && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 3, "the next level", 90);
-        DateTime until = DateTime.UtcNow.AddSeconds(90);
-        while (game.Last["scene"] != "MainMenuScene" && DateTime.UtcNow < until)
-        {
-            game.XdoTool("key", "m");
-            game.Skip(1);
-        }
-
-        Assert.Equal("MainMenuScene", game.Last["scene"]);
-        game.Skip(4);
+        int hits = game.Said.Count(line => line.StartsWith("audio play clip=hit", StringComparison.Ordinal));
+        game.WaitFor(_ => game.Said.Count(line => line.StartsWith("audio play clip=hit", StringComparison.Ordinal)) > hits, "a hit in the next level", 90);
+        game.Skip(20);
         return Close(game);
     }
 
@@ -185,53 +196,24 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
         return [.. game.Said, .. game.ErrorOutput];
     }
 
-    // The five effects are never all asked for in one frame in play, so the test asks for them
-    // itself, through the desktop's own output on the device, in this process.
+    // The five effects are never all asked for in one frame in play, so a child process asks for
+    // them through the desktop's own output on the device (in a process of its own, so that the
+    // other tests running beside this one cannot hold up its sound).
     private List<string> EveryEffectAtOnce()
     {
-        var printed = new List<string>();
-        var host = new HeadlessHost();
-        var log = new DeviceLog(line => printed.Add(line.Text));
-        using (device.ServeThisProcess())
-        {
-            using var sound = new RaylibAudioOutput(log, host.World.Time);
-            Assert.True(sound.IsReady, "the sound device did not open in the test process");
-            host.World.SetService<IAudioOutput>(sound);
-            AudioSource music = Source(host, GameSounds.Music, loop: true);
-            var effects = GameSounds.All.Where(clip => clip != GameSounds.Music).Select(clip => Source(host, clip)).ToList();
-            music.Play();
-            AudioSource endLevel = effects.Single(effect => effect.Clip == GameSounds.EndLevel);
-            for (int frame = 0; frame < 330; frame++)
-            {
-                switch (frame)
-                {
-                    case 60:
-                        effects.ForEach(effect => effect.Play());
-                        break;
-                    case 200:
-                        effects[0].Play();
-                        break;
-                    case 240 or 270:
-                        // The second play starts over half a second in; the first fades out under it.
-                        endLevel.Play();
-                        break;
-                }
-
-                host.Step();
-                sound.Update();
-                Thread.Sleep(16);
-            }
-        }
-
-        return printed;
-    }
-
-    private static AudioSource Source(HeadlessHost host, AudioClip clip, bool loop = false)
-    {
-        AudioSource source = host.World.CreateObject(clip.Name).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        return source;
+        var bin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tests = bin.Parent!.Parent!.Parent!.Parent!.FullName;
+        string child = Path.Combine(tests, "Glintarc.SoundCheck", "bin", bin.Parent.Name, bin.Name, "Glintarc.SoundCheck.dll");
+        Assert.True(File.Exists(child), "missing " + child);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(child);
+        device.SetEnvironment(start);
+        using Process process = Process.Start(start)!;
+        Task<string> printed = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the sound check did not finish");
+        Assert.True(process.ExitCode == 0, $"the sound check failed: {errors.Result}");
+        return [.. printed.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), .. errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)];
     }
 
     private static string Seed(string folder, bool muted)

@@ -77,6 +77,10 @@ internal sealed class Soundtrack
 
         (Residual, ResidualAt) = LargestResidual();
         (MusicRms, MusicPeak) = MusicAlone();
+        if (Residual >= 0.01f)
+        {
+            Slip = FindSlip(ResidualAt);
+        }
     }
 
     /// <summary>The largest magnitude in the recording.</summary>
@@ -102,6 +106,13 @@ internal sealed class Soundtrack
 
     /// <summary>Where in the recording <see cref="Residual"/> is.</summary>
     public int ResidualAt { get; }
+
+    /// <summary>
+    /// Where, after the largest departure from the clips, the music goes on whole but a few
+    /// samples early or late: the device's stream lost samples or had silence put in (a machine
+    /// too busy to feed it), rather than a sound of the game's being wrong. Null when not so.
+    /// </summary>
+    public (int At, int Shift)? Slip { get; private set; }
 
     /// <summary>RMS of the music where nothing else sounds.</summary>
     public float MusicRms { get; }
@@ -345,6 +356,48 @@ internal sealed class Soundtrack
         }
 
         return (largest, at);
+    }
+
+    private (int At, int Shift)? FindSlip(int from)
+    {
+        // The first stretch after the departure where the music sounds alone, at full gain.
+        const int Span = 1024;
+        const int Reach = 2000;
+        float[] music = Clips[GameSounds.Music.Name];
+        Voice musicVoice = voices[0];
+        for (int at = from; at + Span + Reach < heard.Length && at < from + (3 * VirtualSoundDevice.Rate); at += Span / 4)
+        {
+            bool alone = true;
+            for (int n = at - Reach; n < at + Span + Reach && alone; n += 8)
+            {
+                alone = musicVoice.Gain(n) == 1f && !voices.Skip(1).Any(voice => voice.SoundsAt(n));
+            }
+
+            if (!alone)
+            {
+                continue;
+            }
+
+            for (int shift = -Reach; shift <= Reach; shift++)
+            {
+                double error = 0;
+                for (int k = 0; k < Span && error < 1e-6 * Span; k++)
+                {
+                    int n = at + k;
+                    double d = heard[n] - (Level * music[((n - shift - MusicStart) % music.Length + music.Length) % music.Length]);
+                    error += d * d;
+                }
+
+                if (error < 1e-6 * Span)
+                {
+                    return shift == 0 ? null : (at, shift);
+                }
+            }
+
+            return null;
+        }
+
+        return null;
     }
 
     private (float Rms, float Peak) MusicAlone()

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Glintarc.Desktop.Tests.Audio;
 
@@ -135,45 +134,12 @@ public sealed class VirtualSoundDevice : IDisposable
         return (process.HasExited ? process.ExitCode : -1, output);
     }
 
-    /// <summary>
-    /// Points this very process's sound library at the daemon until the result is disposed. The
-    /// library reads the C environment, which .NET's own environment calls do not change.
-    /// </summary>
-    public IDisposable ServeThisProcess()
-    {
-        var previous = new Dictionary<string, string?>();
-        foreach ((string name, string value) in Variables())
-        {
-            previous[name] = Environment.GetEnvironmentVariable(name);
-            _ = SetEnv(name, value, 1);
-        }
-
-        return new Restore(previous);
-    }
-
     private IEnumerable<(string Name, string Value)> Variables()
     {
         string runtime = Path.Combine(folder, "runtime");
         yield return ("PULSE_SERVER", ServerAddress);
         yield return ("PULSE_RUNTIME_PATH", runtime);
         yield return ("PULSE_COOKIE", Path.Combine(folder, "cookie"));
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    [DllImport("libc", EntryPoint = "unsetenv")]
-    private static extern int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    private sealed class Restore(Dictionary<string, string?> previous) : IDisposable
-    {
-        public void Dispose()
-        {
-            foreach ((string name, string? value) in previous)
-            {
-                _ = value is null ? UnsetEnv(name) : SetEnv(name, value, 1);
-            }
-        }
     }
 
     /// <summary>Points a process at this daemon, with its own home and runtime folders so nothing of the machine's is used.</summary>
