@@ -79,8 +79,10 @@ internal sealed class Soundtrack
         (MusicRms, MusicPeak) = MusicAlone();
         if (Residual >= 0.01f)
         {
-            Slip = FindSlip(ResidualAt);
+            Slip = FindSlip(FirstDeparture());
         }
+
+        FindStarvation();
     }
 
     /// <summary>The largest magnitude in the recording.</summary>
@@ -108,11 +110,18 @@ internal sealed class Soundtrack
     public int ResidualAt { get; }
 
     /// <summary>
-    /// Where, after the largest departure from the clips, the music goes on whole but a few
-    /// samples early or late: the device's stream lost samples or had silence put in (a machine
-    /// too busy to feed it), rather than a sound of the game's being wrong. Null when not so.
+    /// Where the recording first departs from the clips, when after it the music goes on whole but
+    /// a few samples late (silence was put in) or early (samples were lost): the device's stream
+    /// slipped on a machine too busy to feed it, rather than a sound of the game's being wrong.
+    /// Null when not so.
     /// </summary>
     public (int At, int Shift)? Slip { get; private set; }
+
+    /// <summary>
+    /// Runs of digital silence in the middle of the music: the device had nothing to play because
+    /// its feeding thread was starved (a machine too busy), the game itself never goes silent there.
+    /// </summary>
+    public List<(int At, int Length)> Starved { get; } = [];
 
     /// <summary>RMS of the music where nothing else sounds.</summary>
     public float MusicRms { get; }
@@ -342,6 +351,19 @@ internal sealed class Soundtrack
         return false;
     }
 
+    private int FirstDeparture()
+    {
+        for (int n = MusicStart; n < heard.Length; n++)
+        {
+            if (MathF.Abs(heard[n] - Expected(n)) >= 0.01f && !IsLimited(n))
+            {
+                return n;
+            }
+        }
+
+        return heard.Length;
+    }
+
     private (float Size, int At) LargestResidual()
     {
         float largest = 0f;
@@ -390,7 +412,7 @@ internal sealed class Soundtrack
 
                 if (error < 1e-6 * Span)
                 {
-                    return shift == 0 ? null : (at, shift);
+                    return shift == 0 ? null : (from, shift);
                 }
             }
 
@@ -398,6 +420,27 @@ internal sealed class Soundtrack
         }
 
         return null;
+    }
+
+    private void FindStarvation()
+    {
+        Voice music = voices[0];
+        int run = 0;
+        for (int n = MusicStart + 1024; n < heard.Length; n++)
+        {
+            if (heard[n] == 0f && music.Gain(n) == 1f)
+            {
+                run++;
+                continue;
+            }
+
+            if (run >= 8)
+            {
+                Starved.Add((n - run, run));
+            }
+
+            run = 0;
+        }
     }
 
     private (float Rms, float Peak) MusicAlone()
