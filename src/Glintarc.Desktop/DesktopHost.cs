@@ -36,6 +36,10 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
     ];
 
     private readonly HostOptions options;
@@ -154,15 +158,17 @@ public sealed class DesktopHost : IDisposable
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var stats = new FrameStats();
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes, runLog.Console) : null;
+        TourScript? tour = options.TourDir is string tourDir ? new TourScript(Path.GetFullPath(tourDir), options.TourOnly) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || quitRequested || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true };
+            bool last = Raylib.WindowShouldClose() || quitRequested || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true } || tour is { Finished: true };
             stats.BeginFrame();
             RunFrame();
             soak?.AfterFrame(World, NativeCounts);
+            tour?.AfterFrame(World, Capture);
             if (options.StatusEvery is int every && FrameCount % every == 0)
             {
-                runLog.Console(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), window?.Fullscreen == true, NativeCounts()));
+                runLog.Console(StatusLine.Describe(World, FrameCount, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), window?.Fullscreen == true, NativeCounts(), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
             }
 
             if (last && screenshot is not null && !Capture.CapturePng(screenshot))
@@ -270,7 +276,11 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            store.SaveChanges();
+            // One attempt now, whatever pause the store would keep after failed saves.
+            if (store.HasUnsavedChanges)
+            {
+                store.Flush();
+            }
         }
         catch (Exception e)
         {
@@ -311,7 +321,8 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreen()
     {
-        World.HasFocus = Raylib.IsWindowFocused();
+        // A demo plays on in a window in the background; only the player's Escape pauses it.
+        World.HasFocus = autoplayer is not null || Raylib.IsWindowFocused();
 
         // A minimised window may report no size at all, and a window dragged down to a strip has
         // no room for the game: the game keeps the layout it had, so nothing built meanwhile (a

@@ -21,7 +21,7 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
-        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--audio-log]\n" +
+        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR] [--audio-log]\n" +
         "  --window WxH       window size in pixels (default: as the window was last, else 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
@@ -33,6 +33,8 @@ public sealed record HostOptions
         "  --soak N           make N scene changes as fast as frames draw, print the memory and native counts, then quit\n" +
         "  --crash-after N    fail with an unexpected error inside frame N (the crash report's test)\n" +
         "  --crash-thread-after N  fail with an unexpected error on a worker thread at frame N\n" +
+        "  --tour DIR         show every screen at every checked window size, save each as a PNG in DIR, then quit\n" +
+        "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to\n" +
         "  --audio-log        print a line for every sound call (what, frame, time, the sound device's sample count)";
 
     /// <summary>Window width in pixels.</summary>
@@ -64,6 +66,12 @@ public sealed record HostOptions
 
     /// <summary>True when the failure of <see cref="CrashAfter"/> happens on a worker thread rather than in the frame.</summary>
     public bool CrashOnWorker { get; init; }
+
+    /// <summary>The folder a screen tour saves its pictures in, as given, or null for a normal run.</summary>
+    public string? TourDir { get; init; }
+
+    /// <summary>Screen names and window sizes (WxH) a tour is cut to, comma-separated, or null for all.</summary>
+    public string? TourOnly { get; init; }
 
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
@@ -117,7 +125,7 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after"))
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after" or "--tour" or "--tour-only"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
                 return false;
@@ -164,6 +172,12 @@ public sealed record HostOptions
                     break;
                 case "--data-dir":
                     result = result with { DataDir = value };
+                    break;
+                case "--tour":
+                    result = result with { TourDir = value };
+                    break;
+                case "--tour-only":
+                    result = result with { TourOnly = value };
                     break;
                 default:
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -11,8 +11,12 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? xvfb;
 
     public VirtualDisplay()
+        : this(Environment.GetEnvironmentVariable("DISPLAY"), "1280x1024x24")
     {
-        string? own = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    private VirtualDisplay(string? own, string screen)
+    {
         if (!string.IsNullOrEmpty(own))
         {
             Name = own;
@@ -25,7 +29,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -50,6 +54,12 @@ public sealed class VirtualDisplay : IDisposable
 
         Name = ":" + line.Result.Trim();
     }
+
+    /// <summary>
+    /// A virtual screen of its own (Xvfb, <paramref name="screen"/> as WxHxDEPTH), whatever DISPLAY
+    /// says: a window alone on it keeps the focus, so games played side by side do not pause each other.
+    /// </summary>
+    public static VirtualDisplay StartPrivate(string screen) => new(null, screen);
 
     /// <summary>The DISPLAY value to give the game.</summary>
     public string Name { get; }

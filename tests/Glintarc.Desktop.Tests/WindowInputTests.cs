@@ -60,6 +60,14 @@ public sealed class WindowInputTests : IClassFixture<VirtualDisplay>, IDisposabl
         Dictionary<string, string> resumed = game.WaitFor(s => s["card"] == "none", "the level resumed");
         Assert.True(WatchedGame.Number(game.Skip(6), "time") > WatchedGame.Number(resumed, "time"), "the game's time stood still after Escape resumed it");
 
+        // Focus going elsewhere pauses too; it coming back leaves the card up until the player resumes.
+        game.XdoTool("windowfocus", game.XdoTool("search", "--maxdepth", "0", "--name", string.Empty).Trim());
+        game.WaitFor(s => s["focused"] == "False" && s["card"] == "Pause_Canvas", "the pause card after the focus went");
+        game.XdoTool("windowfocus", window);
+        Assert.Equal("Pause_Canvas", game.WaitFor(s => s["focused"] == "True", "the focus back")["card"]);
+        game.XdoTool("key", "Escape");
+        game.WaitFor(s => s["card"] == "none", "the level resumed after the focus came back");
+
         // The pause card's Menu button, then the menu's quit prompt.
         game.XdoTool("key", "Escape");
         game.WaitFor(s => s["card"] == "Pause_Canvas", "the pause card again");

@@ -28,7 +28,7 @@ internal sealed class CatalogueGenerator
             algorithm.SnapAuthoredValues();
             AlgorithmKind kind = AlgorithmKind.Of(algorithm);
             AlgorithmFile stepped = kind.Describe(algorithm);
-            foreach (AuthoredRange field in kind.Fields)
+            foreach (AuthoredField field in kind.Fields)
             {
                 if (authored.Value(field.Name) != stepped.Value(field.Name))
                 {

@@ -121,9 +121,9 @@ internal static class RulesCheck
             throw broken(field, $"no algorithm {ContentText.Quoted(harderName)} in \"algorithms\"");
         }
 
-        if (harder.Type != easier.Type || !(harder.Speed > easier.Speed))
+        if (harder.Type != easier.Type || !(harder.Value("speed") > easier.Value("speed")))
         {
-            throw broken(field, $"{ContentText.Quoted(harderName)} must be a {easier.Type} with a speed above {easier.Speed}");
+            throw broken(field, $"{ContentText.Quoted(harderName)} must be a {easier.Type} with a speed above {easier.Value("speed")}");
         }
     }
 

@@ -34,7 +34,7 @@ internal static class RulesFile
         CatalogueRules rules;
         try
         {
-            rules = JsonSerializer.Deserialize(File.ReadAllBytes(rulesPath), RulesJsonContext.Default.CatalogueRules)
+            rules = JsonSerializer.Deserialize(File.ReadAllBytes(rulesPath), AlgorithmFile.TypeInfo<CatalogueRules>(RulesJsonContext.Default))
                 ?? throw new ContentException(rulesDisplay, null, null, null, "expected a JSON object, found null");
         }
         catch (JsonException exception)

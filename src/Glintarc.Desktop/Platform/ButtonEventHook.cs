@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -9,11 +8,12 @@ namespace Glintarc.Desktop.Platform;
 /// <summary>
 /// Sees the left mouse button's events as the windowing layer delivers them, one by one, instead
 /// of the button's state once a frame: raylib keeps only the state, so a press and its release that
-/// both arrive between two frames (a touchpad's tap, an instant click) leave no trace in it. The
-/// hook puts itself in front of raylib's own button callback in GLFW, which raylib links in
-/// privately: the callback setter is found through the library's symbol table, and the result is
-/// checked against an exported function before anything is called. Where that cannot be done the
-/// hook stays off and the host falls back to the once-a-frame state.
+/// both arrive between two frames (a touchpad's tap, an instant click) leave no trace in it. On
+/// Linux and macOS the hook puts itself in front of raylib's own button callback in GLFW, which
+/// raylib links in privately: the callback setter is found through the library's symbol table, and
+/// the result is checked against an exported function before anything is called. On Windows it
+/// wraps the window's procedure. Where neither can be done the hook stays off and the host falls
+/// back to the once-a-frame state.
 /// </summary>
 internal static unsafe class ButtonEventHook
 {
@@ -25,7 +25,13 @@ internal static unsafe class ButtonEventHook
     private static readonly Vector2[] Positions = new Vector2[Capacity];
     private static readonly bool[] Downs = new bool[Capacity];
     private static int count;
+    private const int WindowProcedure = -4;
+    private const uint LeftButtonDown = 0x0201;
+    private const uint LeftButtonUp = 0x0202;
+
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
+    private static delegate* unmanaged[Stdcall]<nint, nint, uint, nint, nint, nint> callWindowProc;
+    private static nint previousProcedure;
 
     /// <summary>True once the hook is in place.</summary>
     public static bool Installed { get; private set; }
@@ -41,14 +47,15 @@ internal static unsafe class ButtonEventHook
             return null;
         }
 
-        if (!OperatingSystem.IsLinux())
+        string? loader = OperatingSystem.IsLinux() ? "libc.so.6" : OperatingSystem.IsMacOS() ? "/usr/lib/libSystem.B.dylib" : null;
+        if (loader is null && !OperatingSystem.IsWindows())
         {
             return "button events are read once a frame on this system";
         }
 
         try
         {
-            return InstallOnLinux();
+            return loader is null ? InstallOnWindows() : InstallThroughSymbols(loader);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or ArgumentOutOfRangeException)
         {
@@ -83,7 +90,46 @@ internal static unsafe class ButtonEventHook
         }
     }
 
-    private static string? InstallOnLinux()
+    // Windows: the window's procedure is wrapped (the usual subclassing), so its button messages
+    // are seen before GLFW's own procedure gets them, each with the point it happened at.
+    private static string? InstallOnWindows()
+    {
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0 || !NativeLibrary.TryLoad("user32.dll", out nint user32)
+            || !NativeLibrary.TryGetExport(user32, "SetWindowLongPtrW", out nint setLong)
+            || !NativeLibrary.TryGetExport(user32, "CallWindowProcW", out nint callProc))
+        {
+            return "the window's procedure could not be reached";
+        }
+
+        callWindowProc = (delegate* unmanaged[Stdcall]<nint, nint, uint, nint, nint, nint>)callProc;
+        delegate* unmanaged[Stdcall]<nint, uint, nint, nint, nint> ours = &OnWindowMessage;
+        nint before = ((delegate* unmanaged[Stdcall]<nint, int, nint, nint>)setLong)(window, WindowProcedure, (nint)ours);
+        if (before == 0)
+        {
+            return "the window's procedure could not be wrapped";
+        }
+
+        previousProcedure = before;
+        Installed = true;
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvStdcall)])]
+    private static nint OnWindowMessage(nint window, uint message, nint wParam, nint lParam)
+    {
+        if ((message == LeftButtonDown || message == LeftButtonUp) && count < Capacity)
+        {
+            // The point in the window's client area, two signed 16-bit halves.
+            Positions[count] = new Vector2((short)(lParam & 0xFFFF), (short)((lParam >> 16) & 0xFFFF));
+            Downs[count] = message == LeftButtonDown;
+            count++;
+        }
+
+        return callWindowProc(previousProcedure, window, message, wParam, lParam);
+    }
+
+    private static string? InstallThroughSymbols(string loader)
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)
             || !NativeLibrary.TryGetExport(raylib, "InitWindow", out nint initWindow))
@@ -91,7 +137,7 @@ internal static unsafe class ButtonEventHook
             return "raylib's library was not found";
         }
 
-        if (!NativeLibrary.TryLoad("libc.so.6", out nint libc) || !NativeLibrary.TryGetExport(libc, "dladdr", out nint dladdrAddress))
+        if (!NativeLibrary.TryLoad(loader, out nint libc) || !NativeLibrary.TryGetExport(libc, "dladdr", out nint dladdrAddress))
         {
             return "the system's dynamic loader could not be asked where raylib lies";
         }
@@ -104,7 +150,7 @@ internal static unsafe class ButtonEventHook
         }
 
         string path = Marshal.PtrToStringUTF8(where.FileName)!;
-        Dictionary<string, ulong> symbols = ElfSymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        Dictionary<string, ulong> symbols = LibrarySymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
         if (symbols.Count != 3 || where.Base + (nint)symbols["InitWindow"] != initWindow)
         {
             return "raylib's library does not carry the windowing layer's symbols";
@@ -131,61 +177,5 @@ internal static unsafe class ButtonEventHook
         public nint Base;
         public nint SymbolName;
         public nint SymbolAddress;
-    }
-
-    /// <summary>Reads the addresses of named functions from an ELF64 file's full symbol table.</summary>
-    internal static class ElfSymbols
-    {
-        private const uint SymbolTable = 2;
-
-        /// <summary>The values (offsets from the load base) of those of <paramref name="names"/> the file defines.</summary>
-        public static Dictionary<string, ulong> Read(ReadOnlySpan<byte> file, params string[] names)
-        {
-            var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-            if (file.Length < 64 || file[0] != 0x7f || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F' || file[4] != 2 || file[5] != 1)
-            {
-                return found;
-            }
-
-            ulong sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
-            int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
-            int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
-            for (int i = 0; i < sectionCount; i++)
-            {
-                ReadOnlySpan<byte> section = file.Slice(checked((int)sectionsAt + (i * sectionSize)), 64);
-                if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SymbolTable)
-                {
-                    continue;
-                }
-
-                ReadOnlySpan<byte> table = Slice(file, section[0x18..], section[0x20..]);
-                int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]);
-                ReadOnlySpan<byte> strings = Slice(file, file[checked((int)sectionsAt + (link * sectionSize) + 0x18)..], file[checked((int)sectionsAt + (link * sectionSize) + 0x20)..]);
-                for (int at = 0; at + 24 <= table.Length; at += 24)
-                {
-                    ReadOnlySpan<byte> symbol = table.Slice(at, 24);
-                    ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-                    if (value == 0)
-                    {
-                        continue;
-                    }
-
-                    ReadOnlySpan<byte> name = strings[(int)BinaryPrimitives.ReadUInt32LittleEndian(symbol)..];
-                    name = name[..name.IndexOf((byte)0)];
-                    foreach (string wanted in names)
-                    {
-                        if (name.Length == wanted.Length && System.Text.Encoding.ASCII.GetString(name) == wanted)
-                        {
-                            found[wanted] = value;
-                        }
-                    }
-                }
-            }
-
-            return found;
-        }
-
-        private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> file, ReadOnlySpan<byte> offsetField, ReadOnlySpan<byte> sizeField) =>
-            file.Slice(checked((int)BinaryPrimitives.ReadUInt64LittleEndian(offsetField)), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(sizeField)));
     }
 }

@@ -15,6 +15,9 @@ internal sealed class UiFonts
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>The glyph advances text is laid out by (those of the largest size); set by <see cref="Load"/>.</summary>
+    public FontMetrics? Metrics { get; private set; }
+
     public static int[] Codepoints()
     {
         var codepoints = new List<int>();
@@ -84,6 +87,8 @@ internal sealed class UiFonts
             fonts[i] = font;
         }
 
+        Font largest = fonts[^1];
+        Metrics = FontMetrics.FromGlyphs(largest.Glyphs, largest.GlyphCount, largest.BaseSize);
         IsLoaded = true;
     }
 

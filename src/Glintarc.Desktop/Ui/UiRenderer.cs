@@ -141,7 +141,7 @@ public sealed class UiRenderer
         // Under the button's caption and key hint, over everything drawn before it.
         if (focus is not null && target.GetComponent<Button>() is { } button && focus.Shows(button))
         {
-            DrawFocusRing(node);
+            FocusRing.Draw(node, screen);
         }
 
         IReadOnlyList<SceneObject> children = target.Children;
@@ -149,40 +149,6 @@ public sealed class UiRenderer
         {
             DrawNode(node.Child(children[i]));
         }
-    }
-
-    // The keyboard's focus: a bright gold ring a little outside the button, with a faint glow around
-    // it. It takes in a caption that hangs out of the button's rectangle (the menu's page buttons).
-    private void DrawFocusRing(UiNode node)
-    {
-        UiBox box = node.Rect;
-        IReadOnlyList<SceneObject> children = node.Object.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].ActiveSelf && children[i].GetComponent<Label>() is { Enabled: true })
-            {
-                UiBox caption = node.Child(children[i]).Rect;
-                float x = MathF.Min(box.X, caption.X);
-                float y = MathF.Min(box.Y, caption.Y);
-                box = new UiBox(x, y, MathF.Max(box.XMax, caption.XMax) - x, MathF.Max(box.YMax, caption.YMax) - y);
-            }
-        }
-
-        UiBox pixels = Canvas.ToScreen(box, screen);
-        var rect = new Rectangle(pixels.X + screen.X, pixels.Y + screen.Y, pixels.Width, pixels.Height);
-        if (rect.Width <= 0f || rect.Height <= 0f)
-        {
-            return;
-        }
-
-        float pixelsPerUnit = unitPixels * MathF.Min(MathF.Abs(node.ScaleX), MathF.Abs(node.ScaleY));
-        float corner = node.Object.GetComponent<EngineImage>() is { Picture: null } face ? face.CornerRadius : 24f;
-        float radius = MathF.Min(corner * pixelsPerUnit, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        float gap = MathF.Max(2f, 6f * unitPixels);
-        float width = MathF.Max(2f, 6f * unitPixels);
-        int segments = RoundedRect.Segments(radius + gap + (2f * width));
-        RoundedRect.FillBand(rect, radius, gap, gap + width, segments, new RlColor(255, 226, 140, 255));
-        RoundedRect.FillBand(rect, radius, gap + width, gap + (2f * width), segments, new RlColor(255, 200, 90, 80));
     }
 
     // Window pixels: the game's screen may sit inside the window, offset by its corner.
@@ -425,6 +391,13 @@ public sealed class UiRenderer
         }
 
         Rectangle rect = PixelRect(node);
+        if (label.Padding != Vector2.Zero)
+        {
+            float padX = label.Padding.X * unitPixels * MathF.Abs(node.ScaleX);
+            float padY = label.Padding.Y * unitPixels * MathF.Abs(node.ScaleY);
+            rect = new Rectangle(rect.X + padX, rect.Y + padY, rect.Width - (2f * padX), rect.Height - (2f * padY));
+        }
+
         float opacity = node.Opacity;
         if (label.Color.A * opacity <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -437,30 +410,22 @@ public sealed class UiRenderer
             texts.Add(label, text);
         }
 
-        text.Update(label.Text, fonts.Count);
+        // Laid out in the label's own units: the box before the scales of its object and ancestors.
+        UiBox box = label.TextBox(node.Layout);
+        float smallest = label.AutoShrink ? Math.Min(label.MinFontSize, label.FontSize) : label.FontSize;
+        text.Update(label.Text, box.Width, box.Height, label.FontSize, smallest, label.LineSpacing, fonts.Metrics!, fonts.Count);
         text.LastDrawn = frame;
-        float size = label.FontSize * unitPixels * MathF.Abs(node.ScaleY);
+        if (text.LineCount == 0)
+        {
+            return;
+        }
+
+        float size = text.Size * unitPixels * MathF.Abs(node.ScaleY);
         int fontIndex = fonts.Pick(size);
         Font font = fonts[fontIndex];
         float perPixel = 1f / UiFonts.BaseSize(fontIndex);
-        float widest = 0f;
-        for (int i = 0; i < text.LineCount; i++)
-        {
-            widest = MathF.Max(widest, text.Width(i, fontIndex, font) * perPixel);
-        }
-
         float lineStep = label.LineSpacing;
         float blockHeight = 1f + ((text.LineCount - 1) * lineStep);
-        if (label.AutoShrink && widest > 0f)
-        {
-            float fit = MathF.Min(rect.Width / (widest * size), rect.Height / (blockHeight * size));
-            if (fit < 1f)
-            {
-                float smallest = label.MinFontSize * unitPixels * MathF.Abs(node.ScaleY);
-                size = MathF.Max(MathF.Min(size, smallest), size * fit);
-            }
-        }
-
         float alignX = UiAlignments.Horizontal(label.Alignment);
         float alignY = UiAlignments.Vertical(label.Alignment);
         float top = rect.Y + ((rect.Height - (blockHeight * size)) * (1f - alignY));

@@ -3,6 +3,9 @@ namespace Glintarc.Engine;
 /// <summary>Advances every active animator's clip and every particle effect in the animation phase.</summary>
 public sealed class AnimationSystem : IWorldSystem
 {
+    private World? tracking;
+    private IReadOnlyList<Component> components = [];
+
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Animation;
 
@@ -10,7 +13,12 @@ public sealed class AnimationSystem : IWorldSystem
     public void Step(World world, float deltaTime)
     {
         ArgumentNullException.ThrowIfNull(world);
-        List<Component> components = world.AnimatedComponents;
+        if (!ReferenceEquals(world, tracking))
+        {
+            tracking = world;
+            components = world.Track<Component>(static component => component is Animator or ParticleEffect);
+        }
+
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {

@@ -6,9 +6,7 @@ public sealed partial class World
     private readonly List<SceneObject> keptRoots = [];
     private readonly List<Component> liveComponents = [];
     private readonly List<Component> frameComponents = [];
-    private readonly List<Collider> liveColliders = [];
-    private readonly List<Rigidbody> liveBodies = [];
-    private readonly List<Component> animatedComponents = [];
+    private readonly List<ITrackedComponents> tracked = [];
     private readonly List<Component> awaitingCreation = [];
     private readonly List<Component> awaitingFirstFrame = [];
     private readonly List<(SceneObject Target, double At)> destroyRequests = [];
@@ -38,14 +36,25 @@ public sealed partial class World
     /// </summary>
     internal long HierarchyVersion { get; private set; }
 
-    /// <summary>The live colliders among <see cref="Components"/>, in the same order.</summary>
-    internal List<Collider> Colliders => liveColliders;
+    /// <summary>
+    /// Keeps, for a system that walks them every frame, the live components that are a
+    /// <typeparamref name="T"/> (and that <paramref name="which"/> picks, when given), in the order
+    /// of <see cref="Components"/>: those already there at once, new ones as they are added, and
+    /// destroyed ones leave at the end of their frame, as they leave <see cref="Components"/>. The
+    /// world knows nothing of the kinds its systems track; each asks for its own.
+    /// </summary>
+    public IReadOnlyList<T> Track<T>(Func<T, bool>? which = null)
+        where T : class
+    {
+        var list = new TrackedComponents<T>(which);
+        for (int i = 0; i < liveComponents.Count; i++)
+        {
+            list.Offer(liveComponents[i]);
+        }
 
-    /// <summary>The live rigid bodies among <see cref="Components"/>, in the same order.</summary>
-    internal List<Rigidbody> Bodies => liveBodies;
-
-    /// <summary>The live animators and particle effects among <see cref="Components"/>, in the same order.</summary>
-    internal List<Component> AnimatedComponents => animatedComponents;
+        tracked.Add(list);
+        return list.Items;
+    }
 
     /// <summary>Creates an empty, active object at the root of the active scene or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -248,17 +257,9 @@ public sealed partial class World
             frameComponents.Add(component);
         }
 
-        switch (component)
+        for (int i = 0; i < tracked.Count; i++)
         {
-            case Collider collider:
-                liveColliders.Add(collider);
-                break;
-            case Rigidbody body:
-                liveBodies.Add(body);
-                break;
-            case Animator or ParticleEffect:
-                animatedComponents.Add(component);
-                break;
+            tracked[i].Offer(component);
         }
 
         if (creationHold > 0)
@@ -463,9 +464,11 @@ public sealed partial class World
 
         liveComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
         frameComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
-        liveColliders.RemoveAll(static component => component.State == ComponentState.Destroyed);
-        liveBodies.RemoveAll(static component => component.State == ComponentState.Destroyed);
-        animatedComponents.RemoveAll(static component => component.State == ComponentState.Destroyed);
+        for (int i = 0; i < tracked.Count; i++)
+        {
+            tracked[i].Prune();
+        }
+
         awaitingFirstFrame.RemoveAll(static component => component.State == ComponentState.Destroyed);
         pruneComponents = false;
     }

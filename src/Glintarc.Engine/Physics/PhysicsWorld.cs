@@ -55,12 +55,16 @@ public sealed class PhysicsWorld : IWorldSystem
     private bool[] shaped = new bool[64];
     private bool[] live = new bool[64];
     private double accumulator;
+    private readonly IReadOnlyList<Collider> allColliders;
+    private readonly IReadOnlyList<Rigidbody> allBodies;
 
     /// <summary>Creates the simulation of <paramref name="world"/>; <see cref="Install"/> also registers it.</summary>
     public PhysicsWorld(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
+        allColliders = world.Track<Collider>();
+        allBodies = world.Track<Rigidbody>();
     }
 
     /// <inheritdoc />
@@ -140,7 +144,7 @@ public sealed class PhysicsWorld : IWorldSystem
         hit = default;
         bool found = false;
         float nearest = maxDistance;
-        List<Collider> all = world.Colliders;
+        IReadOnlyList<Collider> all = allColliders;
         for (int i = 0; i < all.Count; i++)
         {
             Collider collider = all[i];
@@ -196,7 +200,6 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         colliders.Clear();
         bodies.Clear();
-        List<Collider> allColliders = world.Colliders;
         for (int i = 0; i < allColliders.Count; i++)
         {
             Collider collider = allColliders[i];
@@ -206,7 +209,6 @@ public sealed class PhysicsWorld : IWorldSystem
             }
         }
 
-        List<Rigidbody> allBodies = world.Bodies;
         for (int i = 0; i < allBodies.Count; i++)
         {
             Rigidbody body = allBodies[i];

@@ -38,6 +38,18 @@ public enum Key
     /// <summary>The down arrow.</summary>
     Down,
 
+    /// <summary>Page Up.</summary>
+    PageUp,
+
+    /// <summary>Page Down.</summary>
+    PageDown,
+
+    /// <summary>Home.</summary>
+    Home,
+
+    /// <summary>End.</summary>
+    End,
+
     /// <summary>The left arrow.</summary>
     Left,
 

@@ -100,7 +100,7 @@ public sealed partial class FilePreferenceStore
             {
                 if (files.IsFolder(path))
                 {
-                    return $"{path} is a folder, where the game keeps a file of its own";
+                    return $"a folder named {Path.GetFileName(path)} stands where the game keeps its file";
                 }
             }
         }

@@ -61,6 +61,13 @@ internal static class PreferenceFile
 
             foreach (var member in unknownMembers ?? [])
             {
+                if (member.Key == NoticesMember && notices is { Count: > 0 })
+                {
+                    // A newer build's own form of the member gives way to this build's list: a name twice
+                    // would make the file unreadable.
+                    continue;
+                }
+
                 json.WritePropertyName(member.Key);
                 json.WriteRawValue(member.Value, skipInputValidation: true);
             }
@@ -138,14 +145,29 @@ internal static class PreferenceFile
             return "checksum does not match";
         }
 
+        var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(body.ToArray(), new JsonDocumentOptions { AllowDuplicateProperties = false });
+            document = JsonDocument.Parse(body.ToArray(), options);
         }
         catch (JsonException ex)
         {
-            return "bad JSON: " + ex.Message;
+            // Writers outside .NET put NaN and the infinities in bare; JSON has no such words, so they are
+            // read as null (a value to mend) when the file is otherwise whole.
+            if (WithoutNamedNumbers(body) is not { } mended)
+            {
+                return "bad JSON: " + ex.Message;
+            }
+
+            try
+            {
+                document = JsonDocument.Parse(mended, options);
+            }
+            catch (JsonException)
+            {
+                return "bad JSON: " + ex.Message;
+            }
         }
 
         using (document)
@@ -305,6 +327,57 @@ internal static class PreferenceFile
 
         content.Mended.Add($"\"{pair.Name}\" held {raw}, {why}; {outcome}");
         content.MendedKeys.Add(pair.Name);
+    }
+
+    // A copy of the body with every bare NaN, Infinity and -Infinity outside a string replaced by null;
+    // null when there is none.
+    private static byte[]? WithoutNamedNumbers(ReadOnlySpan<byte> body)
+    {
+        List<byte>? copy = null;
+        int copied = 0;
+        bool inString = false;
+        for (int i = 0; i < body.Length; i++)
+        {
+            byte b = body[i];
+            if (inString)
+            {
+                if (b == (byte)'\\')
+                {
+                    i++;
+                }
+                else if (b == (byte)'"')
+                {
+                    inString = false;
+                }
+
+                continue;
+            }
+
+            if (b == (byte)'"')
+            {
+                inString = true;
+                continue;
+            }
+
+            ReadOnlySpan<byte> rest = body[i..];
+            int length = rest.StartsWith("-Infinity"u8) ? 9 : rest.StartsWith("Infinity"u8) ? 8 : rest.StartsWith("NaN"u8) ? 3 : 0;
+            if (length > 0)
+            {
+                copy ??= new List<byte>(body.Length + 8);
+                copy.AddRange(body[copied..i]);
+                copy.AddRange("null"u8);
+                copied = i + length;
+                i += length - 1;
+            }
+        }
+
+        if (copy is null)
+        {
+            return null;
+        }
+
+        copy.AddRange(body[copied..]);
+        return [.. copy];
     }
 
     // Plain decimal digits, no sign and no leading zeros, at most 18 digits (fits a long).

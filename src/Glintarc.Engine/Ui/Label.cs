@@ -30,6 +30,15 @@ public sealed class Label : Component
     /// <summary>Whether a soft dark shadow is drawn under the text (for text straight over the 3D scene).</summary>
     public bool Shadow { get; set; }
 
+    /// <summary>
+    /// Room kept clear inside the rectangle, in canvas units: x on the left and right, y at the top and
+    /// bottom. The text wraps and aligns within what is left (a label on a backing of its own).
+    /// </summary>
+    public System.Numerics.Vector2 Padding { get; set; }
+
+    /// <summary>The box the text is laid out in: <paramref name="rect"/> less the padding on each side.</summary>
+    public UiBox TextBox(UiBox rect) => new(rect.X + Padding.X, rect.Y + Padding.Y, Math.Max(0f, rect.Width - (2f * Padding.X)), Math.Max(0f, rect.Height - (2f * Padding.Y)));
+
     /// <summary>Whether the label takes pointer presses (and so blocks what lies below it); off by default.</summary>
     public bool RaycastTarget { get; set; }
 }

@@ -175,8 +175,12 @@ public sealed class UiFocus
 
         if (target.GetComponent<Button>() is { } button && IsCandidate(button))
         {
+            // On screen, or in a scroll view that is (it scrolls the button into sight): a page
+            // moved off the screen keeps its buttons to itself.
             UiBox box = Canvas.ToScreen(node.Rect, world.Screen);
-            if (!box.IsEmpty)
+            UiBox seen = node.IsClipped ? Canvas.ToScreen(node.Clip, world.Screen) : box;
+            var screen = new UiBox(0f, 0f, world.Screen.Width, world.Screen.Height);
+            if (!box.IsEmpty && !seen.Intersect(screen).IsEmpty)
             {
                 buttons.Add(button);
                 boxes.Add(box);

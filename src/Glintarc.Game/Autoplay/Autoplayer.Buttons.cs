@@ -1,10 +1,9 @@
 using System.Numerics;
 using Glintarc.Engine;
-using Glintarc.Game.Menu;
 
 namespace Glintarc.Game.Autoplay;
 
-/// <summary>The autoplayer's buttons: found by their labels, tapped in their middle, and cards over them closed.</summary>
+/// <summary>The autoplayer's buttons: found by their labels, tapped in their middle; cards it has no rule for closed.</summary>
 public sealed partial class Autoplayer
 {
     /// <summary>
@@ -13,15 +12,7 @@ public sealed partial class Autoplayer
     /// </summary>
     private bool TapButton(Func<string, bool> matches)
     {
-        Button? button = FindButton(matches, out Vector2 middle, out SceneObject? cover, out string? wanted);
-        string? coveredWanted = null;
-        if (button is null && cover is not null)
-        {
-            // A card lies over the button: close it with its own dismiss button.
-            button = DismissButtonOver(cover, out middle);
-            coveredWanted = wanted;
-        }
-
+        Button? button = FindButton(matches, out Vector2 middle);
         if (button is null)
         {
             candidate = null;
@@ -45,31 +36,67 @@ public sealed partial class Autoplayer
             return true;
         }
 
+        Press(button, middle);
+        candidate = null;
+        return true;
+    }
+
+    /// <summary>
+    /// A card over the game (see <see cref="ModalCard"/>) that holds none of the buttons the autoplayer
+    /// is after is closed with its own way back (its back button, or else a button with one of the
+    /// <see cref="DismissLabels"/>), once it has been up for <see cref="CardPatienceSeconds"/>, so a
+    /// notice can be read first. True while such a card is up.
+    /// </summary>
+    private bool CloseUnknownCard(Func<string, bool> wanted)
+    {
+        ModalCard? card = world.Ui.TopCard;
+        if (card is null || HoldsButtonFor(card.SceneObject, wanted))
+        {
+            unknownCard = null;
+            return false;
+        }
+
+        if (!ReferenceEquals(card, unknownCard))
+        {
+            unknownCard = card;
+            unknownCardSince = world.Time.Time;
+            return true;
+        }
+
+        if (world.Time.Time - unknownCardSince + World.DueTolerance < CardPatienceSeconds
+            || (ReferenceEquals(pressed, card.Back) && world.Time.Time - pressedAt < ButtonRetrySeconds))
+        {
+            return true;
+        }
+
+        Button? back = card.Back is { Interactable: true } given && given.IsActiveAndEnabled ? given : DismissButtonIn(card.SceneObject);
+        if (back?.GetComponent<UiRect>() is not { } rect)
+        {
+            // Nothing to press (a video card counts down by itself): wait.
+            return true;
+        }
+
+        UiBox box = rect.GetScreenRect();
+        Press(back, new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)));
+        world.Log.Info($"Autoplay: closed the card \"{card.SceneObject.Name}\" with its \"{LabelOf(back) ?? back.SceneObject.Name}\" button.");
+        unknownCard = null;
+        return true;
+    }
+
+    private void Press(Button button, Vector2 middle)
+    {
         world.Input.PressPointer(middle);
         pointerDown = true;
         string label = LabelOf(button) ?? "?";
         Stats.ButtonsPressed.Add(label);
         Status = "pressed " + label;
-        if (label == RateNotNow && world.FindComponent<RateOurGameHandler>() is not null)
-        {
-            world.Log.Info($"Autoplay: the rate prompt is up; answered \"{RateNotNow}\".");
-        }
-        else if (coveredWanted is not null)
-        {
-            world.Log.Info($"Autoplay: a card covered the \"{coveredWanted}\" button; closed it with its \"{label}\" button.");
-        }
-
-        candidate = null;
         pressed = button;
         pressedAt = world.Time.Time;
-        return true;
     }
 
-    private Button? FindButton(Func<string, bool> matches, out Vector2 middle, out SceneObject? cover, out string? wanted)
+    private Button? FindButton(Func<string, bool> matches, out Vector2 middle)
     {
         middle = default;
-        cover = null;
-        wanted = null;
         IReadOnlyList<Component> components = world.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -82,44 +109,44 @@ public sealed partial class Autoplayer
 
             UiBox box = rect.GetScreenRect();
             var centre = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
-            SceneObject? topmost = world.Ui.FindTopmostAt(centre);
-            if (topmost?.GetComponentInParent<Button>() == button)
+            if (world.Ui.FindTopmostAt(centre)?.GetComponentInParent<Button>() == button)
             {
                 middle = centre;
                 return button;
             }
-
-            cover ??= topmost;
-            wanted ??= text;
         }
 
         return null;
     }
 
-    // The dismiss button of the card that <paramref name="cover"/> is part of: the nearest ancestor of
-    // it holding a button with a dismiss label that is itself on top, by the order of DismissLabels.
-    private Button? DismissButtonOver(SceneObject cover, out Vector2 middle)
+    // Whether the card holds a button the autoplayer has a rule for, shown yet or not.
+    private bool HoldsButtonFor(SceneObject card, Func<string, bool> wanted)
     {
-        middle = default;
-        for (SceneObject? card = cover; card is not null; card = card.Parent)
+        cardButtons.Clear();
+        card.GetComponentsInChildren(cardButtons, includeInactive: true);
+        foreach (Button button in cardButtons)
         {
-            cardButtons.Clear();
-            card.GetComponentsInChildren(cardButtons);
-            foreach (string dismiss in DismissLabels)
+            if (LabelOf(button) is { } text && wanted(text))
             {
-                foreach (Button button in cardButtons)
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The card's button with the first of the dismiss labels, among those that can be pressed.
+    private Button? DismissButtonIn(SceneObject card)
+    {
+        cardButtons.Clear();
+        card.GetComponentsInChildren(cardButtons);
+        foreach (string dismiss in DismissLabels)
+        {
+            foreach (Button button in cardButtons)
+            {
+                if (button.Interactable && button.IsActiveAndEnabled && LabelOf(button) == dismiss)
                 {
-                    if (button.Interactable && button.IsActiveAndEnabled && LabelOf(button) == dismiss
-                        && button.GetComponent<UiRect>() is { } rect)
-                    {
-                        UiBox box = rect.GetScreenRect();
-                        var centre = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
-                        if (world.Ui.FindTopmostAt(centre)?.GetComponentInParent<Button>() == button)
-                        {
-                            middle = centre;
-                            return button;
-                        }
-                    }
+                    return button;
                 }
             }
         }
@@ -127,5 +154,5 @@ public sealed partial class Autoplayer
         return null;
     }
 
-    private static string? LabelOf(Button button) => button.SceneObject.GetComponentInChildren<Label>()?.Text;
+    private static string? LabelOf(Button button) => button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)?.Text;
 }

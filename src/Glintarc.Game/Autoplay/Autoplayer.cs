@@ -35,9 +35,12 @@ public sealed partial class Autoplayer
     /// <summary>The rate prompt's choice the autoplayer answers it with.</summary>
     public const string RateNotNow = "Not now";
 
+    /// <summary>Seconds a card the autoplayer has no rule for may stay up (to be read) before it closes it.</summary>
+    public const float CardPatienceSeconds = 8f;
+
     /// <summary>
     /// Labels of the buttons that close a card without choosing anything, most cautious first: a card
-    /// the autoplayer has no rule for, lying over the button it wants, is closed with one of these.
+    /// the autoplayer has no rule for and that names no way back is closed with one of these.
     /// </summary>
     public static readonly IReadOnlyList<string> DismissLabels = [RateNotNow, "Got it", "Resume", "Cancel", "Close", "Skip", "OK", "Later", "Claim", "Collect"];
 
@@ -66,6 +69,8 @@ public sealed partial class Autoplayer
     private double candidateSince;
     private Button? pressed;
     private double pressedAt;
+    private ModalCard? unknownCard;
+    private double unknownCardSince;
 
     /// <summary>Creates an autoplayer for <paramref name="world"/>.</summary>
     public Autoplayer(World world)
@@ -129,10 +134,19 @@ public sealed partial class Autoplayer
             Status = "on the menu";
             if (world.FindComponent<RateOurGameHandler>() is not null && TapButton(static text => text == RateNotNow))
             {
+                if (pointerDown)
+                {
+                    world.Log.Info($"Autoplay: the rate prompt is up; answered \"{RateNotNow}\".");
+                }
+
                 return;
             }
 
-            TapButton(static text => text.StartsWith("Level ", StringComparison.Ordinal) || text == "Play");
+            if (!TapButton(IsPlayButton))
+            {
+                CloseUnknownCard(IsPlayButton);
+            }
+
             return;
         }
 
@@ -141,6 +155,10 @@ public sealed partial class Autoplayer
             Play(input);
         }
     }
+
+    private static bool IsPlayButton(string text) => text.StartsWith("Level ", StringComparison.Ordinal) || text == "Play";
+
+    private static bool IsEndScreenButton(string text) => text is "Next Level" or "Restart";
 
     private void OnSceneLoaded()
     {
@@ -157,6 +175,7 @@ public sealed partial class Autoplayer
         stuckNoticed = false;
         candidate = null;
         pressed = null;
+        unknownCard = null;
         Array.Clear(wrongSeen);
         hand?.Forget();
     }
@@ -164,7 +183,7 @@ public sealed partial class Autoplayer
     private void Play(Input input)
     {
         launcher ??= world.FindComponent<Player>();
-        if (TapButton(static text => text == "Next Level" || text == "Restart"))
+        if (TapButton(IsEndScreenButton) || CloseUnknownCard(IsEndScreenButton))
         {
             return;
         }

@@ -7,7 +7,7 @@ internal static class AlgorithmAssetReader
 {
     public static RotateAlgorithm Read(byte[] bytes, string fileName)
     {
-        AlgorithmFile file = ContentJson.Read(bytes, ContentJsonContext.Default.AlgorithmFile, fileName, null);
+        AlgorithmFile file = ContentJson.Read(bytes, AlgorithmFile.JsonInfo, fileName, null);
         RotateAlgorithm algorithm = Build(file, fileName);
         CheckStepped(algorithm, fileName);
         return algorithm;
@@ -27,20 +27,20 @@ internal static class AlgorithmAssetReader
         AlgorithmKind kind = AlgorithmKind.Find(file.Type)
             ?? throw new ContentException(fileName, null, null, "type", $"unknown algorithm type {ContentText.Quoted(file.Type)} (known: {AlgorithmKind.KnownTypeNames()})");
 
-        foreach (string name in AlgorithmFile.FieldNames)
+        foreach (AuthoredField any in AlgorithmFile.Fields)
         {
-            if (file.Value(name) is not null && !kind.Fields.Any(field => field.Name == name))
+            if (file.Value(any.Name) is not null && !kind.Fields.Any(field => field.Name == any.Name))
             {
-                throw new ContentException(fileName, null, null, name, $"not a field of {kind.TypeName}");
+                throw new ContentException(fileName, null, null, any.Name, $"not a field of {kind.TypeName}");
             }
         }
 
-        foreach (AuthoredRange field in kind.Fields)
+        foreach (AuthoredField field in kind.Fields)
         {
             float value = file.Value(field.Name) ?? throw new ContentException(fileName, null, null, field.Name, "missing");
             if (!field.Contains(value))
             {
-                throw new ContentException(fileName, null, null, field.Name, $"expected {field.Describe()}, found {ContentText.Number(value)}");
+                throw new ContentException(fileName, null, null, field.Name, $"expected {Allowed(field)}, found {ContentText.Number(value)}");
             }
         }
 
@@ -58,7 +58,7 @@ internal static class AlgorithmAssetReader
         RotateAlgorithm snapped = algorithm.Copy();
         snapped.SnapAuthoredValues();
         AlgorithmFile stepped = kind.Describe(snapped);
-        foreach (AuthoredRange field in kind.Fields)
+        foreach (AuthoredField field in kind.Fields)
         {
             float authored = file.Value(field.Name)!.Value;
             float step = stepped.Value(field.Name)!.Value;
@@ -67,5 +67,19 @@ internal static class AlgorithmAssetReader
                 throw new ContentException(fileName, null, null, field.Name, $"{ContentText.Number(authored)} is not a stepped value (it steps to {ContentText.Number(step)})");
             }
         }
+    }
+
+    /// <summary>The values <paramref name="field"/> allows, in words: "a whole number from 60 to 179".</summary>
+    public static string Allowed(AuthoredField field)
+    {
+        string kind = field.IsWhole ? "a whole number" : "a number";
+        if (float.IsPositiveInfinity(field.Max))
+        {
+            return field.MinExclusive ? $"{kind} greater than {ContentText.Number(field.Min)}" : $"{kind} of at least {ContentText.Number(field.Min)}";
+        }
+
+        return field.MinExclusive
+            ? $"{kind} greater than {ContentText.Number(field.Min)} and up to {ContentText.Number(field.Max)}"
+            : $"{kind} from {ContentText.Number(field.Min)} to {ContentText.Number(field.Max)}";
     }
 }

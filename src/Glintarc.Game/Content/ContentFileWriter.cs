@@ -10,7 +10,7 @@ internal static partial class ContentFileWriter
         OneLineMaps(JsonSerializer.Serialize(level, ContentJsonContext.Default.LevelFile)) + "\n";
 
     public static string AlgorithmText(AlgorithmFile algorithm) =>
-        JsonSerializer.Serialize(algorithm, ContentJsonContext.Default.AlgorithmFile) + "\n";
+        JsonSerializer.Serialize(algorithm, AlgorithmFile.JsonInfo) + "\n";
 
     private static string OneLineMaps(string json) =>
         BoolList().Replace(json, match => "[" + string.Join(", ", Entries().Matches(match.Value).Select(entry => entry.Value)) + "]");

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Content;
 
@@ -111,14 +112,21 @@ internal static partial class ContentJson
             return segments.Count >= 2 && segments[^2] is "lightenedPiecesMap" or "gemMap" ? "expected true or false" : "wrong type";
         }
 
+        foreach (AuthoredField field in AlgorithmFile.Fields)
+        {
+            if (field.Name == last)
+            {
+                return field.IsWhole ? "expected a whole number" : "expected a number";
+            }
+        }
+
         return last switch
         {
             "levelName" or "endColorHexCode" or "rotateAlgorithm" or "type" => "expected text",
             "isBossLevel" => "expected true or false",
             "shields" => "expected a list of shields",
             "lightenedPiecesMap" or "gemMap" => "expected a list of true/false entries",
-            "targetHitCount" or "rotateCount" or "rotationDegree" => "expected a whole number",
-            "speed" or "turnTime" or "slowenFactor" or "backwardSpeedMultiplier" or "waitTime" => "expected a number",
+            "targetHitCount" => "expected a whole number",
             _ => "wrong type",
         };
     }

@@ -15,6 +15,10 @@ namespace Glintarc.Game.Content;
     NewLine = "\n")]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(AlgorithmFile))]
+
+// The algorithm files' fields, which their contract adds from the algorithms' descriptions.
+[JsonSerializable(typeof(float?))]
+[JsonSerializable(typeof(int?))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }

@@ -96,6 +96,10 @@ public sealed partial class MainMenuUIManager : Component
     /// <summary>Where a page is moved to (its lower-left corner's x) to take it off the screen.</summary>
     public const float PageOutX = 2000f;
 
+    private Vector2? sceneHolderSize;
+    private Vector2? sceneHolderPosition;
+    private float fittedShape;
+
     private Color clickedColor;
     private Color nonClickedColor;
     private AdManager? adManager;
@@ -241,6 +245,29 @@ public sealed partial class MainMenuUIManager : Component
         clickedColor = new Color(1f, 1f, 1f, 1f);
         nonClickedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
         adManager = GetComponent<AdManager>();
+        sceneHolderSize = bottomHolder?.SizeDelta;
+        sceneHolderPosition = bottomHolder?.AnchoredPosition;
+        ScrollViewIndependence();
+        fittedShape = World.Screen.Shape;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        // A window resized while the menu shows fits the scroll view and the holder again at once;
+        // in the band that leaves the holder alone it gets back what the scene gave it.
+        if (World.Screen.Shape == fittedShape)
+        {
+            return;
+        }
+
+        fittedShape = World.Screen.Shape;
+        if (bottomHolder is not null && sceneHolderSize is Vector2 size && sceneHolderPosition is Vector2 position)
+        {
+            bottomHolder.SizeDelta = size;
+            bottomHolder.AnchoredPosition = position;
+        }
+
         ScrollViewIndependence();
     }
 

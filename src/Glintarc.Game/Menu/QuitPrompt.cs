@@ -3,13 +3,17 @@ using Glintarc.Engine;
 namespace Glintarc.Game.Menu;
 
 /// <summary>
-/// The menu's way out: Escape, with no other card up, asks "Quit Glintarc?"; Quit asks the host to
-/// quit (it saves first), Cancel (or Escape again) closes the prompt.
+/// The menu's way out: Escape, with no other card up, goes back to the home page from the galaxy or
+/// the shop, and on the home page asks "Quit Glintarc?"; Quit asks the host to quit (it saves
+/// first), Cancel (or Escape again) closes the prompt.
 /// </summary>
 public sealed class QuitPrompt : Component
 {
     /// <summary>The prompt's canvas (hidden until asked).</summary>
     public SceneObject? card;
+
+    /// <summary>The menu's pages, for the way back to the home page.</summary>
+    public MainMenuUIManager? menu;
 
     /// <summary>True while the prompt shows.</summary>
     public bool IsShowing => card is { ActiveSelf: true };
@@ -23,9 +27,17 @@ public sealed class QuitPrompt : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (card is not null && !IsShowing && World.Input.KeyPressed(Key.Escape) && World.Ui.TopCard is null)
+        if (card is null || IsShowing || !World.Input.KeyPressed(Key.Escape) || World.Ui.TopCard is not null)
         {
-            card.SetActive(true);
+            return;
         }
+
+        if (menu?.mainMenuPanel is { } home && home.OffsetMin.X != 0f)
+        {
+            menu.MainMenuButtonTrigger();
+            return;
+        }
+
+        card.SetActive(true);
     }
 }

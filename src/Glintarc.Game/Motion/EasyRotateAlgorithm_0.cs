@@ -7,6 +7,7 @@ namespace Glintarc.Game.Motion;
 public sealed class EasyRotateAlgorithm_0 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
+    [Authored(MinExclusive = true)]
     public float speed = 1f;
 
     /// <summary>Orientation being turned towards.</summary>
@@ -46,7 +47,4 @@ public sealed class EasyRotateAlgorithm_0 : RotateAlgorithm
 
     /// <inheritdoc />
     public override void StopSlowmo() => speed *= 10f;
-
-    /// <inheritdoc />
-    public override RotateAlgorithm Copy() => new EasyRotateAlgorithm_0 { speed = speed };
 }

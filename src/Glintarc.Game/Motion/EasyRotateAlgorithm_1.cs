@@ -12,15 +12,18 @@ namespace Glintarc.Game.Motion;
 public sealed class EasyRotateAlgorithm_1 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
+    [Authored(MinExclusive = true)]
     public float speed = 1f;
 
     /// <summary>Length of the cruise and of the recovery, in seconds of the algorithm's clock (authored).</summary>
+    [Authored(MinExclusive = true)]
     public float turnTime = 1f;
 
     /// <summary>Rate of the algorithm's clock; 0.1 in slow motion.</summary>
     public float multiplierTurnTime = 1f;
 
     /// <summary>Per-frame easing fraction for braking and recovery (authored, above 0 up to 0.1).</summary>
+    [Authored(MinExclusive = true, Max = 0.1f, Steps = [0.025f, 0.05f, 0.075f, 0.1f], KeepBelowSteps = true)]
     public float slowenFactor = 0.025f;
 
     /// <summary>Orientation being turned towards.</summary>
@@ -100,25 +103,4 @@ public sealed class EasyRotateAlgorithm_1 : RotateAlgorithm
         speed *= 10f;
         multiplierTurnTime *= 10f;
     }
-
-    /// <summary>Snaps <see cref="slowenFactor"/> to 0.05, 0.075 or 0.1; values up to 0.025 are kept.</summary>
-    public override void SnapAuthoredValues()
-    {
-        // Single-precision bounds, so that a stored step snaps to itself (0.075f is above 0.075).
-        if (slowenFactor > 0.075f)
-        {
-            slowenFactor = 0.1f;
-        }
-        else if (slowenFactor > 0.05f)
-        {
-            slowenFactor = 0.075f;
-        }
-        else if (slowenFactor > 0.025f)
-        {
-            slowenFactor = 0.05f;
-        }
-    }
-
-    /// <inheritdoc />
-    public override RotateAlgorithm Copy() => new EasyRotateAlgorithm_1 { speed = speed, turnTime = turnTime, slowenFactor = slowenFactor };
 }

@@ -12,9 +12,11 @@ namespace Glintarc.Game.Motion;
 public sealed class EasyRotateAlgorithm_2 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
+    [Authored(MinExclusive = true)]
     public float speed = 1f;
 
     /// <summary>Per-frame easing fraction for braking and recovery (authored, above 0 up to 0.1).</summary>
+    [Authored(MinExclusive = true, Max = 0.1f, Steps = [0.01f, 0.025f, 0.05f, 0.075f, 0.1f], KeepBelowSteps = true)]
     public float slowenFactor = 0.025f;
 
     /// <summary>Orientation being turned towards.</summary>
@@ -24,6 +26,7 @@ public sealed class EasyRotateAlgorithm_2 : RotateAlgorithm
     public Transform? transform;
 
     /// <summary>Number of targets counted in a run (authored, 1 to 10).</summary>
+    [Authored(Min = 1f, Max = 10f)]
     public int rotateCount;
 
     /// <summary>Multiplies the turning speed.</summary>
@@ -94,31 +97,6 @@ public sealed class EasyRotateAlgorithm_2 : RotateAlgorithm
 
     /// <inheritdoc />
     public override void StopSlowmo() => speed *= 10f;
-
-    /// <summary>Snaps <see cref="slowenFactor"/> to 0.025, 0.05, 0.075 or 0.1; values up to 0.01 are kept.</summary>
-    public override void SnapAuthoredValues()
-    {
-        // Single-precision bounds, so that a stored step snaps to itself (0.075f is above 0.075).
-        if (slowenFactor > 0.075f)
-        {
-            slowenFactor = 0.1f;
-        }
-        else if (slowenFactor > 0.05f)
-        {
-            slowenFactor = 0.075f;
-        }
-        else if (slowenFactor > 0.025f)
-        {
-            slowenFactor = 0.05f;
-        }
-        else if (slowenFactor > 0.01f)
-        {
-            slowenFactor = 0.025f;
-        }
-    }
-
-    /// <inheritdoc />
-    public override RotateAlgorithm Copy() => new EasyRotateAlgorithm_2 { speed = speed, slowenFactor = slowenFactor, rotateCount = rotateCount };
 
     private void TurnOnIfReached(Quaternion current)
     {

@@ -7,9 +7,11 @@ namespace Glintarc.Game.Motion;
 public sealed class MediumRotateAlgorithm_0 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored; changed while running).</summary>
+    [Authored(MinExclusive = true)]
     public float speed = 1f;
 
     /// <summary>Forward angle in degrees (authored, 60 to 179).</summary>
+    [Authored(Min = 60f, Max = 179f, Steps = [60f, 120f, 179f])]
     public int rotationDegree;
 
     /// <summary>Orientation being turned towards.</summary>
@@ -19,6 +21,7 @@ public sealed class MediumRotateAlgorithm_0 : RotateAlgorithm
     public Transform? transform;
 
     /// <summary>How many times slower the backward step is (authored, 1 to 4).</summary>
+    [Authored(Min = 1f, Max = 4f, Steps = [1f, 2f, 3f, 4f])]
     public float backwardSpeedMultiplier;
 
     /// <summary>Which of the four moves comes next.</summary>
@@ -91,26 +94,4 @@ public sealed class MediumRotateAlgorithm_0 : RotateAlgorithm
 
     /// <inheritdoc />
     public override void StopSlowmo() => speed *= 10f;
-
-    /// <summary>Snaps <see cref="rotationDegree"/> to 60, 120 or 179 and <see cref="backwardSpeedMultiplier"/> to 1, 2, 3 or 4.</summary>
-    public override void SnapAuthoredValues()
-    {
-        rotationDegree = rotationDegree switch
-        {
-            > 120 => 179,
-            > 60 => 120,
-            _ => 60,
-        };
-
-        backwardSpeedMultiplier = backwardSpeedMultiplier switch
-        {
-            > 3f => 4f,
-            > 2f => 3f,
-            > 1f => 2f,
-            _ => 1f,
-        };
-    }
-
-    /// <inheritdoc />
-    public override RotateAlgorithm Copy() => new MediumRotateAlgorithm_0 { speed = speed, rotationDegree = rotationDegree, backwardSpeedMultiplier = backwardSpeedMultiplier };
 }

@@ -12,12 +12,15 @@ namespace Glintarc.Game.Motion;
 public sealed class MediumRotateAlgorithm_1 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored).</summary>
+    [Authored(MinExclusive = true)]
     public float speed = 1f;
 
     /// <summary>Angle of each turn in degrees (authored, 30 to 179).</summary>
+    [Authored(Min = 30f, Max = 179f, Steps = [30f, 60f, 120f, 179f])]
     public int rotationDegree;
 
     /// <summary>Rest between turns, in seconds of the rest clock (authored, 1 to 3).</summary>
+    [Authored(Min = 1f, Max = 3f, Steps = [1f, 2f, 3f])]
     public float waitTime;
 
     /// <summary>Orientation being turned towards.</summary>
@@ -81,26 +84,4 @@ public sealed class MediumRotateAlgorithm_1 : RotateAlgorithm
         speed *= 10f;
         timeFactor *= 10f;
     }
-
-    /// <summary>Snaps <see cref="rotationDegree"/> to 30, 60, 120 or 179 and <see cref="waitTime"/> to 1, 2 or 3.</summary>
-    public override void SnapAuthoredValues()
-    {
-        rotationDegree = rotationDegree switch
-        {
-            > 120 => 179,
-            > 60 => 120,
-            > 30 => 60,
-            _ => 30,
-        };
-
-        waitTime = waitTime switch
-        {
-            > 2f => 3f,
-            > 1f => 2f,
-            _ => 1f,
-        };
-    }
-
-    /// <inheritdoc />
-    public override RotateAlgorithm Copy() => new MediumRotateAlgorithm_1 { speed = speed, rotationDegree = rotationDegree, waitTime = waitTime };
 }

@@ -7,6 +7,7 @@ namespace Glintarc.Game.Motion;
 public sealed class RandomRotateAlgorithm_0 : RotateAlgorithm
 {
     /// <summary>Turning speed, in tens of degrees per second (authored); also sets the easing rate.</summary>
+    [Authored(MinExclusive = true)]
     public float speed = 1f;
 
     /// <summary>Orientation being turned towards.</summary>
@@ -52,7 +53,4 @@ public sealed class RandomRotateAlgorithm_0 : RotateAlgorithm
 
     /// <inheritdoc />
     public override void StopSlowmo() => speed *= 10f;
-
-    /// <inheritdoc />
-    public override RotateAlgorithm Copy() => new RandomRotateAlgorithm_0 { speed = speed };
 }

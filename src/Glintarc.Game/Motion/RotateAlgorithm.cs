@@ -5,6 +5,8 @@ namespace Glintarc.Game.Motion;
 /// <summary>
 /// How a shield turns: a data asset whose copies carry the running state of one shield's motion.
 /// Level building hands every shield a fresh <see cref="Copy"/>; the authored asset is never changed.
+/// Its authored fields carry <see cref="AuthoredAttribute"/>, which is all the content files, the
+/// content tool and the autoplayer need to know of them.
 /// </summary>
 public abstract class RotateAlgorithm
 {
@@ -20,11 +22,13 @@ public abstract class RotateAlgorithm
     /// <summary>Leaves slow motion (restores the speeds).</summary>
     public abstract void StopSlowmo();
 
-    /// <summary>Snaps the authored values to the steps the designers may use; the content tool runs it on every edit.</summary>
-    public virtual void SnapAuthoredValues()
-    {
-    }
+    /// <summary>
+    /// Snaps the authored values to the steps the designers may use (<see cref="AuthoredAttribute.Steps"/>);
+    /// the content tool runs it on every edit.
+    /// </summary>
+    public void SnapAuthoredValues() => AlgorithmDescription.Find(GetType())?.Snap(this);
 
     /// <summary>A fresh instance with the same authored values and the running state of a new asset.</summary>
-    public abstract RotateAlgorithm Copy();
+    public virtual RotateAlgorithm Copy() =>
+        (AlgorithmDescription.Find(GetType()) ?? throw new InvalidOperationException($"{GetType().Name} is not described; give it its own Copy")).Copy(this);
 }

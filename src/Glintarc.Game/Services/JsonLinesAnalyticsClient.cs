@@ -176,7 +176,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
                 waitingEvents++;
             }
 
-            if (waitingEvents > 0 && TryAppend(waiting.WrittenSpan))
+            if (waitingEvents > 0 && TryAppend(waiting.WrittenSpan, waitingEvents))
             {
                 waiting.ResetWrittenCount();
                 waitingEvents = 0;
@@ -200,7 +200,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
         }
     }
 
-    private bool TryAppend(ReadOnlySpan<byte> lines)
+    private bool TryAppend(ReadOnlySpan<byte> lines, int events)
     {
         try
         {
@@ -222,7 +222,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
                 {
                     file.Dispose();
                     Rotate();
-                    return TryAppend(lines);
+                    return TryAppend(lines, events);
                 }
 
                 file.Seek(0, SeekOrigin.End);
@@ -242,7 +242,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
             failedWrites++;
             if (failedInARow++ == 0)
             {
-                toLog.Enqueue(new LogLine(LogLevel.Error, $"Could not write usage events to {FilePath}: {exception.Message} They are kept and written later."));
+                toLog.Enqueue(new LogLine(LogLevel.Error, $"Could not write {events} usage {(events == 1 ? "event" : "events")} to {FilePath}: {exception.Message} They are kept and written later."));
             }
 
             return false;

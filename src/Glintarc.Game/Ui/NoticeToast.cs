@@ -1,29 +1,47 @@
 using System.Numerics;
 using Glintarc.Engine;
+using Glintarc.Game.Content.Looks;
 
 namespace Glintarc.Game.Ui;
 
 /// <summary>
-/// Shows the store's notices to the player (progress that could not be read or saved), one at a
-/// time, as a card at the top of the screen for a few seconds, or until the player taps it for a
-/// notice that stays until dismissed. It lives across scene loads.
+/// Shows notices to the player (progress that could not be read or saved, and whatever else the game
+/// must say whatever screen is up), one at a time, as a card at the top of the screen: the whole
+/// text wrapped to the card, and a "Got it" button. A notice stays for a time that fits its length
+/// (<see cref="ReadingTime"/>), or until it is dismissed when it is shown so (the store says which of
+/// its notices must stay); while up, the card takes all input, so dismissing it fires no ball.
+/// Every notice is written to the log in full when it shows; a store notice is marked seen when it
+/// goes. The store's notices are shown as they come. It lives across scene loads.
 /// </summary>
 public sealed class NoticeToast : Component
 {
-    /// <summary>Seconds each notice stays on screen.</summary>
-    public const float ShowSeconds = 6f;
+    /// <summary>Type size of the notice text; it may shrink to <see cref="SmallestTextSize"/>.</summary>
+    public const float TextSize = 32f;
 
-    private int shown;
+    /// <summary>The smallest the notice text shrinks to: the game's small print.</summary>
+    public const float SmallestTextSize = 28f;
+
+    /// <summary>Width of the card in canvas units.</summary>
+    public const float CardWidth = 740f;
+
+    private const float TextWidth = CardWidth - 64f;
+    private const float ButtonHeight = 96f;
+
+    private readonly Queue<(string Text, bool UntilDismissed, int StoreIndex)> waiting = new();
+    private int storeNoticesSeen;
     private float left;
     private bool untilDismissed;
-    private SceneObject? card;
+    private int showingStoreIndex = -1;
+    private string? showing;
+    private UiRect? cardRect;
+    private UiRect? textRect;
     private Label? text;
 
     /// <summary>The notice on screen now, or null.</summary>
-    public string? Showing => left > 0f || untilDismissed ? text?.Text : null;
+    public string? Showing => showing;
 
     /// <summary>Whether the notice on screen stays until the player dismisses it.</summary>
-    public bool ShowingUntilDismissed => untilDismissed;
+    public bool ShowingUntilDismissed => showing is not null && untilDismissed;
 
     /// <summary>Creates the toast's object, kept across scene loads.</summary>
     public static NoticeToast Create(World world)
@@ -33,70 +51,115 @@ public sealed class NoticeToast : Component
         root.AddComponent<Canvas>().SortOrder = 900;
         root.AddComponent<UiRect>().Stretch();
         NoticeToast toast = root.AddComponent<NoticeToast>();
-        SceneObject card = world.CreateObject("Notice Card", root);
-        card.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(740f, 190f), new Vector2(0f, -150f));
-        Image face = card.AddComponent<Image>();
-        face.Color = new Color(0.22f, 0.04f, 0.08f, 0.94f);
-        face.CornerRadius = 24f;
+        UiRect card = UiKit.Pinned(world, root, "Notice Card", new Vector2(0.5f, 1f), new Vector2(CardWidth, 300f), new Vector2(0f, -36f));
+        Image face = card.SceneObject.AddComponent<Image>();
+        face.Color = new Color(0.22f, 0.04f, 0.08f, 0.96f);
+        face.CornerRadius = UiKit.Radius;
         face.Shadow = true;
-        Button dismiss = card.AddComponent<Button>();
+
+        UiRect textRect = UiKit.Pinned(world, card.SceneObject, "Notice Text", new Vector2(0.5f, 1f), new Vector2(TextWidth, 200f), new Vector2(0f, -28f));
+        Label text = UiKit.Text(textRect, string.Empty, TextSize, Color.White);
+        text.MinFontSize = SmallestTextSize;
+
+        Button dismiss = UiKit.Button(world, card.SceneObject, "Dismiss Button", "Got it", new Vector2(1f, 0f), new Vector2(220f, ButtonHeight), new Vector2(-28f, 24f), UiKit.Gold, UiKit.Ink, 40f);
+        dismiss.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0f);
         dismiss.onClick.Add(toast.Dismiss);
         dismiss.FocusFirst = true;
-        card.AddComponent<ModalCard>().Back = dismiss;
-        SceneObject label = world.CreateObject("Notice Text", card);
-        label.AddComponent<UiRect>().Stretch(new Vector2(28f, 16f), new Vector2(-28f, -16f));
-        Label text = label.AddComponent<Label>();
-        text.FontSize = 30f;
-        text.AutoShrink = true;
-        text.MinFontSize = 28f;
-        toast.card = card;
+        card.SceneObject.AddComponent<ModalCard>().Back = dismiss;
+
+        toast.cardRect = card;
+        toast.textRect = textRect;
         toast.text = text;
-        card.SetActive(false);
+        card.SceneObject.SetActive(false);
         world.KeepAcrossLoads(root);
         return toast;
     }
 
-    /// <summary>Takes the notice on screen away (a tap on the card); the next one, if any, follows.</summary>
+    /// <summary>
+    /// Queues <paramref name="notice"/>; with <paramref name="stayUntilDismissed"/> it stays until the
+    /// player presses "Got it" (for what the player must not miss), otherwise for its reading time.
+    /// </summary>
+    public void Show(string notice, bool stayUntilDismissed = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(notice);
+        waiting.Enqueue((notice, stayUntilDismissed, -1));
+    }
+
+    /// <summary>Takes the notice on screen away (the "Got it" button); the next one, if any, follows.</summary>
     public void Dismiss()
     {
-        if (Showing is null)
+        if (showing is null)
         {
             return;
         }
 
+        showing = null;
         left = 0f;
         untilDismissed = false;
-        card?.SetActive(false);
-        Prefs.NoticeSeen(shown - 1);
+        cardRect?.SceneObject.SetActive(false);
+        if (showingStoreIndex >= 0)
+        {
+            Prefs.NoticeSeen(showingStoreIndex);
+            showingStoreIndex = -1;
+        }
     }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (untilDismissed)
+        IReadOnlyList<string> notices = Prefs.Notices;
+        while (storeNoticesSeen < notices.Count)
         {
-            return;
+            int index = storeNoticesSeen++;
+            waiting.Enqueue((notices[index], Prefs.NoticeStaysUntilDismissed(index), index));
         }
 
-        if (left > 0f)
+        if (showing is not null)
         {
-            left -= Time.DeltaTime;
-            if (left <= 0f)
+            if (!untilDismissed)
             {
-                card?.SetActive(false);
-                Prefs.NoticeSeen(shown - 1);
+                left -= Time.UnscaledDeltaTime;
+                if (left <= 0f)
+                {
+                    Dismiss();
+                }
             }
 
             return;
         }
 
-        IReadOnlyList<string> notices = Prefs.Notices;
-        if (shown < notices.Count && text is not null)
+        if (waiting.Count > 0)
         {
-            untilDismissed = Prefs.NoticeStaysUntilDismissed(shown);
-            text.Text = notices[shown++];
-            left = untilDismissed ? 0f : ShowSeconds;
-            card?.SetActive(true);
+            (string notice, bool sticky, int storeIndex) = waiting.Dequeue();
+            showingStoreIndex = storeIndex;
+            Present(notice, sticky);
         }
+    }
+
+    // The card grows with the text: the lines it needs are estimated generously from its length at
+    // the smallest size, and the label itself shrinks and wraps within its box.
+    private void Present(string notice, bool sticky)
+    {
+        showing = notice;
+        untilDismissed = sticky;
+        left = ReadingTime.Seconds(notice);
+        Log.Info("Notice to the player: " + notice);
+        if (text is null || cardRect is null || textRect is null)
+        {
+            return;
+        }
+
+        text.Text = notice;
+        float charactersPerLine = TextWidth / (SmallestTextSize * 0.66f);
+        int lines = 0;
+        foreach (string paragraph in notice.Split('\n'))
+        {
+            lines += Math.Max(1, (int)MathF.Ceiling(paragraph.Length / charactersPerLine));
+        }
+
+        float textHeight = (1f + ((lines - 1) * 1.15f)) * TextSize;
+        textRect.SizeDelta = new Vector2(TextWidth, textHeight);
+        cardRect.SizeDelta = new Vector2(CardWidth, 28f + textHeight + 20f + ButtonHeight + 24f);
+        cardRect.SceneObject.SetActive(true);
     }
 }

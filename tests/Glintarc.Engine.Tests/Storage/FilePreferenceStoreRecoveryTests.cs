@@ -58,10 +58,10 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
         { "unreadable backup", "main", "The backup of your saved progress cannot be read: {backup} (permission denied). Your progress is loaded, but nothing is saved", true, false },
         { "folder that may not be written", "main", "Your progress cannot be saved in {folder}: permission denied. The game plays on and keeps trying; until it succeeds, what you win is not kept.", true, false },
         { "missing folder that cannot be created", "empty", "Your progress cannot be saved in {folder}: permission denied.", true, false },
-        { "folder where the main file belongs", "backup", "Your progress cannot be saved in {folder}: {main} is a folder, where the game keeps a file of its own.", true, false },
-        { "folder where the temp file belongs", "main", "Your progress cannot be saved in {folder}: {temp} is a folder, where the game keeps a file of its own.", true, false },
-        { "folder where the backup belongs", "main", "Your progress cannot be saved in {folder}: {backup} is a folder, where the game keeps a file of its own.", true, false },
-        { "folder where the lock belongs", "main", "Your progress cannot be saved in {folder}: {lock} is a folder, where the game keeps a file of its own.", true, false },
+        { "folder where the main file belongs", "backup", "Your progress cannot be saved in {folder}: a folder named prefs.dat stands where the game keeps its file.", true, false },
+        { "folder where the temp file belongs", "main", "Your progress cannot be saved in {folder}: a folder named prefs.dat.tmp stands where the game keeps its file.", true, false },
+        { "folder where the backup belongs", "main", "Your progress cannot be saved in {folder}: a folder named prefs.bak stands where the game keeps its file.", true, false },
+        { "folder where the lock belongs", "main", "Your progress cannot be saved in {folder}: a folder named prefs.lock stands where the game keeps its file.", true, false },
     };
 
     [Theory]
@@ -162,6 +162,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     [InlineData("""{"generation":2,"ints":{"CurrentLevel":"5"},"texts":{"Audio":3}}""", "CurrentLevel, Audio", "int CurrentLevel=1|text Audio=Unmute")]
     [InlineData("""{"generation":2,"ints":{"Audio":1,"GemCount":9},"texts":{"Audio":"Mute","GemCount":"9"}}""", "Audio, GemCount", "int GemCount=9|text Audio=Mute")]
     [InlineData("""{"generation":2,"ints":{"Unknown":99999999999,"GemCount":4},"texts":{}}""", "Unknown", "int GemCount=4")]
+    [InlineData("""{"generation":2,"ints":{"GemCount":NaN,"SlowmoCount":-Infinity},"texts":{"Audio":"NaN"}}""", "GemCount, SlowmoCount", "int GemCount=0|int SlowmoCount=5|text Audio=NaN")]
     public void One_value_that_cannot_be_what_its_key_holds_is_reset_and_the_rest_kept(string body, string keys, string values)
     {
         File.WriteAllBytes(folder.Main, PreferenceFile.Frame(2, Encoding.UTF8.GetBytes(body)));
@@ -203,6 +204,22 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
 
         string written = Encoding.UTF8.GetString(File.ReadAllBytes(folder.Main));
         Assert.EndsWith(""","ints":{"GemCount":4},"texts":{},"cloud":{"id":"a1","synced":[1,2]},"schema":4}""", written);
+    }
+
+    [Fact]
+    public void A_notices_member_of_another_form_never_makes_the_file_hold_the_name_twice()
+    {
+        string body = """{"generation":2,"ints":{"GemCount":"many"},"texts":{},"notices":{"form":2}}""";
+        File.WriteAllBytes(folder.Main, PreferenceFile.Frame(2, Encoding.UTF8.GetBytes(body)));
+
+        using (FilePreferenceStore store = folder.Open(Defaults))
+        {
+            Assert.Single(store.Notices);
+        }
+
+        using FilePreferenceStore reopened = folder.Open(Defaults);
+        Assert.Single(reopened.Notices);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
     }
 
     [Fact]

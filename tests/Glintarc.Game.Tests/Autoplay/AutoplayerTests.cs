@@ -89,39 +89,64 @@ public sealed class AutoplayerTests
     }
 
     /// <summary>
-    /// A card over the play button never stalls a demo: the rate prompt is answered "Not now", and a
-    /// card the autoplayer has no rule for is closed with its own dismiss button; each is logged.
+    /// A card over the menu never stalls a demo: the rate prompt is answered "Not now" at once, and a
+    /// card the autoplayer has no rule for is closed with its own way back once it has had time to be
+    /// read; each is logged.
     /// </summary>
     [Theory]
-    [InlineData("rate prompt", "Autoplay: the rate prompt is up; answered \"Not now\".")]
-    [InlineData("unknown card", "Autoplay: a card covered the \"Level 6\" button; closed it with its \"Close\" button.")]
-    public void A_card_over_the_menu_is_answered_or_closed_and_play_goes_on(string card, string logged)
+    [InlineData("rate prompt", "Autoplay: the rate prompt is up; answered \"Not now\".", "Not now")]
+    [InlineData("card with a way back", "Autoplay: closed the card \"Some Card\" with its \"Close\" button.", "Close")]
+    [InlineData("card with only a dismiss label", "Autoplay: closed the card \"Some Card\" with its \"Skip\" button.", "Skip")]
+    [InlineData("notice that stays until dismissed", "Autoplay: closed the card \"Notice Card\" with its", null)]
+    public void A_card_over_the_menu_is_answered_or_closed_and_play_goes_on(string card, string logged, string? pressedFirst)
     {
-        var game = new Menu.MenuFixture(levels: 10).Returning(currentLevel: 6, like: card == "rate prompt" ? "NotYet" : "Liked").StartMenu();
+        var game = new Menu.MenuFixture(levels: 10).Returning(currentLevel: 6, like: card == "rate prompt" ? "NotYet" : "Liked");
+        if (card == "notice that stays until dismissed")
+        {
+            game.Store.PlayerNotices.Add("Your progress cannot be saved in /data: permission denied.");
+            game.Store.NoticesUntilDismissed.Add(0);
+        }
+
+        game.StartMenu();
         Assert.Equal(card == "rate prompt", game.RatePromptShown);
-        if (card == "unknown card")
+        if (card.StartsWith("card with", StringComparison.Ordinal))
         {
             SceneObject cover = game.World.CreateObject("Some Card");
             cover.AddComponent<Canvas>().SortOrder = 500;
             cover.AddComponent<UiRect>().Stretch();
             cover.AddComponent<Image>();
-            AddButton(game.World, cover, "Open", new Vector2(0f, 200f), () => throw new InvalidOperationException("not a dismiss button"));
-            AddButton(game.World, cover, "Close", new Vector2(0f, -300f), () => game.World.Destroy(cover));
+            AddButton(game.World, cover, "Open", new Vector2(0f, 200f), () => throw new InvalidOperationException("not a way back"));
+            AddButton(game.World, cover, card == "card with a way back" ? "Close" : "Skip", new Vector2(0f, -300f), () => game.World.Destroy(cover));
+            ModalCard modal = cover.AddComponent<ModalCard>();
+            if (card == "card with a way back")
+            {
+                modal.Back = cover.FindChild("Close Button")!.GetComponent<Button>();
+            }
         }
 
         var autoplayer = new Autoplayer(game.World);
-        for (int frame = 0; frame < 180 && game.World.Scenes.ActiveName == MainMenuScene.Name; frame++)
+        double started = game.World.Time.Time;
+        double playedAt = -1;
+        for (int frame = 0; frame < 900 && playedAt < 0; frame++)
         {
             game.World.Input.BeginFrame();
             autoplayer.Feed();
             game.World.RunFrame(game.Host.FrameTime);
+            playedAt = game.World.Scenes.ActiveName == GameplayScene.Name ? game.World.Time.Time : -1;
         }
 
         Assert.Equal(GameplayScene.Name, game.World.Scenes.ActiveName);
-        Assert.Contains(game.Host.Log.Lines, line => line.Text == logged);
-        Assert.Equal(card == "rate prompt" ? "Not now" : "Close", autoplayer.Stats.ButtonsPressed[0]);
+        Assert.Contains(game.Host.Log.Lines, line => line.Text.StartsWith(logged, StringComparison.Ordinal));
+        Assert.Equal(2, autoplayer.Stats.ButtonsPressed.Count);
+        if (pressedFirst is not null)
+        {
+            Assert.Equal(pressedFirst, autoplayer.Stats.ButtonsPressed[0]);
+        }
+
         Assert.Equal("Level 6", autoplayer.Stats.ButtonsPressed[^1]);
         Assert.Equal(card == "rate prompt", game.Store.GetString(PrefKeys.TimeToShowRate) != "FirstTime");
+        double waited = playedAt - started;
+        Assert.True(card == "rate prompt" ? waited < 3 : waited > Autoplayer.CardPatienceSeconds, $"played after {waited:0.0} s");
     }
 
     /// <summary>

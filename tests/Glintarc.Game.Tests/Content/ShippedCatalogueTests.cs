@@ -125,5 +125,5 @@ public sealed class ShippedCatalogueTests
         }
     }
 
-    private static float Speed(RotateAlgorithm algorithm) => AlgorithmKind.Of(algorithm).Describe(algorithm).Speed!.Value;
+    private static float Speed(RotateAlgorithm algorithm) => AlgorithmKind.Of(algorithm).Describe(algorithm).Value("speed")!.Value;
 }

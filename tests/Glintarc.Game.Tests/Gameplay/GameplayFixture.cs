@@ -4,6 +4,7 @@ using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Gameplay;
 

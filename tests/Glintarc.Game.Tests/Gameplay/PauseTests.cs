@@ -58,6 +58,24 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void A_level_started_without_the_focus_plays_on_until_the_focus_comes_and_goes()
+    {
+        using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, new AimAlgorithm()))]);
+        game.World.HasFocus = false;
+        game.Start(1);
+        game.WaitForBall();
+        PauseMenu pause = game.World.FindComponent<PauseMenu>()!;
+        Assert.False(pause.IsPaused);
+
+        game.World.HasFocus = true;
+        game.Host.Step();
+        game.World.HasFocus = false;
+        game.Host.Step();
+
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
     public void The_pause_card_leaves_for_the_menu_or_asks_the_host_to_quit()
     {
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, new AimAlgorithm()))]);
@@ -92,6 +110,34 @@ public sealed class PauseTests : IDisposable
         Tap(game.Host, prompt.card!.FindChild("Card")!.FindChild("Quit Button")!);
         Assert.True(game.Device.QuitRequested);
         Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Escape_on_the_galaxy_or_shop_page_goes_home_first()
+    {
+        var game = new MenuFixture().Returning().StartMenu();
+        game.Ui.ShopButtonTrigger();
+
+        game.Host.Press(Key.Escape);
+
+        Assert.Equal(0f, game.Ui.mainMenuPanel!.OffsetMin.X);
+        Assert.False(game.World.FindComponent<QuitPrompt>()!.IsShowing);
+        game.Host.Press(Key.Escape);
+        Assert.True(game.World.FindComponent<QuitPrompt>()!.IsShowing);
+    }
+
+    [Fact]
+    public void The_focus_ring_keeps_to_the_page_on_screen()
+    {
+        var game = new MenuFixture().Returning().StartMenu();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            game.Host.Press(Key.Tab);
+            seen.Add(game.World.Ui.Focus.Focused!.SceneObject.Name);
+        }
+
+        Assert.Equal(["Audio Button", "Galaxy Button", "Home Button", "Play Button", "Shop Button"], seen.Order());
     }
 
     private static void Tap(HeadlessHost host, SceneObject target)

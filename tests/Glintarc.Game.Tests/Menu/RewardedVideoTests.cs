@@ -3,6 +3,7 @@ using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Menu;
 

@@ -1,6 +1,7 @@
 using Glintarc.Engine;
 using Glintarc.Game.Content;
 using Glintarc.Game.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Monkey;
 

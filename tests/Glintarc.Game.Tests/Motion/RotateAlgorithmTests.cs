@@ -6,15 +6,8 @@ namespace Glintarc.Game.Tests.Motion;
 
 public class RotateAlgorithmTests
 {
-    private static readonly string[] KindNames =
-    [
-        nameof(EasyRotateAlgorithm_0),
-        nameof(EasyRotateAlgorithm_1),
-        nameof(EasyRotateAlgorithm_2),
-        nameof(MediumRotateAlgorithm_0),
-        nameof(MediumRotateAlgorithm_1),
-        nameof(RandomRotateAlgorithm_0),
-    ];
+    // Every algorithm type the game has; a new one needs typical values in Authored below.
+    private static readonly string[] KindNames = [.. AlgorithmDescription.All.Select(description => description.Name)];
 
     public static TheoryData<string> Kinds => new(KindNames);
 

@@ -143,7 +143,7 @@ public sealed class LocalAnalyticsTests : IDisposable
             }
         }
 
-        Assert.Single(log.Lines, line => line.Level == LogLevel.Error && line.Text.StartsWith($"Could not write usage events to {EventsFile}: ", StringComparison.Ordinal));
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Error && line.Text.StartsWith($"Could not write 1 usage event to {EventsFile}: ", StringComparison.Ordinal));
         if (repaired)
         {
             Assert.Equal(["gem_collected", "gem_collected", "gem_collected", "level_passed"], EventNamesIn(EventsFile));

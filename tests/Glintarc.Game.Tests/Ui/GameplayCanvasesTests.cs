@@ -5,6 +5,7 @@ using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.Game.SuperShot;
 using Glintarc.Game.Ui.Gameplay;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Ui;
 

@@ -22,10 +22,18 @@ public static class Icons
     private static readonly Lazy<Picture> RingPicture = new(PaintRing);
     private static readonly Lazy<Picture> DiscPicture = new(PaintDisc);
     private static readonly Lazy<Picture> PlayPicture = new(PaintPlay);
+    private static readonly Lazy<Picture> FadeUpPicture = new(() => PaintFade(up: true));
+    private static readonly Lazy<Picture> FadeDownPicture = new(() => PaintFade(up: false));
     private static readonly Lazy<Picture> ShieldPicture = new(PaintShield);
 
     /// <summary>A faceted cyan gem.</summary>
     public static Picture Gem => GemPicture.Value;
+
+    /// <summary>A white shade, clear at the top and opaque at the bottom: tinted and stretched, a soft edge.</summary>
+    public static Picture FadeUp => FadeUpPicture.Value;
+
+    /// <summary>The same shade the other way up: opaque at the top, clear at the bottom.</summary>
+    public static Picture FadeDown => FadeDownPicture.Value;
 
     /// <summary>The slow-motion hourglass: white frame, violet glass, golden sand.</summary>
     public static Picture Hourglass => HourglassPicture.Value;
@@ -197,4 +205,21 @@ public static class Icons
     private static Vector2 Dir(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
 
     private static Vector2 P(float x, float y) => new(x, y);
+
+    // Eased, so the shade has no visible start: alpha rises with the square of the depth.
+    private static Picture PaintFade(bool up)
+    {
+        const int Rows = 64;
+        var picture = new Picture(4, Rows);
+        for (int y = 0; y < Rows; y++)
+        {
+            float depth = up ? y / (Rows - 1f) : 1f - (y / (Rows - 1f));
+            for (int x = 0; x < picture.Width; x++)
+            {
+                picture.SetPixel(x, y, new Color(1f, 1f, 1f, depth * depth * (3f - (2f * depth))));
+            }
+        }
+
+        return picture;
+    }
 }

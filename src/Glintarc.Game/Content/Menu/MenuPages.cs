@@ -76,6 +76,7 @@ internal static class MenuPages
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         UiRect content = ScrollContent(world, view.SceneObject, 10f);
         scroll.Content = content;
+        ScrollCue.AddTo(world, view);
         Mesh sphere = MeshBuilder.Sphere("planet", 1f, 20, 32);
         for (int i = 0; i < Planets.Count; i++)
         {
@@ -93,6 +94,7 @@ internal static class MenuPages
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         UiRect content = ScrollContent(world, view.SceneObject, 22f);
         scroll.Content = content;
+        ScrollCue.AddTo(world, view);
         ui.scrollView = view;
         ui.scrollRect = scroll;
         SceneObject list = content.SceneObject;
@@ -162,11 +164,23 @@ internal static class MenuPages
 
         bool left = index % 2 == 0;
         float side = left ? 1f : -1f;
-        Label name = MenuUi.Text(world, row, "Name", Planets.Name(index), 52f, MenuUi.Center, new Vector2(380f, 70f), new Vector2(side * 150f, 22f), left ? UiAlignment.Left : UiAlignment.Right);
+        // The name and its levels sit on a plate of their own, so that no star of the night behind
+        // runs through them as the galaxy scrolls; the plate is the name's own object (child 1).
+        UiRect plate = MenuUi.Rect(world, row, "Name", MenuUi.Center, new Vector2(420f, 132f), new Vector2(side * 150f, -4f));
+        Image plateFace = plate.SceneObject.AddComponent<Image>();
+        plateFace.Color = UiKit.PillColor.WithAlpha(0.62f);
+        plateFace.CornerRadius = 32f;
+        plateFace.RaycastTarget = false;
+        Label name = plate.SceneObject.AddComponent<Label>();
+        name.Text = Planets.Name(index);
+        name.FontSize = 52f;
+        name.AutoShrink = true;
+        name.Alignment = left ? UiAlignment.TopLeft : UiAlignment.TopRight;
+        name.Padding = new Vector2(22f, 12f);
         name.Shadow = true;
         UiRect slot = MenuUi.Rect(world, row, "Planet Slot", MenuUi.Center, new Vector2(230f, 230f), new Vector2(-side * 220f, 0f));
         int first = (index * 5) + 1;
-        Label levels = MenuUi.Text(world, row, "Levels", "Levels " + first.ToString(CultureInfo.InvariantCulture) + "-" + (first + 4).ToString(CultureInfo.InvariantCulture), 32f, MenuUi.Center, new Vector2(380f, 44f), new Vector2(side * 150f, -36f), left ? UiAlignment.Left : UiAlignment.Right);
+        Label levels = MenuUi.Text(world, row, "Levels", "Levels " + first.ToString(CultureInfo.InvariantCulture) + "-" + (first + 4).ToString(CultureInfo.InvariantCulture), 32f, MenuUi.Center, new Vector2(376f, 44f), new Vector2(side * 150f, -36f), left ? UiAlignment.Left : UiAlignment.Right);
         levels.Color = new Color(0.75f, 0.7f, 0.85f);
 
         UiAnchoredModel anchored = row.AddComponent<UiAnchoredModel>();
@@ -227,7 +241,8 @@ internal static class MenuPages
         Image mark = MenuUi.Icon(world, rect.SceneObject, "Mark", MenuIcons.Mark, MenuUi.Center, new Vector2(176f, 176f));
         mark.Color = BallSkins.Glow(skin);
         mark.SceneObject.SetActive(false);
-        Label name = MenuUi.Text(world, rect.SceneObject, "Name", BallSkins.Name(skin), 28f, MenuUi.Bottom, new Vector2(180f, 36f), new Vector2(0f, 14f));
+        // Under the picture and clear of the selection ring around it.
+        Label name = MenuUi.Text(world, rect.SceneObject, "Name", BallSkins.Name(skin), 28f, MenuUi.Bottom, new Vector2(180f, 36f), new Vector2(0f, -8f));
         name.Color = new Color(0.85f, 0.8f, 0.95f);
         return image;
     }

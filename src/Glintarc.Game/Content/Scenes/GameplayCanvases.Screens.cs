@@ -19,6 +19,18 @@ public static partial class GameplayCanvases
         SceneObject canvas = UiKit.Canvas(world, "Gameover Canvas", ScreenOrder, active: false);
         canvas.Tag = "GameoverCanvas";
         UiKit.Backdrop(world, canvas, 0.3f);
+
+        // The night rises behind the buttons, so the launcher below the view never peeks out under them.
+        UiRect floorRect = UiKit.Rect(world, canvas, "Floor Shade");
+        floorRect.AnchorMin = Vector2.Zero;
+        floorRect.AnchorMax = new Vector2(1f, 0f);
+        floorRect.Pivot = new Vector2(0.5f, 0f);
+        floorRect.SizeDelta = new Vector2(0f, 340f);
+        floorRect.AnchoredPosition = Vector2.Zero;
+        Image floor = floorRect.SceneObject.AddComponent<Image>();
+        floor.Picture = Icons.FadeUp;
+        floor.Color = Palette.Night.WithAlpha(0.95f);
+        floor.RaycastTarget = false;
         UiRect panelRect = UiKit.Rect(world, canvas, "Panel").Stretch();
         SceneObject panel = panelRect.SceneObject;
         AddPopIn(panel);
@@ -72,6 +84,7 @@ public static partial class GameplayCanvases
         timer.Fill = ImageFill.Radial360;
         timer.FillAmount = 1f;
         timer.RaycastTarget = false;
+        track.SceneObject.AddComponent<TrackOfFill>().fill = timer;
         UiKit.Icon(world, timerRect.SceneObject, "Hole", Icons.Disc, 186f, Middle, Vector2.Zero, UiKit.CardColor.WithAlpha(1f));
         Label seconds = UiKit.Text(world, card, "Timer Text", "10", 96f, Color.White, Top, new Vector2(200f, 240f), new Vector2(0f, -166f));
 

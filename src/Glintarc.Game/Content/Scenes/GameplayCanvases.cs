@@ -229,7 +229,12 @@ public static partial class GameplayCanvases
     private static Label BuildShieldProgress(World world, UIManager ui, SceneObject top)
     {
         // "(ring) 0 / 3": the cleared count stays a plain integer; the total is a label of its own.
-        SceneObject row = UiKit.Pinned(world, top, "Shield Progress", Top, new Vector2(320f, 64f), new Vector2(0f, -196f)).SceneObject;
+        // On a pill of its own, as the counters are: the next shield's ring may turn right behind it.
+        SceneObject row = UiKit.Pinned(world, top, "Shield Progress", Top, new Vector2(340f, 68f), new Vector2(0f, -194f)).SceneObject;
+        Image pill = row.AddComponent<Image>();
+        pill.Color = UiKit.PillColor;
+        pill.CornerRadius = 34f;
+        pill.RaycastTarget = false;
         UiKit.Icon(world, row, "Shield Icon", Icons.Shield, 50f, new Vector2(0.5f, 0.5f), new Vector2(-128f, 0f), UiKit.Gold);
         Label cleared = UiKit.Text(world, row, "Current Target", "0", 48f, UiKit.Gold, new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(-42f, 0f), UiAlignment.Right);
         cleared.Shadow = true;

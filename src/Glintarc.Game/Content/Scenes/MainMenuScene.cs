@@ -86,6 +86,7 @@ public static class MainMenuScene
         (SceneObject quitCard, Button quit, Button cancel) = PauseCards.QuitPrompt(world);
         QuitPrompt prompt = world.CreateObject("Quit Prompt").AddComponent<QuitPrompt>();
         prompt.card = quitCard;
+        prompt.menu = ui;
         quit.onClick.Add(prompt.QuitTrigger);
         cancel.onClick.Add(prompt.CancelTrigger);
     }

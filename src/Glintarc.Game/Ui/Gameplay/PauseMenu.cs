@@ -5,7 +5,8 @@ namespace Glintarc.Game.Ui.Gameplay;
 
 /// <summary>
 /// Pauses a level: Escape (the gamepad's Start) or the window losing its focus opens the pause card
-/// over the held game, when no other card is up. The game's time stands still while it shows, as
+/// over the held game, when no other card is up. Only a loss counts: a level that starts in a
+/// window without the focus plays on until the focus has come and gone. The game's time stands still while it shows, as
 /// under the video stand-in, so nothing turns, counts down or fires beneath it; Resume (or Escape
 /// again) gives the time back, Menu leaves the level, Quit asks the host to quit.
 /// </summary>
@@ -59,6 +60,9 @@ public sealed class PauseMenu : Component
 
     /// <summary>Quit: the host saves and quits after this frame.</summary>
     public void QuitTrigger() => World.GetService<IDevice>()?.RequestQuit();
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame() => hadFocus = World.HasFocus;
 
     /// <inheritdoc />
     protected override void OnFrame()

@@ -12,9 +12,6 @@ public sealed partial class UIManager
     /// <summary>The panel text after level 100.</summary>
     public const string Level100Text = "You completed level 100\n\nUniverse is illimunated.";
 
-    /// <summary>Seconds a notice (the share confirmation) stays on screen.</summary>
-    public const float NoticeSeconds = 3f;
-
     private Sequence? countdown;
     private int shownSeconds = int.MinValue;
 
@@ -177,8 +174,16 @@ public sealed partial class UIManager
         World.Scenes.Load(World.Scenes.ActiveName);
     }
 
-    /// <summary>Tells the player where the shared picture was saved, for a few seconds.</summary>
-    public void ShowShareNotice(string path) => ShowPanel("Picture saved to\n" + path, gameoverCanvas, NoticeSeconds);
+    /// <summary>
+    /// Tells the player where the shared picture was saved, until the panel is tapped or for the
+    /// time it takes to read; the log keeps the whole line.
+    /// </summary>
+    public void ShowShareNotice(string path)
+    {
+        string text = "Picture saved to\n" + path;
+        Log.Info("Picture saved to " + path);
+        ShowPanel(text, gameoverCanvas, ReadingTime.Seconds(text));
+    }
 
     private void FailGameWithNoAdDelayHelper()
     {

@@ -1,6 +1,7 @@
 using Glintarc.Engine;
+using Glintarc.Game.Services;
 
-namespace Glintarc.Game.Services;
+namespace Glintarc.TestSupport;
 
 /// <summary>An advert service for tests: each video ends as scripted (finished or failed) when <see cref="Complete"/> is called, or at once.</summary>
 public sealed class ScriptedAdvertService : IAdvertService

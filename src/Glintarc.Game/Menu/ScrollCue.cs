@@ -1,0 +1,205 @@
+using System.Numerics;
+using Glintarc.Engine;
+using Glintarc.Game.Content.Looks;
+
+namespace Glintarc.Game.Menu;
+
+/// <summary>
+/// Shows that a scroll view scrolls and lets the keys scroll it. Its edges fade into the night
+/// where more content lies beyond them (so the cut is soft, and says "there is more"), a slim bar
+/// on its right shows how much of the list is in view and where, Page Up/Down, Home and End scroll
+/// it while its page is shown and no card is over it, and the list follows the focus ring when the
+/// arrow keys move it onto a button out of view. The wheel and dragging are the scroll view's own.
+/// </summary>
+public sealed class ScrollCue : Component
+{
+    /// <summary>Height of each edge fade, in canvas units.</summary>
+    public const float FadeHeight = 70f;
+
+    /// <summary>Width of the bar, in canvas units.</summary>
+    public const float BarWidth = 8f;
+
+    /// <summary>The scroll view the cue belongs to (on this object).</summary>
+    public ScrollView? scroll;
+
+    /// <summary>The fade at the top edge.</summary>
+    public UiRect? topFade;
+
+    /// <summary>The fade at the bottom edge.</summary>
+    public UiRect? bottomFade;
+
+    /// <summary>The bar's track.</summary>
+    public UiRect? track;
+
+    /// <summary>The bar's thumb, a child of the track.</summary>
+    public UiRect? thumb;
+
+    /// <summary>Adds the cue, its two fades and its bar to the scroll view on <paramref name="view"/> (after its content, so they draw over it).</summary>
+    public static ScrollCue AddTo(World world, UiRect view)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(view);
+        // An unseen face over the whole view: the wheel and a drag work on the gaps between items too.
+        if (view.SceneObject.GetComponent<Image>() is null)
+        {
+            view.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        }
+
+        ScrollCue cue = view.SceneObject.AddComponent<ScrollCue>();
+        cue.scroll = view.SceneObject.GetComponent<ScrollView>();
+        cue.topFade = Fade(world, view.SceneObject, "Top Fade", Icons.FadeDown, 1f);
+        cue.bottomFade = Fade(world, view.SceneObject, "Bottom Fade", Icons.FadeUp, 0f);
+
+        UiRect track = world.CreateObject("Scroll Bar", view.SceneObject).AddComponent<UiRect>();
+        track.AnchorMin = new Vector2(1f, 0f);
+        track.AnchorMax = Vector2.One;
+        track.Pivot = new Vector2(1f, 0.5f);
+        track.SizeDelta = new Vector2(BarWidth, -24f);
+        track.AnchoredPosition = new Vector2(-2f, 0f);
+        Image trackFace = track.SceneObject.AddComponent<Image>();
+        trackFace.Color = new Color(1f, 1f, 1f, 0.1f);
+        trackFace.CornerRadius = BarWidth / 2f;
+        trackFace.RaycastTarget = false;
+
+        UiRect thumb = world.CreateObject("Thumb", track.SceneObject).AddComponent<UiRect>();
+        thumb.AnchorMin = new Vector2(0f, 1f);
+        thumb.AnchorMax = Vector2.One;
+        thumb.Pivot = new Vector2(0.5f, 1f);
+        thumb.SizeDelta = new Vector2(0f, 40f);
+        Image thumbFace = thumb.SceneObject.AddComponent<Image>();
+        thumbFace.Color = new Color(0.9f, 0.85f, 1f, 0.7f);
+        thumbFace.CornerRadius = BarWidth / 2f;
+        thumbFace.RaycastTarget = false;
+        cue.track = track;
+        cue.thumb = thumb;
+        return cue;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (scroll is null || !scroll.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        UiNode viewNode = UiNode.Resolve(SceneObject);
+        float range = scroll.ScrollableHeight;
+        float position = scroll.VerticalNormalizedPosition;
+        if (!viewNode.IsCollapsed && range > 0f && World.Ui.Reaches(SceneObject))
+        {
+            ScrollWithKeys(viewNode.Layout.Height);
+            FollowFocus(viewNode.Rect);
+            position = scroll.VerticalNormalizedPosition;
+        }
+
+        // Each fade shows as far as there is content beyond its edge, up to a full fade's worth.
+        SetOpacity(topFade, range <= 0f ? 0f : Math.Clamp((1f - position) * range / FadeHeight, 0f, 1f));
+        SetOpacity(bottomFade, range <= 0f ? 0f : Math.Clamp(position * range / FadeHeight, 0f, 1f));
+        SetOpacity(track, range <= 0f ? 0f : 1f);
+        if (thumb is not null && track is not null && range > 0f)
+        {
+            float travel = viewNode.Layout.Height + track.SizeDelta.Y;
+            float shown = viewNode.Layout.Height / (viewNode.Layout.Height + range);
+            float length = Math.Max(BarWidth * 4f, travel * shown);
+            var size = new Vector2(0f, length);
+            var at = new Vector2(0f, -(1f - position) * (travel - length));
+            if (thumb.SizeDelta != size)
+            {
+                thumb.SizeDelta = size;
+            }
+
+            if (thumb.AnchoredPosition != at)
+            {
+                thumb.AnchoredPosition = at;
+            }
+        }
+    }
+
+    private static UiRect Fade(World world, SceneObject view, string name, Picture shade, float edge)
+    {
+        UiRect rect = world.CreateObject(name, view).AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.Pivot = new Vector2(0.5f, edge);
+        rect.SizeDelta = new Vector2(0f, FadeHeight);
+        rect.AnchoredPosition = Vector2.Zero;
+        Image image = rect.SceneObject.AddComponent<Image>();
+        image.Picture = shade;
+        image.Color = Palette.Night;
+        image.RaycastTarget = false;
+        rect.Opacity = 0f;
+        return rect;
+    }
+
+    private static void SetOpacity(UiRect? rect, float opacity)
+    {
+        if (rect is not null && rect.Opacity != opacity)
+        {
+            rect.Opacity = opacity;
+        }
+    }
+
+    private void ScrollWithKeys(float viewHeight)
+    {
+        Input input = World.Input;
+        float by = 0f;
+        if (input.KeyPressed(Key.PageDown))
+        {
+            by += viewHeight * 0.85f;
+        }
+
+        if (input.KeyPressed(Key.PageUp))
+        {
+            by -= viewHeight * 0.85f;
+        }
+
+        if (by != 0f)
+        {
+            scroll!.ScrollBy(by);
+        }
+
+        if (input.KeyPressed(Key.Home))
+        {
+            scroll!.VerticalNormalizedPosition = 1f;
+        }
+        else if (input.KeyPressed(Key.End))
+        {
+            scroll!.VerticalNormalizedPosition = 0f;
+        }
+    }
+
+    // A focused button of the list that lies beyond the view's edge is scrolled into it, with a margin.
+    private void FollowFocus(UiBox view)
+    {
+        UiFocus focus = World.Ui.Focus;
+        if (!focus.RingVisible || focus.Focused is not { } button || scroll?.Content is not { } content || !IsWithin(button.SceneObject, content.SceneObject))
+        {
+            return;
+        }
+
+        const float Margin = 24f;
+        UiBox at = UiNode.Resolve(button.SceneObject).Rect;
+        if (at.YMax > view.YMax)
+        {
+            scroll.ScrollBy(-(at.YMax - view.YMax + Margin));
+        }
+        else if (at.Y < view.Y)
+        {
+            scroll.ScrollBy(view.Y - at.Y + Margin);
+        }
+    }
+
+    private static bool IsWithin(SceneObject target, SceneObject ancestor)
+    {
+        for (SceneObject? at = target; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
