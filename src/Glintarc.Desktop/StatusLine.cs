@@ -10,7 +10,7 @@ namespace Glintarc.Desktop;
 /// </summary>
 internal static class StatusLine
 {
-    public static string Describe(World world, int frame, bool minimised, bool focused, bool fullscreen, (int Textures, int Meshes, int Sounds) native)
+    public static string Describe(World world, int frame, bool minimised, bool focused, bool fullscreen, (int Textures, int Meshes, int Sounds) native, (int Width, int Height) drawable)
     {
         IPreferenceStore prefs = world.Prefs;
         ScreenInfo screen = world.Screen;
@@ -19,7 +19,7 @@ internal static class StatusLine
             CultureInfo.InvariantCulture,
             $"status frame={frame} scene={world.Scenes.ActiveName} loads={world.Scenes.LoadCount} level={prefs.GetInt(PrefKeys.CurrentLevel)} " +
             $"gems={prefs.GetInt(PrefKeys.GemCount)} slowmo={prefs.GetInt(PrefKeys.SlowmoCount)} chests={prefs.GetInt(PrefKeys.ChestCount)} " +
-            $"ball={prefs.GetInt(PrefKeys.SelectedLightBall)} screen={screen.Width}x{screen.Height} window={screen.WindowWidth}x{screen.WindowHeight} scale={scale:0.#####} " +
+            $"ball={prefs.GetInt(PrefKeys.SelectedLightBall)} screen={screen.Width}x{screen.Height} window={screen.WindowWidth}x{screen.WindowHeight} drawable={drawable.Width}x{drawable.Height} scale={scale:0.#####} " +
             $"canvasHeight={Canvas.BoundsFor(screen).Height:0.##} minimised={minimised} focused={focused} fullscreen={fullscreen} time={world.Time.Time:0.###} " +
             $"textures={native.Textures} meshes={native.Meshes} sounds={native.Sounds} presses={world.Input.PointerPressCount} " +
             $"at={screen.X},{screen.Y} card={world.Ui.TopCard?.SceneObject.Name.Replace(' ', '_') ?? "none"}");

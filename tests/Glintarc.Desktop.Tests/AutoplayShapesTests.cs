@@ -20,11 +20,24 @@ public sealed class AutoplayShapesTests : IDisposable
         Directory.CreateDirectory(folder);
     }
 
-    // The shapes play side by side, each in its own process: a level takes the demo a while.
+    // A few shapes play side by side, each in its own process: a level takes the demo a while, and
+    // more software-drawn windows at once would starve the other window tests.
     [Fact]
     public async Task The_demo_crosses_the_menu_and_completes_a_level_at_every_window_shape()
     {
-        string?[] outcomes = await Task.WhenAll(ScreenTour.WindowSizes.Select(size => Task.Run(() => PlayAt(size.Width, size.Height))));
+        using var turns = new SemaphoreSlim(3);
+        string?[] outcomes = await Task.WhenAll(ScreenTour.WindowSizes.Select(size => Task.Run(async () =>
+        {
+            await turns.WaitAsync();
+            try
+            {
+                return PlayAt(size.Width, size.Height);
+            }
+            finally
+            {
+                turns.Release();
+            }
+        })));
 
         string[] failed = [.. outcomes.OfType<string>()];
         Assert.True(failed.Length == 0, string.Join('\n', failed));

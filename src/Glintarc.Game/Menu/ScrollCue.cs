@@ -39,6 +39,12 @@ public sealed class ScrollCue : Component
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(view);
+        // An unseen face over the whole view: the wheel and a drag work on the gaps between items too.
+        if (view.SceneObject.GetComponent<Image>() is null)
+        {
+            view.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        }
+
         ScrollCue cue = view.SceneObject.AddComponent<ScrollCue>();
         cue.scroll = view.SceneObject.GetComponent<ScrollView>();
         cue.topFade = Fade(world, view.SceneObject, "Top Fade", Icons.FadeDown, 1f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glintarc.Engine;
 using Glintarc.Game.Menu;
 
@@ -36,5 +37,24 @@ public sealed class ScrollCueTests
         Assert.True(cue.thumb.GetCanvasRect().YMax < thumbAtTop - 100f, "the thumb moved down the bar");
         game.Host.Press(Key.Home);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_over_the_gaps_between_its_items_too()
+    {
+        var game = new MenuFixture().Returning();
+        game.StartMenu();
+        game.Ui.ShopButtonTrigger();
+        game.Host.Step();
+        ScrollView scroll = game.Ui.scrollRect!;
+        UiBox view = game.Ui.scrollView!.GetCanvasRect();
+        Vector2 gap = Canvas.ToScreen(new UiBox(view.X + 3f, view.Center.Y, 1f, 1f), game.World.Screen).Center;
+
+        game.World.Input.BeginFrame();
+        game.World.Input.MovePointer(gap);
+        game.World.Input.TurnWheel(-1f);
+        game.World.RunFrame(game.Host.FrameTime);
+
+        Assert.True(scroll.VerticalNormalizedPosition < 1f, "the wheel over a gap left the list where it was");
     }
 }
