@@ -6,7 +6,10 @@ using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Looks;
+using Glintarc.Game.Content.Scenes;
+using Glintarc.Game.Core;
 using Glintarc.Game.Content.Sounds;
+using Glintarc.Game.Replays;
 using Glintarc.Game.Services;
 using Raylib_cs;
 
@@ -69,6 +72,18 @@ public sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
+    private readonly string contentHash;
+    private readonly int seed;
+    private readonly HostOptions windowOptions;
+    private readonly ReplayFile? replayFile;
+    private readonly string? replayFolder;
+    private readonly FramePacer? replayPacer;
+    private SessionReplayer? replayer;
+    private SessionRecorder? recorder;
+    private readonly RecordingOutput? recording;
+    private CompletedLevelReplays? completedLevels;
+    private int levelBefore;
+    private long skipTo;
 
     /// <summary>Creates the host's services and world, with a run log of its own in the data folder; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options)
@@ -84,20 +99,46 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.options = options;
-        DataDir = DataDirOf(options);
         ownsRunLog = runLog is null;
-        this.runLog = runLog ?? RunLog.Open(DataDir, System.DateTime.Now);
+        this.runLog = runLog ?? RunLog.Open(DataDirOf(options), System.DateTime.Now);
         Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
         // The content is read and checked, the sounds and the shop's pictures made on worker threads
         // from the start; they are ready by the time the window is.
         content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
         startWork = Task.WhenAll(GameSounds.Prepare(), BallPictures.Prepare());
+        contentHash = GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
+        windowOptions = options;
+        if (options.ReplayPath is string replayPath)
+        {
+            // A replay plays on a data folder of its own, made as the recorded session found its own.
+            replayFile = ReplayFile.Read(Path.GetFullPath(replayPath));
+            if (replayFile.FrameCount == 0)
+            {
+                throw new ReplayFileException($"the replay '{replayFile.Name}' holds no frames");
+            }
+
+            if (GameReplays.WhyNot(replayFile, contentHash) is string refusal)
+            {
+                throw new ReplayFileException(refusal);
+            }
+
+            replayFolder = ReplayDataFolder(options.ReplayDataDir);
+            GameReplays.SeedDataFolder(replayFolder, replayFile.Header, Log);
+            windowOptions = options with { Width = replayFile.Header.WindowWidth, Height = replayFile.Header.WindowHeight, WindowGiven = true };
+            replayPacer = options.ReplaySpeed == 0 ? null : new FramePacer(60 * options.ReplaySpeed);
+        }
+
+        DataDir = replayFolder ?? DataDirOf(options);
+
+        // The file asked for is made first, so that a name that cannot be written stops the run at once.
+        recording = replayFile is null ? new RecordingOutput(options.RecordPath is null ? null : Path.GetFullPath(options.RecordPath)) : null;
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
-        World = new World(Store, DateTime, Log, options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32))));
-        World.Screen.Resize(options.Width, options.Height);
+        seed = replayFile?.Header.Seed ?? options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32)));
+        World = new World(Store, DateTime, Log, seed);
+        World.Screen.Resize(windowOptions.Width, windowOptions.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
         World.SetService<IDevice>(Device);
@@ -158,7 +199,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        Open(GlintarcGame.FirstScene);
+        Open(replayFile?.Header.Fact(GameReplays.SceneFact) ?? GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var stats = new FrameStats(options.Frames ?? 0);
@@ -166,9 +207,16 @@ public sealed class DesktopHost : IDisposable
         TourScript? tour = options.TourDir is string tourDir ? new TourScript(Path.GetFullPath(tourDir), options.TourOnly) : null;
         for (; ; )
         {
-            bool last = Raylib.WindowShouldClose() || quitRequested || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true } || tour is { Finished: true };
+            if (replayer is not null && replayer.FramesPlayed < skipTo)
+            {
+                SkipToLevelStart();
+            }
+
+            bool last = Raylib.WindowShouldClose() || quitRequested || Device.QuitRequested || (options.Frames is int limit && FrameCount + 1 >= limit) || soak is { Finished: true } || tour is { Finished: true }
+                || (replayer is { } replay && replay.FramesPlayed + 1 >= replay.File.FrameCount);
             stats.BeginFrame();
             RunFrame();
+            KeepCompletedLevel();
             soak?.AfterFrame(World, NativeCounts);
             tour?.AfterFrame(World, Capture);
             if (options.StatusEvery is int every && FrameCount % every == 0)
@@ -189,11 +237,29 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
-            // A soak makes its changes as fast as frames draw.
-            if (soak is null)
+            // A soak makes its changes as fast as frames draw, and so does a replay at its top speed.
+            if (replayer is not null)
+            {
+                replayPacer?.Wait();
+            }
+            else if (soak is null && !options.Unpaced)
             {
                 pacer.Wait();
             }
+        }
+
+        if (replayer is not null)
+        {
+            var end = new PreferenceValues();
+            store.CopyValuesTo(end);
+            string? differs = replayer.FramesPlayed < replayer.File.FrameCount ? null : replayer.CompareEnd(end);
+            if (differs is not null && replayer.File.IsComplete)
+            {
+                throw new ReplayDivergedException(replayer.FramesPlayed, differs);
+            }
+
+            string ending = differs is null && replayer.FramesPlayed == replayer.File.FrameCount ? " and ended with the same store as the recorded session." : ".";
+            runLog.Console(FormattableString.Invariant($"The replay played {replayer.FramesPlayed} of {replayer.File.FrameCount} frames{ending}"));
         }
 
         if (options.Frames is not null)
@@ -218,6 +284,9 @@ public sealed class DesktopHost : IDisposable
         {
             GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
             analytics = LocalAnalytics.Install(World, DataDir);
+
+            // The session is recorded (or replayed) from before its first scene, which already reads the store.
+            BeginSession();
             if (firstScene is not null)
             {
                 World.Scenes.LoadNow(firstScene);
@@ -229,7 +298,7 @@ public sealed class DesktopHost : IDisposable
             runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
             renderer = new SceneRenderer();
             ui.Load();
-            audio = new Audio.RaylibAudioOutput();
+            audio = new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time);
         }
         catch (WindowUnavailableException)
         {
@@ -265,9 +334,20 @@ public sealed class DesktopHost : IDisposable
             CompactOnceStarted();
         }
 
+        if (replayer is { IsFinished: false })
+        {
+            // The window follows the recorded size; the game's screen follows the recording at once.
+            (int width, int height) = replayer.NextWindowSize;
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            {
+                Raylib.SetWindowSize(width, height);
+            }
+        }
+
         UpdateScreen();
         SampleInput();
-        World.RunFrame(options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime), drawFrame);
+        float frameTime = replayer?.NextFrameTime ?? options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        World.RunFrame(frameTime, drawFrame);
         audio?.Update();
         FrameCount++;
     }
@@ -292,6 +372,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>
     public void Dispose()
     {
+        completedLevels?.Wait();
+        if (recorder is not null)
+        {
+            var end = new PreferenceValues();
+            store.CopyValuesTo(end);
+            recorder.Finish(end);
+            recorder = null;
+        }
+
+        recording?.Dispose();
+
         try
         {
             store.Dispose();
@@ -303,6 +394,19 @@ public sealed class DesktopHost : IDisposable
 
         analytics?.Dispose();
         analytics = null;
+        replayer?.Detach();
+        if (replayFolder is not null && options.ReplayDataDir is null)
+        {
+            try
+            {
+                Directory.Delete(replayFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The replay's data folder {replayFolder} could not be removed: {e.Message}");
+            }
+        }
+
         if (windowOpen)
         {
             window?.SavePlacement();
@@ -355,7 +459,7 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        window = GameWindow.Open(options, DataDir, Log);
+        window = GameWindow.Open(windowOptions, DataDir, Log);
         windowOpen = true;
         if (PointerFeed.UseButtonEvents() is string why)
         {
@@ -368,9 +472,128 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
     }
 
+    /// <summary>
+    /// Writes the session's recording so far next to <paramref name="crashLog"/> (its name with
+    /// ".glr"), including the frame under way when the error came, so that a replay runs into the
+    /// same error at the same frame. Returns the path, or null when there is no recording to write.
+    /// </summary>
+    public string? WriteCrashReplay(string crashLog)
+    {
+        ArgumentNullException.ThrowIfNull(crashLog);
+        if (recorder is null || recording is null)
+        {
+            return null;
+        }
+
+        recorder.Dispose();
+        recorder = null;
+        byte[]? bytes = recording.CopyOfMemory();
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        string path = Path.ChangeExtension(crashLog, ".glr");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
     /// <summary>The native resources the window holds for the game now: picture textures, scene meshes, sounds.</summary>
     public (int Textures, int Meshes, int Sounds) NativeCounts() =>
         (ui?.TextureCount ?? 0, renderer?.MeshCount ?? 0, audio?.SoundCount ?? 0);
+
+    private void BeginSession()
+    {
+        if (replayFile is not null)
+        {
+            replayer = GameReplays.Replay(World, replayFile);
+            skipTo = LevelStartOf(replayFile);
+        }
+        else
+        {
+            StartRecording();
+        }
+    }
+
+    private void StartRecording()
+    {
+        var values = new PreferenceValues();
+        store.CopyValuesTo(values);
+        recorder = GameReplays.Record(World, recording!, values, seed, contentHash, GlintarcGame.FirstScene);
+        completedLevels = new CompletedLevelReplays(DataDir, World);
+        levelBefore = store.GetInt(PrefKeys.CurrentLevel);
+        if (options.RecordPath is not null)
+        {
+            runLog.Console($"Recording the session into {Path.GetFullPath(options.RecordPath)}.");
+        }
+    }
+
+    // The level number rises when a level is completed: the session so far is its replay.
+    private void KeepCompletedLevel()
+    {
+        if (recorder is null || recording is null || completedLevels is null)
+        {
+            return;
+        }
+
+        int level = store.GetInt(PrefKeys.CurrentLevel);
+        if (level > levelBefore && levelBefore > 0 && !recorder.IsStopped)
+        {
+            var values = new PreferenceValues();
+            store.CopyValuesTo(values);
+            completedLevels.Save(recorder, recording, levelBefore, values, DateTime.Now);
+        }
+
+        levelBefore = level;
+    }
+
+    // A completed level's replay shows that level: the frames before its start run at once, undrawn.
+    private static long LevelStartOf(ReplayFile file)
+    {
+        IReadOnlyList<ReplayMark> marks = file.Marks;
+        if (marks.Count == 0 || CompletedLevelReplays.LevelOf(marks[^1].Text) is null)
+        {
+            return 0;
+        }
+
+        for (int i = marks.Count - 2; i >= 0; i--)
+        {
+            if (marks[i].Text == GameplayScene.Name)
+            {
+                return marks[i].Frame;
+            }
+        }
+
+        return 0;
+    }
+
+    private void SkipToLevelStart()
+    {
+        SessionReplayer replay = replayer!;
+        while (replay.FramesPlayed < skipTo && replay.FramesPlayed + 1 < replay.File.FrameCount)
+        {
+            World.Input.BeginFrame();
+            World.RunFrame(replay.NextFrameTime);
+            if (replay.FramesPlayed % 600 == 0)
+            {
+                Raylib.PollInputEvents();
+            }
+        }
+
+        runLog.Console(FormattableString.Invariant($"The replay skipped the {replay.FramesPlayed} frames before the level's start."));
+    }
+
+    private static string ReplayDataFolder(string? given)
+    {
+        string folder = Path.GetFullPath(given ?? Path.Combine(Path.GetTempPath(), "glintarc-replay-" + Guid.NewGuid().ToString("N")));
+        if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+        {
+            throw new ReplayFileException($"a replay plays on a new data folder, and '{folder}' is not empty");
+        }
+
+        return folder;
+    }
 
     private void UpdateScreen()
     {

@@ -21,12 +21,18 @@ public sealed record HostOptions
     /// <summary>The text printed for <c>--help</c>.</summary>
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
-        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR]\n" +
+        "                [--record FILE] [--replay FILE [--replay-speed 1|2|4|max]]\n" +
+        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR] [--audio-log]\n" +
         "  --window WxH       window size in pixels (default: as the window was last, else 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
         "  --autoplay         the game plays itself (the mouse and keys still work)\n" +
+        "  --record FILE      record the session into FILE as it is played (see docs/replays.md)\n" +
+        "  --replay FILE      play a recorded session again, at its window size, on a fresh data folder\n" +
+        "                     (the data folder's replays/ keeps the last 20 completed levels)\n" +
+        "  --replay-speed S   how fast the replay runs: 1 (as recorded), 2, 4, or max\n" +
+        "  --replay-data-dir DIR  the new folder a replay plays on, kept afterwards (default: a temporary one)\n" +
         "  --help             show this text\n" +
         "For tests:\n" +
         "  --status N         print a status line (scene, stored values, screen, canvas scale, window state) every N frames\n" +
@@ -34,7 +40,9 @@ public sealed record HostOptions
         "  --crash-after N    fail with an unexpected error inside frame N (the crash report's test)\n" +
         "  --crash-thread-after N  fail with an unexpected error on a worker thread at frame N\n" +
         "  --tour DIR         show every screen at every checked window size, save each as a PNG in DIR, then quit\n" +
-        "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to";
+        "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to\n" +
+        "  --frame-time S     step every frame by S seconds and run frames as fast as they draw\n" +
+        "  --audio-log        print a line for every sound call (what, frame, time, the sound device's sample count)";
 
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = DefaultWidth;
@@ -87,6 +95,24 @@ public sealed record HostOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>Where the session is recorded, as given, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play again, as given, or null for a normal run.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The new, empty folder a replay plays on and leaves behind, as given; null for a temporary one, removed at exit.</summary>
+    public string? ReplayDataDir { get; init; }
+
+    /// <summary>How many times faster than recorded the replay runs; 0 for as fast as frames draw.</summary>
+    public int ReplaySpeed { get; init; } = 1;
+
+    /// <summary>True when frames run as fast as they draw instead of 60 a second (tests with a fixed frame time).</summary>
+    public bool Unpaced { get; init; }
+
+    /// <summary>True when every sound call is printed with its frame, time and the device's sample count (tests line recordings up with it).</summary>
+    public bool AudioLog { get; init; }
+
     /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
     public bool ShowHelp { get; init; }
 
@@ -115,7 +141,14 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after" or "--tour" or "--tour-only"))
+            if (name == "--audio-log")
+            {
+                result = result with { AudioLog = true };
+                continue;
+            }
+
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after" or "--tour" or "--tour-only"
+                or "--record" or "--replay" or "--replay-speed" or "--replay-data-dir" or "--frame-time"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
                 return false;
@@ -163,6 +196,34 @@ public sealed record HostOptions
                 case "--data-dir":
                     result = result with { DataDir = value };
                     break;
+                case "--frame-time":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0f) || seconds > 0.1f)
+                    {
+                        error = $"option --frame-time expects seconds above 0 and up to 0.1, not '{value}'";
+                        return false;
+                    }
+
+                    result = result with { FixedFrameTime = seconds, Unpaced = true };
+                    break;
+                case "--record":
+                    result = result with { RecordPath = value };
+                    break;
+                case "--replay":
+                    result = result with { ReplayPath = value };
+                    break;
+                case "--replay-data-dir":
+                    result = result with { ReplayDataDir = value };
+                    break;
+                case "--replay-speed":
+                    int? speed = value switch { "1" => 1, "2" => 2, "4" => 4, "max" => 0, _ => null };
+                    if (speed is null)
+                    {
+                        error = $"option --replay-speed expects 1, 2, 4 or max, not '{value}'";
+                        return false;
+                    }
+
+                    result = result with { ReplaySpeed = speed.Value, ReplaySpeedGiven = true };
+                    break;
                 case "--tour":
                     result = result with { TourDir = value };
                     break;
@@ -181,8 +242,38 @@ public sealed record HostOptions
             }
         }
 
+        error = Conflict(result);
+        if (error is not null)
+        {
+            return false;
+        }
+
         options = result;
         return true;
+    }
+
+    private bool ReplaySpeedGiven { get; init; }
+
+    // A replay brings its own window size, seed and input.
+    private static string? Conflict(HostOptions options)
+    {
+        if (options.ReplayPath is null)
+        {
+            return options.ReplaySpeedGiven ? "option --replay-speed goes with --replay"
+                : options.ReplayDataDir is not null ? "option --replay-data-dir goes with --replay" : null;
+        }
+
+        if (options.RecordPath is not null)
+        {
+            return "options --record and --replay do not go together";
+        }
+
+        if (options.Autoplay)
+        {
+            return "option --autoplay does not go with --replay (the replay plays the recorded input)";
+        }
+
+        return options.WindowGiven ? "option --window does not go with --replay (the replay opens at the recorded size)" : null;
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

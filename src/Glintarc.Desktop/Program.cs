@@ -14,6 +14,9 @@ internal static class Program
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoWindow = 3;
 
+    /// <summary>Exit code when the recording given to replay cannot be played here.</summary>
+    public const int BadReplay = 4;
+
     private static int Main(string[] args)
     {
         if (!HostOptions.TryParse(args, out HostOptions? options, out string? error))
@@ -32,7 +35,11 @@ internal static class Program
         using RunLog runLog = RunLog.Open(dataDir, DateTime.Now);
         runLog.Log.Info($"Glintarc {DesktopHost.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}; data folder {dataDir}");
         DesktopHost? host = null;
-        var crash = new CrashReport(runLog, () => host?.SaveWhatCan());
+        var crash = new CrashReport(runLog, () =>
+        {
+            host?.SaveWhatCan();
+            WriteCrashReplay(host, runLog);
+        });
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             crash.Report(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject.ToString()), "on a worker thread");
@@ -63,7 +70,17 @@ internal static class Program
             runLog.Fatal($"Glintarc cannot open its window: {e.Message}");
             code = NoWindow;
         }
-        catch (WindowSizeRefusedException e)
+        catch (ReplayFileException e)
+        {
+            runLog.Fatal($"Glintarc cannot replay: {e.Message}");
+            code = BadReplay;
+        }
+        catch (ReplayDivergedException e)
+        {
+            runLog.Fatal($"Glintarc stopped: {e.Message}");
+            code = Stopped;
+        }
+        catch (Exception e) when (e is WindowSizeRefusedException or RecordingRefusedException)
         {
             runLog.Fatal($"Glintarc: {e.Message}");
             code = BadUsage;
@@ -96,5 +113,29 @@ internal static class Program
 
         runLog.Log.Info($"Exit code {code}.");
         return code;
+    }
+
+    // The session up to the error goes beside the crash log, so that the error can be replayed.
+    private static void WriteCrashReplay(DesktopHost? host, RunLog runLog)
+    {
+        if (host is null)
+        {
+            return;
+        }
+
+        try
+        {
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string? path = host.WriteCrashReplay(runLog.Path ?? Path.Combine(host.DataDir, RunLog.FolderName, "crash-" + stamp + ".log"));
+            if (path is not null)
+            {
+                runLog.Console($"The session up to the error is recorded in {path}; replay it with --replay.");
+            }
+        }
+        catch (Exception e)
+        {
+            // On the way down after an error nothing more may go wrong: the report comes first.
+            runLog.Detail($"The session's recording could not be written beside the crash log: {e.Message}");
+        }
     }
 }

@@ -40,6 +40,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_is_one_line_and_exit_code_2()
+    {
+        string path = Path.Combine(folder, "no such folder", "session.glr");
+        var (exitCode, _, error) = GameProcess.Run(display: null, "--record", path, "--data-dir", folder);
+
+        Assert.Equal(2, exitCode);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        Assert.StartsWith($"Glintarc: the recording '{path}' cannot be written: ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_succeeds()
     {
         var (exitCode, output, _) = GameProcess.Run(display: null, "--help");

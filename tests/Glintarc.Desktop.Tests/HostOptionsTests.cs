@@ -52,6 +52,16 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--replay a.glr", "a.glr", 1)]
+    [InlineData("--replay a.glr --replay-speed 4", "a.glr", 4)]
+    [InlineData("--replay-speed max --replay a.glr", "a.glr", 0)]
+    public void A_replay_names_its_file_and_speed(string line, string path, int speed)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out HostOptions? options, out string? error), error);
+        Assert.Equal((path, speed), (options!.ReplayPath, options.ReplaySpeed));
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("--frames 3 -h")]
     public void Help_is_recognised_anywhere(string line)
@@ -79,6 +89,14 @@ public class HostOptionsTests
     [InlineData("--status 0", "option --status expects a whole number of frames")]
     [InlineData("--soak x", "option --soak expects a whole number of scene changes")]
     [InlineData("--screenshot shot.jpg", "option --screenshot expects a file name ending in .png")]
+    [InlineData("--replay a.glr --replay-speed 3", "option --replay-speed expects 1, 2, 4 or max, not '3'")]
+    [InlineData("--replay-speed 2", "option --replay-speed goes with --replay")]
+    [InlineData("--replay-data-dir d", "option --replay-data-dir goes with --replay")]
+    [InlineData("--replay a.glr --record b.glr", "options --record and --replay do not go together")]
+    [InlineData("--replay a.glr --autoplay", "option --autoplay does not go with --replay")]
+    [InlineData("--replay a.glr --window 600x800", "option --window does not go with --replay")]
+    [InlineData("--frame-time 0", "option --frame-time expects seconds above 0 and up to 0.1")]
+    [InlineData("--frame-time 1", "option --frame-time expects seconds above 0 and up to 0.1")]
     public void Malformed_command_lines_are_refused_with_one_line_naming_the_problem(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out HostOptions? options, out string? error));

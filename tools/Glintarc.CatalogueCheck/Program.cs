@@ -4,6 +4,7 @@ using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
+using Glintarc.Game.Replays;
 
 // Autoplays every level of the shipped catalogue on the headless host, with the perfect player and
 // with the casual and skilled human-like players, and writes the report:
@@ -52,8 +53,9 @@ if (tries < 40)
 string root = FindRepositoryRoot() ?? Directory.GetCurrentDirectory();
 outDir ??= Path.Combine(root, "docs", "catalogue");
 Directory.CreateDirectory(outDir);
-ContentCatalogue catalogue = ContentCatalogue.Load(contentDir ?? Path.Combine(root, "Content"));
-var content = new GameContent(catalogue.Levels);
+string contentRoot = contentDir ?? Path.Combine(root, "Content");
+ContentCatalogue catalogue = ContentCatalogue.Load(contentRoot);
+var content = new GameContent(catalogue.Levels) { Digest = GameReplays.ContentHash(contentRoot) };
 int[] levels = [.. Enumerable.Range(1, catalogue.Levels.Count)];
 var clock = Stopwatch.StartNew();
 IReadOnlyList<LevelPlay> plays = HeadlessAutoplay.PlayLevels(content, levels, threads);
@@ -86,6 +88,18 @@ foreach (HumanTries[] byPlayer in new[] { casual.ToArray(), skilled.ToArray() })
 foreach (string failure in verdict.PerfectFailures)
 {
     Console.WriteLine("FAILED: " + failure);
+}
+
+// A level the perfect player did not complete cleanly leaves its replay, to be played again headless.
+foreach (LevelPlay play in plays)
+{
+    if (play.Replay is byte[] replay)
+    {
+        string path = Path.Combine(outDir, "replays", $"level-{play.Level:000}.glr");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, replay);
+        Console.WriteLine($"replay of level {play.Level}: {path} (dotnet run --project tools/Glintarc.Replay -- {path})");
+    }
 }
 
 foreach (string failure in verdict.CurveFailures)

@@ -60,6 +60,8 @@ public sealed class ReplayFile
 
     internal byte[]? EndStoreDigest { get; }
 
+    internal RecordedStoreWrite[] StoreWrites { get; private init; } = [];
+
     /// <summary>Reads and checks the recording at <paramref name="path"/>.</summary>
     /// <exception cref="ReplayFileException">It cannot be read, is not a recording, or is damaged; the message says which, in one line.</exception>
     public static ReplayFile Read(string path)
@@ -159,6 +161,7 @@ public sealed class ReplayFile
         var frames = new List<RecordedFrame>();
         var answers = new List<RecordedAnswer>();
         var marks = new List<ReplayMark>();
+        var storeWrites = new List<RecordedStoreWrite>();
         var reader = new ByteReader(bytes) { Position = start };
         var frame = new RecordedFrame { DeltaTime = 0f, WindowWidth = header.WindowWidth, WindowHeight = header.WindowHeight };
         int checkedFrom = start;
@@ -183,6 +186,16 @@ public sealed class ReplayFile
                         break;
                     case ReplayFormat.MarkTag:
                         marks.Add(new ReplayMark(frames.Count, reader.Text()));
+                        break;
+                    case ReplayFormat.StoreTag:
+                        string key = reader.Text();
+                        long value = reader.Int();
+                        if (value is < int.MinValue or > int.MaxValue)
+                        {
+                            throw new InvalidDataException($"the stored number '{key}' is out of range");
+                        }
+
+                        storeWrites.Add(new RecordedStoreWrite(frames.Count, key, (int)value));
                         break;
                     case ReplayFormat.CheckTag:
                     case ReplayFormat.EndTag:
@@ -226,9 +239,10 @@ public sealed class ReplayFile
             frames.RemoveAt(frames.Count - 1);
             answers.RemoveAll(answer => answer.Frame > frames.Count);
             marks.RemoveAll(mark => mark.Frame > frames.Count);
+            storeWrites.RemoveAll(write => write.Frame > frames.Count);
         }
 
-        return new ReplayFile(name, header, [.. frames], [.. answers], [.. marks], endDigest, bytes.Length);
+        return new ReplayFile(name, header, [.. frames], [.. answers], [.. marks], endDigest, bytes.Length) { StoreWrites = [.. storeWrites] };
     }
 
     private static void ReadFrame(ref ByteReader reader, ref RecordedFrame frame)
@@ -253,7 +267,7 @@ public sealed class ReplayFile
         frame.Input.Held = (flags & ReplayFormat.Held) != 0;
         frame.Input.Released = (flags & ReplayFormat.Released) != 0;
         frame.Input.Wheel = (flags & ReplayFormat.HasWheel) != 0 ? reader.Float() : 0f;
-        frame.Input.Keys = (flags & ReplayFormat.HasKeys) != 0 ? (uint)reader.UInt() : 0u;
+        frame.Input.Keys = (flags & ReplayFormat.HasKeys) != 0 ? reader.UInt() : 0ul;
         frame.HasFocus = (more & ReplayFormat.NoFocus) == 0;
         if ((more & ReplayFormat.HasWindow) != 0)
         {
@@ -272,6 +286,9 @@ internal struct RecordedFrame
     public int WindowHeight;
     public bool HasFocus;
 }
+
+/// <summary>A stored number the host set after frame <see cref="Frame"/>.</summary>
+internal readonly record struct RecordedStoreWrite(long Frame, string Key, int Value);
 
 /// <summary>An outside answer given in frame <see cref="Frame"/> (0 before the first frame).</summary>
 internal readonly record struct RecordedAnswer(long Frame, byte Channel, long Value);

@@ -19,6 +19,7 @@ internal static class ReplayFormat
     public const byte FrameTag = (byte)'F';
     public const byte AnswerTag = (byte)'A';
     public const byte MarkTag = (byte)'M';
+    public const byte StoreTag = (byte)'S';
     public const byte CheckTag = (byte)'C';
     public const byte EndTag = (byte)'E';
 

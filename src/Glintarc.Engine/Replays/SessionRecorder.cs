@@ -105,6 +105,28 @@ public sealed class SessionRecorder : IFrameSession, IDisposable
         Dispose();
     }
 
+    /// <summary>
+    /// Between frames: writes into <paramref name="target"/> the records that would close the
+    /// recording here, with <paramref name="note"/> as a last mark and <paramref name="store"/> as
+    /// the end store, while the recording itself goes on. The bytes written so far, followed by
+    /// these, make a whole recording of the session up to now.
+    /// </summary>
+    public void WriteEnding(Stream target, string note, PreferenceValues store)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(note);
+        ArgumentNullException.ThrowIfNull(store);
+        Flush();
+        var ending = new ByteWriter();
+        ending.Byte(ReplayFormat.MarkTag);
+        ending.Text(note);
+        ending.Byte(ReplayFormat.EndTag);
+        ending.UInt((ulong)Frames);
+        ending.Bytes(ReplayFormat.StoreDigest(store));
+        ending.UInt32(Crc32.Finish(Crc32.Add(check, ending.Written)));
+        target.Write(ending.Written);
+    }
+
     /// <summary>Stops recording and closes the output; what was written stands as a recording cut short.</summary>
     public void Dispose()
     {
@@ -202,6 +224,19 @@ public sealed class SessionRecorder : IFrameSession, IDisposable
         }
 
         Flush();
+    }
+
+    /// <summary>
+    /// Between frames: the host sets a stored number (a test host starting the player at a level
+    /// once the first scene is loaded, say); the recording keeps it, and a replay sets it at the same point.
+    /// </summary>
+    public void SetStoredInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        world.Prefs.SetInt(key, value);
+        pending.Byte(ReplayFormat.StoreTag);
+        pending.Text(key);
+        pending.Int(value);
     }
 
     /// <summary>Notes an outside answer in the frame under way (or, between frames, after the last one).</summary>

@@ -16,6 +16,7 @@ public sealed class SessionReplayer : IFrameSession
     private readonly Queue<RecordedAnswer>?[] answers = new Queue<RecordedAnswer>?[256];
     private readonly Action<long>?[] expected = new Action<long>?[256];
     private readonly string[] names = new string[256];
+    private int storeWrites;
 
     private SessionReplayer(World world, ReplayFile file)
     {
@@ -119,6 +120,11 @@ public sealed class SessionReplayer : IFrameSession
         int number = FramesPlayed + 1;
         RecordedFrame frame = file.Frames[FramesPlayed];
         CheckNothingLeftBefore(number);
+        for (; storeWrites < file.StoreWrites.Length && file.StoreWrites[storeWrites].Frame < number; storeWrites++)
+        {
+            world.Prefs.SetInt(file.StoreWrites[storeWrites].Key, file.StoreWrites[storeWrites].Value);
+        }
+
         deltaTime = frame.DeltaTime;
         ScreenInfo screen = world.Screen;
         if (screen.WindowWidth != frame.WindowWidth || screen.WindowHeight != frame.WindowHeight)

@@ -14,10 +14,10 @@ public sealed partial class Input
         frame.Released = PointerReleased;
         frame.Position = PointerPosition;
         frame.Wheel = WheelDelta;
-        uint keys = 0;
+        ulong keys = 0;
         foreach (Key key in pressed)
         {
-            keys |= 1u << (int)key;
+            keys |= 1ul << (int)key;
         }
 
         frame.Keys = keys;
@@ -32,9 +32,9 @@ public sealed partial class Input
         PointerPosition = frame.Position;
         WheelDelta = frame.Wheel;
         pressed.Clear();
-        for (int key = 1; key < 32; key++)
+        for (int key = 1; key < 64; key++)
         {
-            if ((frame.Keys & (1u << key)) != 0)
+            if ((frame.Keys & (1ul << key)) != 0)
             {
                 pressed.Add((Key)key);
             }
@@ -42,7 +42,7 @@ public sealed partial class Input
     }
 }
 
-/// <summary>One frame of input in recorded form; keys are a bit set indexed by <see cref="Key"/>.</summary>
+/// <summary>One frame of input in recorded form; keys are a bit set indexed by <see cref="Key"/> (which stays below 64 values).</summary>
 internal struct InputFrame
 {
     public bool Pressed;
@@ -50,5 +50,5 @@ internal struct InputFrame
     public bool Released;
     public Vector2 Position;
     public float Wheel;
-    public uint Keys;
+    public ulong Keys;
 }

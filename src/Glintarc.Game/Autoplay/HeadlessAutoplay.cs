@@ -28,11 +28,14 @@ public static class HeadlessAutoplay
     /// </summary>
     public static int SeedOf(int level, int attempt) => (100_000 * (attempt + 1)) + level;
 
-    /// <summary>Plays level <paramref name="level"/> (from 1) of <paramref name="content"/> until it is completed, failed, or given up.</summary>
+    /// <summary>
+    /// Plays level <paramref name="level"/> (from 1) of <paramref name="content"/> until it is
+    /// completed, failed, or given up; a play that does not end cleanly carries its replay.
+    /// </summary>
     public static LevelPlay PlayLevel(GameContent content, int level)
     {
         ArgumentNullException.ThrowIfNull(content);
-        return Play(content, level, SeedOf(level), world => new Autoplayer(world));
+        return Play(content, level, SeedOf(level), world => new Autoplayer(world), record: true);
     }
 
     /// <summary>
@@ -70,14 +73,25 @@ public static class HeadlessAutoplay
         return results;
     }
 
-    private static LevelPlay Play(GameContent content, int level, int seed, Func<World, Autoplayer> makePlayer)
+    // A recorded play that does not end cleanly carries its replay.
+    private static LevelPlay Play(GameContent content, int level, int seed, Func<World, Autoplayer> makePlayer, bool record = false)
     {
         var host = new HeadlessHost(seed);
         host.Audio.IsReady = false;
         World world = host.World;
         GlintarcGame.Install(world, content);
+        MemoryStream? recording = record ? new MemoryStream() : null;
+        SessionRecorder? recorder = recording is null ? null
+            : Replays.GameReplays.Record(world, recording, host.Store.Values, seed, content.Digest ?? "unknown", MainMenuScene.Name);
         world.Scenes.LoadNow(MainMenuScene.Name);
-        world.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+        if (recorder is null)
+        {
+            world.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+        }
+        else
+        {
+            recorder.SetStoredInt(PrefKeys.CurrentLevel, level);
+        }
         Autoplayer player = makePlayer(world);
         float frameTime = 1f / FramesPerSecond;
         host.FrameTime = frameTime;
@@ -108,7 +122,14 @@ public static class HeadlessAutoplay
 
         Level data = content.Levels[level - 1];
         long frames = world.Time.FrameCount - Math.Max(0, start - 1);
-        return new LevelPlay(level, data.GetLevelName(), data.IsBossLevel(), completed, frames, frameTime, player.Stats);
+        byte[]? replay = null;
+        if (recorder is not null)
+        {
+            recorder.Finish(host.Store.Values);
+            replay = completed && player.Stats.WrongHits == 0 ? null : recording!.ToArray();
+        }
+
+        return new LevelPlay(level, data.GetLevelName(), data.IsBossLevel(), completed, frames, frameTime, player.Stats) { Replay = replay };
     }
 
     /// <summary>Plays the given levels, several at once on separate hosts, and returns them in level order.</summary>

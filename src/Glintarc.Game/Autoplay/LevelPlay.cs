@@ -15,4 +15,7 @@ public sealed record LevelPlay(int Level, string Name, bool Boss, bool Completed
 
     /// <summary>True when the level was completed with no wrong hit.</summary>
     public bool Clean => Completed && Stats.WrongHits == 0;
+
+    /// <summary>The recording of a recorded play that did not end cleanly, replayable headless to its last frame; null otherwise.</summary>
+    public byte[]? Replay { get; init; }
 }

@@ -14,7 +14,7 @@ public sealed class HeadlessReplay : IDisposable
 {
     private readonly JsonLinesAnalyticsClient? fileAnalytics;
 
-    private HeadlessReplay(ReplayFile file, GameContent content, string dataFolder)
+    private HeadlessReplay(ReplayFile file, GameContent content, string dataFolder, Action<World>? alter)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         Log = new DeviceLog();
@@ -24,6 +24,7 @@ public sealed class HeadlessReplay : IDisposable
         World = new World(Store, clock, Log, file.Header.Seed);
         World.SetService<IAudioOutput>(new RecordingAudioOutput(World.Time) { IsReady = false });
         GlintarcGame.Install(World, content);
+        alter?.Invoke(World);
         string? id = file.Header.Fact(GameReplays.DeviceIdFact);
         switch (file.Header.Fact(GameReplays.AnalyticsFact))
         {
@@ -78,10 +79,11 @@ public sealed class HeadlessReplay : IDisposable
 
     /// <summary>
     /// Builds the world for <paramref name="file"/> in <paramref name="dataFolder"/> (new and empty)
-    /// and loads the first scene; no frame has run yet.
+    /// and loads the first scene; no frame has run yet. <paramref name="alter"/>, when given, changes
+    /// the installed game as the recording's host changed it (a test's own scene).
     /// </summary>
     /// <exception cref="ReplayFileException">The recording is of another build or other content.</exception>
-    public static HeadlessReplay Start(ReplayFile file, GameContent content, string contentHash, string dataFolder)
+    public static HeadlessReplay Start(ReplayFile file, GameContent content, string contentHash, string dataFolder, Action<World>? alter = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(content);
@@ -94,7 +96,7 @@ public sealed class HeadlessReplay : IDisposable
 
         // One analytics sender per run of the app, and a replay is a run of its own.
         AnalyticsManager.ForgetRun();
-        return new HeadlessReplay(file, content, dataFolder);
+        return new HeadlessReplay(file, content, dataFolder, alter);
     }
 
     /// <summary>Runs recorded frames until the end, or until frame <paramref name="lastFrame"/> has run.</summary>

@@ -28,17 +28,26 @@ internal sealed class Monkey
     private readonly List<Button> buttons = [];
     private readonly HashSet<string> scenesSeen = [];
     private readonly HashSet<string> buttonsClicked = [];
+    private MemoryStream recording = new();
+    private SessionRecorder? recorder;
     private int logRead;
     private int loadsBefore;
 
-    public Monkey(int seed, Action<World>? alter = null, Action<PlaySession, HeadlessHost>? starting = null)
+    public Monkey(int seed, Action<World>? alter = null)
     {
         this.seed = seed;
         chance = new Random(seed);
-        session = new PlaySession(seed, alter, starting);
+        session = new PlaySession(seed, alter, StartRecording);
     }
 
     public PlaySession Session => session;
+
+    /// <summary>Where failing runs leave their replays: GLINTARC_REPLAY_DIR, or a folder in the temporary folder.</summary>
+    public static string FailureFolder =>
+        Environment.GetEnvironmentVariable("GLINTARC_REPLAY_DIR") is { Length: > 0 } given ? given : Path.Combine(Path.GetTempPath(), "glintarc-failures");
+
+    /// <summary>The path of the replay the last failure left, or null.</summary>
+    public string? FailureReplay { get; private set; }
 
     public long Frames { get; private set; }
 
@@ -218,8 +227,45 @@ internal sealed class Monkey
         return action;
     }
 
-    private void Fail(string what, Exception? inner = null) =>
-        throw new MonkeyFailure($"Monkey seed {seed}, frame {Frames}: {what}\nRecent actions:\n  {string.Join("\n  ", recent)}", inner);
+    /// <summary>Ends the recording of the current launch with its store and returns it.</summary>
+    public byte[] FinishRecording()
+    {
+        recorder?.Finish(session.Store.Values);
+        recorder = null;
+        return recording.ToArray();
+    }
+
+    // Every launch is recorded from its start, so a failure can be replayed to its frame.
+    private void StartRecording(PlaySession playing, HeadlessHost host)
+    {
+        recording = new MemoryStream();
+        recorder = Glintarc.Game.Replays.GameReplays.Record(host.World, recording, playing.Store.Values, playing.LaunchSeed, ShippedContentHash.Value, GlintarcGame.FirstScene);
+    }
+
+    private static readonly Lazy<string> ShippedContentHash = new(() => Glintarc.Game.Replays.GameReplays.ContentHash(Glintarc.Game.Content.ContentCatalogue.DefaultRoot));
+
+    private void Fail(string what, Exception? inner = null)
+    {
+        // The frame under way is kept too: a replay meets the same fault in it.
+        recorder?.Dispose();
+        recorder = null;
+        string launchFrame = session.World.Time.FrameCount.ToString(CultureInfo.InvariantCulture);
+        string replay = Path.Combine(FailureFolder, $"monkey-seed-{seed}-frame-{Frames}.glr");
+        string where;
+        try
+        {
+            Directory.CreateDirectory(FailureFolder);
+            File.WriteAllBytes(replay, recording.ToArray());
+            FailureReplay = replay;
+            where = $"\nIts replay (this launch, up to frame {launchFrame} of it): {replay}\n  dotnet run --project tools/Glintarc.Replay -- {replay}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            where = "\nIts replay could not be written: " + e.Message;
+        }
+
+        throw new MonkeyFailure($"Monkey seed {seed}, frame {Frames}: {what}{where}\nRecent actions:\n  {string.Join("\n  ", recent)}", inner);
+    }
 }
 
 /// <summary>A monkey run found a fault.</summary>

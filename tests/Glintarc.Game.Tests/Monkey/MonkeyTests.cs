@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Glintarc.Engine;
+using Glintarc.Game.Content;
 using Glintarc.Game.Core;
+using Glintarc.Game.Replays;
+using Glintarc.Game.Tests.Replays;
 using Glintarc.Game.Tests.Services;
 using Xunit.Abstractions;
 
@@ -69,6 +72,43 @@ public sealed class MonkeyHarnessTests
         MonkeyFailure failure = Assert.Throws<MonkeyFailure>(() => monkey.Play(20_000));
         Assert.Contains(reported, failure.Message);
         Assert.Contains("tap button 'Faulty'", failure.Message);
+        Assert.Contains(monkey.FailureReplay!, failure.Message);
+
+        // Its replay, headless, meets the same fault at the same frame of the launch.
+        long failingFrame = session.World.Time.FrameCount;
+        string folder = Path.Combine(Path.GetTempPath(), "glintarc-monkey-replay-" + Guid.NewGuid().ToString("N"));
+        Action<World> alter = world => world.Scenes.Register("MainMenuScene", w => BuildFaultyMenu(w, fault));
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(monkey.FailureReplay!);
+            if (fault == "exception")
+            {
+                var replay = HeadlessReplay.Start(ReplayFile.Parse(bytes, "f.glr"), new GameContent(RecordedPlay.Shipped.Value.Levels), RecordedPlay.ShippedHash.Value, folder, alter);
+                using (replay)
+                {
+                    Assert.Equal("the button broke", Assert.Throws<InvalidOperationException>(() => replay.Run()).Message);
+                    Assert.Equal(failingFrame, replay.World.Time.FrameCount);
+                }
+            }
+            else
+            {
+                using HeadlessReplay replay = RecordedPlay.ReplayIn(folder, bytes, alter: alter);
+                Assert.Equal(failingFrame, replay.World.Time.FrameCount);
+                Assert.Equal(RecordedPlay.Describe(session.Store.Values), RecordedPlay.Describe(Values(replay.Store)));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            File.Delete(monkey.FailureReplay!);
+        }
+    }
+
+    private static PreferenceValues Values(FilePreferenceStore store)
+    {
+        var values = new PreferenceValues();
+        store.CopyValuesTo(values);
+        return values;
     }
 
     [Fact]

@@ -46,10 +46,13 @@ internal sealed class RecordedPlay : IDisposable
     }
 
     /// <summary>Replays <paramref name="bytes"/> headless to its end on a fresh data folder.</summary>
-    public HeadlessReplay Replay(byte[] bytes, long lastFrame = long.MaxValue)
+    public HeadlessReplay Replay(byte[] bytes, long lastFrame = long.MaxValue) => ReplayIn(Path.Combine(folder, "replay"), bytes, lastFrame);
+
+    /// <summary>Starts <paramref name="bytes"/> headless on the new data folder <paramref name="dataFolder"/> and runs it to its end or <paramref name="lastFrame"/>.</summary>
+    public static HeadlessReplay ReplayIn(string dataFolder, byte[] bytes, long lastFrame = long.MaxValue, Action<World>? alter = null)
     {
         ReplayFile file = ReplayFile.Parse(bytes, "recorded.glr");
-        HeadlessReplay replay = HeadlessReplay.Start(file, new GameContent(Shipped.Value.Levels), ShippedHash.Value, Path.Combine(folder, "replay"));
+        HeadlessReplay replay = HeadlessReplay.Start(file, new GameContent(Shipped.Value.Levels), ShippedHash.Value, dataFolder, alter);
         replay.Run(lastFrame);
         return replay;
     }

@@ -3,6 +3,7 @@ using Glintarc.Engine;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Core;
 using Glintarc.Game.Replays;
+using Glintarc.Game.Tests.Monkey;
 using Glintarc.Game.Tests.Services;
 using Glintarc.Game.Ui.Gameplay;
 
@@ -65,11 +66,51 @@ public sealed class ReplayTests
     [Fact]
     public void A_chance_play_session_with_resizes_replays_to_the_same_store_and_events()
     {
-        Monkey.Monkey? monkey = null;
-        using var play = new RecordedPlay(13, starting => (monkey = new Monkey.Monkey(13, starting: starting)).Session);
-        monkey!.Play(20_000);
+        var monkey = new Monkey.Monkey(13);
+        using PlaySession session = monkey.Session;
+        monkey.Play(20_000);
         Assert.True(monkey.Resizes > 2, "the chance play made no resizes");
-        AssertReplaysTheSame(play);
+        byte[] bytes = monkey.FinishRecording();
+
+        string folder = Path.Combine(Path.GetTempPath(), "glintarc-replay-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using HeadlessReplay replay = RecordedPlay.ReplayIn(folder, bytes);
+            AssertSameEnd(replay, session.Store, session.Analytics, session.World);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_level_the_autoplayer_cannot_complete_carries_a_replay_that_plays_headless_to_the_same_end()
+    {
+        // Every piece lit: there is never a safe shot, and the player gives up.
+        int[] all = [.. Enumerable.Range(0, 20)];
+        var content = new Glintarc.Game.Content.GameContent([GameFixture.MakeLevel("Shut", false, GameFixture.MakeShield(2, all))]);
+        LevelPlay play = HeadlessAutoplay.PlayLevel(content, 1);
+        Assert.False(play.Clean);
+        Assert.NotNull(play.Replay);
+
+        ReplayFile file = ReplayFile.Parse(play.Replay, "level-001.glr");
+        string folder = Path.Combine(Path.GetTempPath(), "glintarc-replay-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var replay = HeadlessReplay.Start(file, content, "unknown", folder);
+            replay.Run();
+            Assert.True(replay.Replayer.IsFinished);
+            var end = new PreferenceValues();
+            replay.Store.CopyValuesTo(end);
+            Assert.Null(replay.Replayer.CompareEnd(end));
+            Assert.Equal(1, end.GetInt(PrefKeys.CurrentLevel));
+            Assert.Equal("GameplayScene", replay.World.Scenes.ActiveName);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -110,13 +151,19 @@ public sealed class ReplayTests
         ReplayFile file = ReplayFile.Parse(bytes, "recorded.glr");
         Assert.True(file.IsComplete);
         using HeadlessReplay replay = play.Replay(bytes);
+        AssertSameEnd(replay, play.Session.Store, play.Session.Analytics, play.World);
+    }
+
+    private static void AssertSameEnd(HeadlessReplay replay, MemoryPreferenceStore store, Glintarc.Game.Services.MemoryAnalyticsClient analytics, World world)
+    {
         Assert.True(replay.Replayer.IsFinished);
         var end = new PreferenceValues();
         replay.Store.CopyValuesTo(end);
-        Assert.Equal(RecordedPlay.Describe(play.Session.Store.Values), RecordedPlay.Describe(end));
+        Assert.Equal(RecordedPlay.Describe(store.Values), RecordedPlay.Describe(end));
         Assert.Null(replay.Replayer.CompareEnd(end));
-        Assert.Equal(RecordedPlay.Describe(play.Session.Analytics.Events), RecordedPlay.Describe(replay.MemoryAnalytics!.Events));
-        Assert.Equal(play.World.Scenes.LoadCount, replay.World.Scenes.LoadCount);
+        Assert.Equal(RecordedPlay.Describe(analytics.Events), RecordedPlay.Describe(replay.MemoryAnalytics!.Events));
+        Assert.Equal(world.Scenes.LoadCount, replay.World.Scenes.LoadCount);
+        Assert.Equal(world.Screen.WindowWidth, replay.World.Screen.WindowWidth);
     }
 
     private static void TapOn(HeadlessHost host, SceneObject target)

@@ -1,0 +1,107 @@
+namespace Glintarc.Desktop;
+
+/// <summary>
+/// Where the desktop's session recording goes: always into memory, up to <see cref="MemoryLimit"/>
+/// bytes (the copy a crash report and the completed levels' replays are taken from), and into the
+/// file given with <c>--record</c>, flushed to the system at the end of every frame.
+/// </summary>
+public sealed class RecordingOutput : Stream
+{
+    /// <summary>The most the in-memory copy holds (about a day of play); past it only the file, if any, goes on.</summary>
+    public const int MemoryLimit = 32 << 20;
+
+    /// <summary>
+    /// What the in-memory copy reserves at the start (a quarter of an hour of play or so), so that
+    /// steady frames do not allocate to grow it.
+    /// </summary>
+    public const int MemoryReserve = 1 << 20;
+
+    private readonly FileStream? file;
+    private MemoryStream? memory = new(MemoryReserve);
+
+    /// <summary>Records into memory and, when <paramref name="path"/> is given, into that file (replaced).</summary>
+    /// <exception cref="RecordingRefusedException">The file cannot be created.</exception>
+    public RecordingOutput(string? path)
+    {
+        if (path is not null)
+        {
+            try
+            {
+                file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new RecordingRefusedException($"the recording '{path}' cannot be written: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>True while the in-memory copy holds the whole recording.</summary>
+    public bool HasMemoryCopy => memory is not null;
+
+    /// <inheritdoc />
+    public override bool CanRead => false;
+
+    /// <inheritdoc />
+    public override bool CanSeek => false;
+
+    /// <inheritdoc />
+    public override bool CanWrite => true;
+
+    /// <inheritdoc />
+    public override long Length => throw new NotSupportedException();
+
+    /// <inheritdoc />
+    public override long Position
+    {
+        get => throw new NotSupportedException();
+        set => throw new NotSupportedException();
+    }
+
+    /// <summary>The recording so far, from memory; null once it outgrew <see cref="MemoryLimit"/>.</summary>
+    public byte[]? CopyOfMemory() => memory?.ToArray();
+
+    /// <inheritdoc />
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        if (memory is not null)
+        {
+            if (memory.Length + buffer.Length > MemoryLimit)
+            {
+                memory = null;
+            }
+            else
+            {
+                memory.Write(buffer);
+            }
+        }
+
+        file?.Write(buffer);
+    }
+
+    /// <inheritdoc />
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    /// <inheritdoc />
+    public override void Flush() => file?.Flush();
+
+    /// <inheritdoc />
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    /// <inheritdoc />
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    /// <inheritdoc />
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    /// <inheritdoc />
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            file?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+}
