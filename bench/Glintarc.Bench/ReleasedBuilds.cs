@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Glintarc.Bench;
 
 /// <summary>
-/// The game and the bare raylib-cs window published as a release is (self-contained, ReadyToRun),
+/// The game and the bare raylib-cs window published as release.sh publishes the game (self-contained, ReadyToRun),
 /// into the bench's own output folder, so that start-up and memory are those of what players run.
 /// </summary>
 internal sealed class ReleasedBuilds
@@ -39,7 +39,7 @@ internal sealed class ReleasedBuilds
     private static string PublishProject(string project, string output)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeIdentifier, "--self-contained", "-p:PublishReadyToRun=true", "-o", output })
+        foreach (string argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeIdentifier, "--self-contained", "-p:PublishReadyToRun=true", "-p:DebugType=none", "-p:DebugSymbols=false", "-o", output })
         {
             start.ArgumentList.Add(argument);
         }

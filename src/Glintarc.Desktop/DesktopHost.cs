@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Runtime;
 using Glintarc.Desktop.Ui;
 using Glintarc.Engine;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
+using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Content.Sounds;
@@ -56,19 +58,21 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowBackdrop backdrop = new();
     private readonly PointerFeed pointer = new();
     private readonly GamepadInput gamepad = new();
-    private readonly ContentCatalogue content;
+    private readonly Task<ContentCatalogue> content;
     private readonly FilePreferenceStore store;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
+    private readonly Task startWork;
+    private bool heapCompacted;
     private GameWindow? window;
     private volatile bool quitRequested;
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
-    private readonly string contentHash;
+    private string? contentHash;
     private readonly int seed;
     private readonly HostOptions windowOptions;
     private readonly ReplayFile? replayFile;
@@ -99,8 +103,10 @@ public sealed class DesktopHost : IDisposable
         this.runLog = runLog ?? RunLog.Open(DataDirOf(options), System.DateTime.Now);
         Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
-        content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
-        contentHash = GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
+        // The content is read and checked, the sounds and the shop's pictures made on worker threads
+        // from the start; they are ready by the time the window is.
+        content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
+        startWork = Task.WhenAll(GameSounds.Prepare(), BallPictures.Prepare());
         windowOptions = options;
         if (options.ReplayPath is string replayPath)
         {
@@ -111,7 +117,7 @@ public sealed class DesktopHost : IDisposable
                 throw new ReplayFileException($"the replay '{replayFile.Name}' holds no frames");
             }
 
-            if (GameReplays.WhyNot(replayFile, contentHash) is string refusal)
+            if (GameReplays.WhyNot(replayFile, ContentHash()) is string refusal)
             {
                 throw new ReplayFileException(refusal);
             }
@@ -126,7 +132,6 @@ public sealed class DesktopHost : IDisposable
 
         // The file asked for is made first, so that a name that cannot be written stops the run at once.
         recording = replayFile is null ? new RecordingOutput(options.RecordPath is null ? null : Path.GetFullPath(options.RecordPath)) : null;
-        _ = GameSounds.Prepare();
         store = DesktopStore.Open(DataDir, Log, DateTime);
         Store = store;
         long ticks = DateTime.UtcNow.Ticks;
@@ -193,11 +198,10 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Run()
     {
-        Open();
-        World.Scenes.LoadNow(replayFile?.Header.Fact(GameReplays.SceneFact) ?? GlintarcGame.FirstScene);
+        Open(replayFile?.Header.Fact(GameReplays.SceneFact) ?? GlintarcGame.FirstScene);
 
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-        var stats = new FrameStats();
+        var stats = new FrameStats(options.Frames ?? 0);
         SoakScript? soak = options.SoakChanges is int changes ? new SoakScript(changes, runLog.Console) : null;
         TourScript? tour = options.TourDir is string tourDir ? new TourScript(Path.GetFullPath(tourDir), options.TourOnly) : null;
         for (; ; )
@@ -264,34 +268,62 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Installs the game and opens the window with its renderers and sound, without loading a
-    /// scene: <see cref="Run"/> starts with it, and measurements use it to drive frames themselves.
+    /// Installs the game and opens the window with its renderers and sound; the scene named
+    /// <paramref name="firstScene"/>, when given, is built on a worker thread while the window opens
+    /// (nothing else touches the world meanwhile). <see cref="Run"/> starts with the first scene;
+    /// measurements open without one and drive frames themselves.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
-    public void Open()
+    public void Open(string? firstScene = null)
     {
         // The font's glyphs are rasterised on worker threads meanwhile; only their upload waits for the window.
         ui = new UiRenderer();
         ui.Prepare();
-        GlintarcGame.Install(World, new GameContent(content.Levels));
-        analytics = LocalAnalytics.Install(World, DataDir);
-        OpenWindow();
-        runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
-        renderer = new SceneRenderer();
-        ui.Load();
-        audio = new Audio.RaylibAudioOutput();
-        World.SetService<IAudioOutput>(audio);
-        UpdateScreen();
-        if (replayFile is not null)
+        Task building = Task.Run(() =>
         {
-            replayer = GameReplays.Replay(World, replayFile);
-            skipTo = LevelStartOf(replayFile);
+            GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
+            analytics = LocalAnalytics.Install(World, DataDir);
+
+            // A recording starts, or a replay takes over the world, before the first scene loads.
+            if (replayFile is not null)
+            {
+                replayer = GameReplays.Replay(World, replayFile);
+                skipTo = LevelStartOf(replayFile);
+            }
+            else
+            {
+                StartRecording();
+            }
+
+            if (firstScene is not null)
+            {
+                World.Scenes.LoadNow(firstScene);
+            }
+        });
+        try
+        {
+            OpenWindow();
+            runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
+            renderer = new SceneRenderer();
+            ui.Load();
+            audio = new Audio.RaylibAudioOutput();
         }
-        else
+        catch (WindowUnavailableException)
         {
-            StartRecording();
+            // A broken content file is told first, as it would be on a machine with a display.
+            ((IAsyncResult)content).AsyncWaitHandle.WaitOne();
+            _ = content.GetAwaiter().GetResult();
+            throw;
+        }
+        finally
+        {
+            // The world is the worker's until it is done, whether or not the window opened.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
         }
 
+        building.GetAwaiter().GetResult();
+        World.SetService<IAudioOutput>(audio);
+        UpdateScreen();
         if (options.Autoplay)
         {
             autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
@@ -305,6 +337,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        if (FrameCount > 0)
+        {
+            CompactOnceStarted();
+        }
+
         if (replayer is { IsFinished: false })
         {
             // The window follows the recorded size; the game's screen follows the recording at once.
@@ -321,6 +358,23 @@ public sealed class DesktopHost : IDisposable
         World.RunFrame(frameTime, drawFrame);
         audio?.Update();
         FrameCount++;
+    }
+
+    /// <summary>
+    /// Once the start-up work is done (the sounds made, the pictures painted, the first frame
+    /// shown), gives back what it left behind: it made its samples and pixels in large buffers,
+    /// which the collector keeps, never compacted, as free space in the process for good.
+    /// </summary>
+    private void CompactOnceStarted()
+    {
+        if (heapCompacted || !startWork.IsCompleted)
+        {
+            return;
+        }
+
+        heapCompacted = true;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>
@@ -461,7 +515,7 @@ public sealed class DesktopHost : IDisposable
     {
         var values = new PreferenceValues();
         store.CopyValuesTo(values);
-        recorder = GameReplays.Record(World, recording!, values, seed, contentHash, GlintarcGame.FirstScene);
+        recorder = GameReplays.Record(World, recording!, values, seed, ContentHash(), GlintarcGame.FirstScene);
         completedLevels = new CompletedLevelReplays(DataDir, World);
         levelBefore = store.GetInt(PrefKeys.CurrentLevel);
         if (options.RecordPath is not null)
@@ -524,6 +578,8 @@ public sealed class DesktopHost : IDisposable
 
         runLog.Console(FormattableString.Invariant($"The replay skipped the {replay.FramesPlayed} frames before the level's start."));
     }
+
+    private string ContentHash() => contentHash ??= GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
 
     private static string ReplayDataFolder(string? given)
     {

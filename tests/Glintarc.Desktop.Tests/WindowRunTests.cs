@@ -51,6 +51,17 @@ public sealed class WindowRunTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(farFromBackground > image.Width * image.Height / 100, $"only {farFromBackground} pixels stand out from the background");
     }
 
+    [Fact]
+    public void Steady_frames_of_the_first_level_waiting_for_a_shot_allocate_nothing_on_the_main_thread()
+    {
+        // A first run: the menu starts level 1, whose opening is over by frame 300 of 720; from
+        // frame 360 on the shield turns, the ball waits and the HUD breathes, frame after frame.
+        var (exitCode, output, error) = GameProcess.Run(display.Name, "--frames", "720", "--data-dir", Path.Combine(folder, "steady"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
+        Assert.Contains("; 0 B allocated on the main thread in the last 360 frames.", output);
+    }
+
     public void Dispose()
     {
         try

@@ -9,9 +9,11 @@ internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model,
 /// <summary>A reusable list of draw items: cleared every frame, grown only when a scene gets bigger.</summary>
 internal sealed class DrawList
 {
-    private static readonly IComparer<DrawItem> FarToNear = Comparer<DrawItem>.Create(static (a, b) => b.Depth.CompareTo(a.Depth));
-    private static readonly IComparer<DrawItem> ByMeshThenNearToFar = Comparer<DrawItem>.Create(static (a, b) =>
-        a.Mesh.Key != b.Mesh.Key ? a.Mesh.Key.CompareTo(b.Mesh.Key) : a.Depth.CompareTo(b.Depth));
+    // Sorting a span by a comparison allocates nothing; sorting an array by a comparer makes a
+    // delegate of the comparer at every call.
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawItem> ByMeshThenNearToFar = static (a, b) =>
+        a.Mesh.Key != b.Mesh.Key ? a.Mesh.Key.CompareTo(b.Mesh.Key) : a.Depth.CompareTo(b.Depth);
 
     private DrawItem[] items = new DrawItem[256];
 
@@ -43,8 +45,8 @@ internal sealed class DrawList
     /// Groups the items by mesh so that each group goes out in few instanced calls, nearest first
     /// within a group so that the depth test spares hidden pixels.
     /// </summary>
-    public void SortByMeshThenNearToFar() => Array.Sort(items, 0, Count, ByMeshThenNearToFar);
+    public void SortByMeshThenNearToFar() => items.AsSpan(0, Count).Sort(ByMeshThenNearToFar);
 
     /// <summary>Orders the items from the farthest to the nearest, as blending needs.</summary>
-    public void SortFarToNear() => Array.Sort(items, 0, Count, FarToNear);
+    public void SortFarToNear() => items.AsSpan(0, Count).Sort(FarToNear);
 }

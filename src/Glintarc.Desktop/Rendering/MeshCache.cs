@@ -10,11 +10,17 @@ namespace Glintarc.Desktop;
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
+    /// <summary>How far a corner's normal may turn from its face's for a mesh to count as flat.</summary>
+    public const float NearlyFlatDegrees = 6f;
+
     /// <summary>Frames an upload may go undrawn before it is released.</summary>
     public const int IdleFrames = 300;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> idle = [];
+    // Keys of meshes with smooth normals start here, so that sorting by key draws the flat ones
+    // first, together, and the renderer switches between its two lit programs once a frame.
+    private const int SmoothKeys = 1 << 30;
+
     private long frame;
     private int lastKey;
 
@@ -31,7 +37,8 @@ internal sealed class MeshCache : IDisposable
         }
 
         Mesh uploaded = Upload(mesh);
-        entry = new Entry(uploaded, new UploadedMesh(++lastKey, uploaded.VaoId, uploaded.TriangleCount * 3)) { LastUsed = frame };
+        bool flat = HasFlatFaces(mesh);
+        entry = new Entry(uploaded, new UploadedMesh((flat ? 0 : SmoothKeys) + ++lastKey, uploaded.VaoId, uploaded.TriangleCount * 3, flat)) { LastUsed = frame };
         entries.Add(mesh, entry);
         return entry.Handle;
     }
@@ -45,21 +52,15 @@ internal sealed class MeshCache : IDisposable
             return;
         }
 
-        foreach (KeyValuePair<EngineMesh, Entry> pair in entries)
+        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
+        foreach ((EngineMesh mesh, Entry entry) in entries)
         {
-            if (frame - pair.Value.LastUsed > IdleFrames)
+            if (frame - entry.LastUsed > IdleFrames)
             {
-                idle.Add(pair.Key);
+                Raylib.UnloadMesh(entry.Uploaded);
+                entries.Remove(mesh);
             }
         }
-
-        foreach (EngineMesh mesh in idle)
-        {
-            Raylib.UnloadMesh(entries[mesh].Uploaded);
-            entries.Remove(mesh);
-        }
-
-        idle.Clear();
     }
 
     /// <summary>Releases every upload.</summary>
@@ -90,6 +91,42 @@ internal sealed class MeshCache : IDisposable
         return mesh;
     }
 
+    /// <summary>
+    /// True when every triangle of <paramref name="mesh"/> is flat or nearly so: its corners'
+    /// normals are within <see cref="NearlyFlatDegrees"/> of its face's (faceted meshes such as the
+    /// gems and the cradle, and gently curved ones such as the pieces' arcs). Lighting worked out at
+    /// the corners then differs from lighting worked out per pixel by no more than the light of a
+    /// few degrees' turn; a sphere's triangles turn by far more, and keep their lighting per pixel.
+    /// </summary>
+    public static bool HasFlatFaces(EngineMesh mesh)
+    {
+        float least = MathF.Cos(NearlyFlatDegrees * MathF.PI / 180f);
+        ReadOnlySpan<Vector3> positions = mesh.Positions;
+        ReadOnlySpan<Vector3> normals = mesh.Normals;
+        ReadOnlySpan<ushort> indices = mesh.Indices;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            Vector3 face = Vector3.Cross(positions[indices[t + 1]] - positions[indices[t]], positions[indices[t + 2]] - positions[indices[t]]);
+            float length = face.Length();
+            if (length < 1e-12f)
+            {
+                continue;
+            }
+
+            face /= length;
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 normal = normals[indices[t + k]];
+                if (MathF.Abs(Vector3.Dot(normal, face)) < least * normal.Length())
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     private sealed class Entry(Mesh uploaded, UploadedMesh handle)
     {
         public Mesh Uploaded { get; } = uploaded;
@@ -100,5 +137,5 @@ internal sealed class MeshCache : IDisposable
     }
 }
 
-/// <summary>What a draw needs of an uploaded mesh: a key that tells meshes apart, its vertex array and its index count.</summary>
-internal readonly record struct UploadedMesh(int Key, uint VaoId, int IndexCount);
+/// <summary>What a draw needs of an uploaded mesh: a key that tells meshes apart, its vertex array, its index count, and whether its faces are flat.</summary>
+internal readonly record struct UploadedMesh(int Key, uint VaoId, int IndexCount, bool Flat);

@@ -30,11 +30,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] lightDirections = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
     private readonly LitProgram?[] litPrograms = new LitProgram?[Shaders.MaxLights + 1];
+    private readonly LitProgram?[] flatPrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly Shader halo;
     private readonly RlMesh haloCard;
     private readonly HaloLocations haloLoc;
     private readonly Vector4[] instanceData = new Vector4[Shaders.LitBatch * Shaders.LitSlots];
     private readonly Vector4[] haloData = new Vector4[Shaders.HaloBatch * 2];
+    private Vector3 framePosition;
+    private Matrix4x4 frameViewProjection;
     private EngineCamera? camera;
     private int cameraSceneLoad = -1;
     private int lightCount;
@@ -90,14 +93,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The view mirrors the depth axis, so the engine's front faces wind clockwise on screen.
         Rlgl.SetCullFace(0);
-        LitProgram lit = Lit(lightCount);
-        Rlgl.EnableShader(lit.Shader.Id);
-        SetFrameUniforms(lit, cameraView.Position, viewProjection);
-        DrawLit(lit, opaque);
+        framePosition = cameraView.Position;
+        frameViewProjection = viewProjection;
+        LitProgram perPixel = Lit(lightCount);
+        LitProgram perVertex = FlatLit(lightCount);
+        perPixel.HasFrameUniforms = false;
+        perVertex.HasFrameUniforms = false;
+        DrawLit(perPixel, perVertex, opaque);
         if (translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawLit(lit, translucent);
+            DrawLit(perPixel, perVertex, translucent);
             Rlgl.EnableDepthMask();
         }
 
@@ -162,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib.UnloadMesh(haloCard);
-        foreach (LitProgram? program in litPrograms)
+        foreach (LitProgram? program in litPrograms.Concat(flatPrograms))
         {
             if (program is not null)
             {
@@ -355,6 +361,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitProgram Lit(int lights) =>
         litPrograms[lights] ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment(lights), "lit"));
 
+    /// <summary>The program lit per vertex, for flat-faced meshes, for <paramref name="lights"/> lights, built the first time it is needed.</summary>
+    private LitProgram FlatLit(int lights) =>
+        flatPrograms[lights] ??= new LitProgram(LoadShader(Shaders.LitFlatVertex(lights), Shaders.LitFlatFragment, "flat lit"));
+
     private void SetFrameUniforms(LitProgram litLoc, Vector3 viewPosition, in Matrix4x4 viewProjection)
     {
         Rlgl.SetUniformMatrix(litLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
@@ -376,12 +386,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the list in instanced calls: a run of items that share a mesh goes out in batches,
     /// each instance's matrix rows and surface values in one uniform array.
     /// </summary>
-    private void DrawLit(LitProgram lit, DrawList list)
+    private void DrawLit(LitProgram perPixel, LitProgram perVertex, DrawList list)
     {
+        LitProgram? bound = null;
         int i = 0;
         while (i < list.Count)
         {
             UploadedMesh mesh = list[i].Mesh;
+            LitProgram lit = mesh.Flat ? perVertex : perPixel;
+            if (lit != bound)
+            {
+                Rlgl.EnableShader(lit.Shader.Id);
+                if (!lit.HasFrameUniforms)
+                {
+                    SetFrameUniforms(lit, framePosition, frameViewProjection);
+                    lit.HasFrameUniforms = true;
+                }
+
+                bound = lit;
+            }
+
             int count = 0;
             while (i < list.Count && count < Shaders.LitBatch && list[i].Mesh.Key == mesh.Key)
             {
@@ -472,6 +496,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int LightDir { get; } = Raylib.GetShaderLocation(shader, "lightDir");
 
         public int LightColor { get; } = Raylib.GetShaderLocation(shader, "lightColor");
+
+        /// <summary>True once the program holds this frame's camera and lights.</summary>
+        public bool HasFrameUniforms { get; set; }
     }
 
     private readonly struct HaloLocations(Shader shader)

@@ -1,6 +1,6 @@
 namespace Glintarc.Desktop;
 
-/// <summary>The GLSL 330 sources of the renderer's two programs.</summary>
+/// <summary>The GLSL 330 sources of the renderer's programs: lit per pixel, lit per vertex for flat faces, and the halo.</summary>
 internal static class Shaders
 {
     /// <summary>How many directional lights the lit program sums.</summary>
@@ -15,6 +15,35 @@ internal static class Shaders
     /// <summary>Halos drawn by one instanced call of the halo program.</summary>
     public const int HaloBatch = 64;
 
+    // The instance inputs and the transform both lit vertex stages share.
+    private static readonly string InstanceInputs = $$"""
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 viewProjection;
+        uniform vec4 instances[{{LitBatch * LitSlots}}];
+        """;
+
+    private static readonly string InstanceTransform = $$"""
+        int b = gl_InstanceID * {{LitSlots}};
+            vec4 r0 = instances[b];
+            vec4 r1 = instances[b + 1];
+            vec4 r2 = instances[b + 2];
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 position = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            vec3 c0 = cross(r1.xyz, r2.xyz);
+            vec3 c1 = cross(r2.xyz, r0.xyz);
+            vec3 c2 = cross(r0.xyz, r1.xyz);
+            float handedness = dot(r0.xyz, c0) < 0.0 ? -1.0 : 1.0;
+            vec3 normal = handedness * vec3(dot(c0, vertexNormal), dot(c1, vertexNormal), dot(c2, vertexNormal));
+            vec4 base = instances[b + 3];
+            vec4 emission = instances[b + 4];
+            // What the surface makes of the light depends on the instance only, so it is worked out
+            // once per vertex rather than once per pixel: smoothness, shininess, specular strength, rim.
+            float smoothness = clamp(emission.a, 0.0, 1.0);
+            vec4 surface = vec4(smoothness, exp2(2.0 + 9.0 * smoothness), 0.04 + 0.96 * smoothness * smoothness, instances[b + 5].x);
+            gl_Position = viewProjection * vec4(position, 1.0);
+        """;
+
     /// <summary>
     /// Vertex stage of the lit program. Each instance's world matrix comes as three rows of an
     /// affine 3×4 matrix; normals go through its cofactor matrix (the inverse transpose up to
@@ -22,10 +51,7 @@ internal static class Shaders
     /// </summary>
     public static readonly string LitVertex = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 viewProjection;
-        uniform vec4 instances[{{LitBatch * LitSlots}}];
+        {{InstanceInputs}}
         out vec3 fragPosition;
         out vec3 fragNormal;
         flat out vec4 fragBase;
@@ -33,25 +59,12 @@ internal static class Shaders
         flat out vec4 fragSurface;
         void main()
         {
-            int b = gl_InstanceID * {{LitSlots}};
-            vec4 r0 = instances[b];
-            vec4 r1 = instances[b + 1];
-            vec4 r2 = instances[b + 2];
-            vec4 p = vec4(vertexPosition, 1.0);
-            fragPosition = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
-            vec3 c0 = cross(r1.xyz, r2.xyz);
-            vec3 c1 = cross(r2.xyz, r0.xyz);
-            vec3 c2 = cross(r0.xyz, r1.xyz);
-            float handedness = dot(r0.xyz, c0) < 0.0 ? -1.0 : 1.0;
-            fragNormal = handedness * vec3(dot(c0, vertexNormal), dot(c1, vertexNormal), dot(c2, vertexNormal));
-            fragBase = instances[b + 3];
-            vec4 emission = instances[b + 4];
+            {{InstanceTransform}}
+            fragPosition = position;
+            fragNormal = normal;
+            fragBase = base;
             fragEmission = emission.rgb;
-            // What the surface makes of the light depends on the instance only, so it is worked out
-            // once per vertex rather than once per pixel: smoothness, shininess, specular strength, rim.
-            float smoothness = clamp(emission.a, 0.0, 1.0);
-            fragSurface = vec4(smoothness, exp2(2.0 + 9.0 * smoothness), 0.04 + 0.96 * smoothness * smoothness, instances[b + 5].x);
-            gl_Position = viewProjection * vec4(fragPosition, 1.0);
+            fragSurface = surface;
         }
         """;
 
@@ -65,23 +78,69 @@ internal static class Shaders
     /// </summary>
     public static string LitFragment(int lights) => $$"""
         #version 330
-        #define LIGHTS {{Math.Clamp(lights, 0, MaxLights)}}
+        {{Lighting(lights)}}
         in vec3 fragPosition;
         in vec3 fragNormal;
         flat in vec4 fragBase;
         flat in vec3 fragEmission;
         flat in vec4 fragSurface;
-        uniform vec3 viewPos;
-        uniform vec3 ambient;
-        uniform vec3 rimColor;
-        uniform vec3 lightDir[{{MaxLights}}];
-        uniform vec3 lightColor[{{MaxLights}}];
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
-            float smoothness = fragSurface.x;
+            finalColor = vec4(Shade(n, v, fragBase.rgb, fragEmission, fragSurface), fragBase.a);
+        }
+        """;
+
+    /// <summary>
+    /// Vertex stage of the lit program for meshes whose faces are flat (every vertex carries its
+    /// face's normal: the pieces, the cradle, the gems): the same lighting worked out at the corners
+    /// and blended across the face. Across a flat face under directional light only the direction
+    /// to the eye changes, and that a few degrees, so the face looks as it does lit per pixel; each
+    /// pixel then costs a blend of three colours instead of the whole lighting.
+    /// </summary>
+    public static string LitFlatVertex(int lights) => $$"""
+        #version 330
+        {{Lighting(lights)}}
+        {{InstanceInputs}}
+        out vec4 fragColor;
+        void main()
+        {
+            {{InstanceTransform}}
+            vec3 v = normalize(viewPos - position);
+            fragColor = vec4(Shade(normalize(normal), v, base.rgb, emission.rgb, surface), base.a);
+        }
+        """;
+
+    /// <summary>The fragment stage of the per-vertex lit program: the blended corner colours.</summary>
+    public const string LitFlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The lighting both lit programs share, as a function of the normal, the direction to the eye,
+    /// the base and emission colours and the surface values. A soft shoulder above 0.6 keeps the
+    /// faces of bright, emissive pieces apart instead of clipping them all to one flat colour;
+    /// darker values pass unchanged, and a block of pixels that is dark throughout skips the
+    /// exponentials.
+    /// </summary>
+    private static string Lighting(int lights) => $$"""
+        #define LIGHTS {{Math.Clamp(lights, 0, MaxLights)}}
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 rimColor;
+        uniform vec3 lightDir[{{MaxLights}}];
+        uniform vec3 lightColor[{{MaxLights}}];
+        vec3 Shade(vec3 n, vec3 v, vec3 base, vec3 emission, vec4 surface)
+        {
+            float smoothness = surface.x;
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);
         #if LIGHTS > 0
@@ -93,7 +152,7 @@ internal static class Shaders
                 {
                     diffuse += lightColor[i] * ndl;
                     vec3 h = normalize(l + v);
-                    specular += lightColor[i] * (pow(max(dot(n, h), 0.0), fragSurface.y) * fragSurface.z);
+                    specular += lightColor[i] * (pow(max(dot(n, h), 0.0), surface.y) * surface.z);
                 }
             }
         #endif
@@ -103,22 +162,25 @@ internal static class Shaders
             vec3 r = reflect(-v, n);
             vec3 sky = mix(ambient * 0.15, ambient * 1.3 + rimColor * 0.12, smoothstep(-0.4, 0.6, r.y));
             vec3 reflection = sky * (smoothness * (0.12 + 0.88 * fresnel));
-            vec3 color = fragBase.rgb * diffuse + specular + reflection + rimColor * (fragSurface.w * fresnel) + fragEmission;
-            // A soft shoulder above 0.6 keeps the faces of bright, emissive pieces apart instead of
-            // clipping them all to one flat colour; darker values pass unchanged, and a block of
-            // pixels that is dark throughout skips the exponentials.
+            vec3 color = base * diffuse + specular + reflection + rimColor * (surface.w * fresnel) + emission;
             if (any(greaterThan(color, vec3(0.6))))
             {
                 vec3 over = max(color - 0.6, 0.0);
                 color = min(color, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
             }
-            finalColor = vec4(color, fragBase.a);
+
+            return color;
         }
         """;
 
     /// <summary>
     /// Vertex stage of the halo: a card around the unit circle stood up facing the camera at each
-    /// instance's centre (xyz) and half size (w), tinted by the instance's colour and strength.
+    /// instance's centre (xyz) and half size (w), tinted by the instance's colour and strength. The
+    /// card stops where the glow no longer adds a quarter of a step of an 8-bit channel: the pixels
+    /// beyond would be blended without changing, and a faint halo reaches only part of its size.
+    /// The glow falls as f²(0.35 + 0.65f), f = 1 - r, which is at most f², so its root for a
+    /// threshold g lies above sqrt(g / (0.35 + 0.65 F)) for any F above the root, sqrt(g / 0.35)
+    /// among them: the card never stops short of a pixel that the glow would change.
     /// </summary>
     public static readonly string HaloVertex = $$"""
         #version 330
@@ -133,8 +195,12 @@ internal static class Shaders
         {
             vec4 placement = halos[gl_InstanceID * 2];
             fragTint = halos[gl_InstanceID * 2 + 1];
-            fragOffset = vertexPosition.xy;
-            vec3 world = placement.xyz + (cameraRight * vertexPosition.x + cameraUp * vertexPosition.y) * placement.w;
+            float peak = max(max(fragTint.r, fragTint.g), fragTint.b) * fragTint.a;
+            float faint = min((0.25 / 255.0) / max(peak, 1e-6), 1.0);
+            float edge = sqrt(faint / (0.35 + 0.65 * sqrt(faint / 0.35)));
+            float reach = clamp(1.0 - edge, 0.0, 1.0);
+            fragOffset = vertexPosition.xy * reach;
+            vec3 world = placement.xyz + (cameraRight * fragOffset.x + cameraUp * fragOffset.y) * placement.w;
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;

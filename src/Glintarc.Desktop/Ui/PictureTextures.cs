@@ -8,7 +8,6 @@ internal sealed class PictureTextures
 {
     private const long DropAfterFrames = 600;
     private readonly Dictionary<Picture, Entry> entries = [];
-    private readonly List<Picture> dropping = [];
 
     /// <summary>Picture textures currently on the GPU.</summary>
     public int Count => entries.Count;
@@ -35,21 +34,15 @@ internal sealed class PictureTextures
 
     public void DropUnused(long frame)
     {
+        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
         foreach ((Picture picture, Entry entry) in entries)
         {
             if (frame - entry.LastUsed > DropAfterFrames)
             {
                 Raylib.UnloadTexture(entry.Texture);
-                dropping.Add(picture);
+                entries.Remove(picture);
             }
         }
-
-        foreach (Picture picture in dropping)
-        {
-            entries.Remove(picture);
-        }
-
-        dropping.Clear();
     }
 
     public void Clear()

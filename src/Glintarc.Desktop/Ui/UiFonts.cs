@@ -2,14 +2,27 @@ using Raylib_cs;
 
 namespace Glintarc.Desktop.Ui;
 
-/// <summary>The bundled bold sans-serif loaded at a few pixel sizes; text is drawn from the nearest size at or above the wanted one.</summary>
+/// <summary>
+/// The bundled bold sans-serif loaded at a few pixel sizes; text is drawn from the nearest size at
+/// or above the wanted one. The sizes a window of phone size draws with are rasterised while the
+/// window opens; a larger size is rasterised on a worker thread the first time text asks for it,
+/// and until it is there the text is drawn from the largest size loaded.
+/// </summary>
 internal sealed class UiFonts
 {
     private static readonly int[] Sizes = [32, 64, 128];
+
+    /// <summary>Sizes rasterised at start: enough for every text of a window up to about twice the phone's size.</summary>
+    private const int StartSizes = 2;
+
     // Pixels of space around each glyph in an atlas, as raylib leaves them.
     private const int GlyphPadding = 4;
     private readonly Font[] fonts = new Font[Sizes.Length];
-    private Task<Rasterised>[]? preparing;
+    private readonly Task<Rasterised>?[] preparing = new Task<Rasterised>?[Sizes.Length];
+    private readonly bool[] loaded = new bool[Sizes.Length];
+    private Task<FontMetrics>? measuring;
+    private byte[]? file;
+    private int[]? codepoints;
 
     public int Count => fonts.Length;
 
@@ -36,12 +49,12 @@ internal sealed class UiFonts
     }
 
     /// <summary>
-    /// Starts rasterising the glyphs at every size, each on a worker thread; it needs no window, so
-    /// it runs while the window opens. <see cref="Load"/> finishes it (or does it all when not started).
+    /// Starts rasterising the glyphs at the start sizes, each on a worker thread; it needs no window,
+    /// so it runs while the window opens. <see cref="Load"/> finishes it (or does it all when not started).
     /// </summary>
     public void Prepare(string path)
     {
-        if (preparing is not null || IsLoaded)
+        if (file is not null)
         {
             return;
         }
@@ -51,90 +64,94 @@ internal sealed class UiFonts
             throw new FileNotFoundException("The interface font is missing.", path);
         }
 
-        byte[] file = File.ReadAllBytes(path);
-        int[] codepoints = Codepoints();
-        preparing = new Task<Rasterised>[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
+        file = File.ReadAllBytes(path);
+        codepoints = Codepoints();
+
+        // Text is laid out by the largest size's advances whether or not that size is loaded yet.
+        measuring = Task.Run(() => FontMetrics.Load(path));
+        for (int i = 0; i < StartSizes; i++)
         {
-            int size = Sizes[i];
-            preparing[i] = Task.Run(() => Rasterise(file, size, codepoints));
+            StartRasterising(i);
         }
     }
 
-    /// <summary>Uploads the glyph atlases of <see cref="Prepare"/>; needs the window (and so the graphics context).</summary>
-    public unsafe void Load(string path)
+    /// <summary>Uploads the start sizes of <see cref="Prepare"/>; needs the window (and so the graphics context).</summary>
+    public void Load(string path)
     {
         Prepare(path);
-        Task<Rasterised>[] tasks = preparing!;
-        preparing = null;
-        for (int i = 0; i < tasks.Length; i++)
+        for (int i = 0; i < StartSizes; i++)
         {
-            Rasterised glyphs = tasks[i].GetAwaiter().GetResult();
-            var font = new Font
-            {
-                BaseSize = glyphs.Size,
-                GlyphCount = glyphs.Count,
-                GlyphPadding = GlyphPadding,
-                Glyphs = glyphs.Glyphs,
-                Recs = glyphs.Recs,
-                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
-            };
-            Raylib.UnloadImage(glyphs.Atlas);
-            Texture2D atlas = font.Texture;
-            Raylib.GenTextureMipmaps(ref atlas);
-            font.Texture = atlas;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            fonts[i] = font;
+            Upload(i);
         }
 
-        Font largest = fonts[^1];
-        Metrics = FontMetrics.FromGlyphs(largest.Glyphs, largest.GlyphCount, largest.BaseSize);
+        Metrics = measuring!.GetAwaiter().GetResult();
+        measuring = null;
         IsLoaded = true;
     }
 
     public unsafe void Unload()
     {
-        if (preparing is not null)
+        for (int i = 0; i < Sizes.Length; i++)
         {
-            foreach (Task<Rasterised> task in preparing)
+            if (preparing[i] is { } task)
             {
                 if (task.Wait(Timeout.Infinite) && task.IsCompletedSuccessfully)
                 {
-                    Rasterised glyphs = task.Result;
-                    Raylib.UnloadImage(glyphs.Atlas);
-                    Raylib.UnloadFontData(glyphs.Glyphs, glyphs.Count);
-                    Raylib.MemFree(glyphs.Recs);
+                    task.Result.Free();
                 }
+
+                preparing[i] = null;
             }
 
-            preparing = null;
-        }
-
-        if (!IsLoaded)
-        {
-            return;
-        }
-
-        foreach (Font font in fonts)
-        {
-            Raylib.UnloadFont(font);
+            if (loaded[i])
+            {
+                Raylib.UnloadFont(fonts[i]);
+                loaded[i] = false;
+            }
         }
 
         IsLoaded = false;
     }
 
-    /// <summary>The index of the font to draw text of <paramref name="pixelSize"/> with.</summary>
+    /// <summary>
+    /// The index of the font to draw text of <paramref name="pixelSize"/> with: the smallest size at
+    /// or above it, or, while that one is still being rasterised, the largest loaded. Main thread only.
+    /// </summary>
     public int Pick(float pixelSize)
     {
+        int wanted = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (Sizes[i] >= pixelSize * 0.9f)
             {
-                return i;
+                wanted = i;
+                break;
             }
         }
 
-        return Sizes.Length - 1;
+        if (loaded[wanted])
+        {
+            return wanted;
+        }
+
+        if (preparing[wanted] is null)
+        {
+            StartRasterising(wanted);
+        }
+
+        if (preparing[wanted]!.IsCompleted)
+        {
+            Upload(wanted);
+            return wanted;
+        }
+
+        int fallback = wanted;
+        while (!loaded[fallback])
+        {
+            fallback--;
+        }
+
+        return fallback;
     }
 
     public Font this[int index] => fonts[index];
@@ -143,8 +160,9 @@ internal sealed class UiFonts
 
     /// <summary>
     /// What raylib's font loading does before the upload, done here so that it may run off the main
-    /// thread: the glyphs rasterised at <paramref name="size"/>, packed into an atlas image, and each
-    /// glyph's image cut back out of the atlas (as raylib keeps them).
+    /// thread: the glyphs rasterised at <paramref name="size"/> and packed into an atlas image, with
+    /// its mipmap levels for trilinear filtering. The glyphs' own images are freed: drawing needs
+    /// only the atlas and each glyph's place in it.
     /// </summary>
     private static unsafe Rasterised Rasterise(byte[] file, int size, int[] codepoints)
     {
@@ -162,11 +180,39 @@ internal sealed class UiFonts
             for (int i = 0; i < codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
 
-            return new Rasterised(glyphs, recs, atlas, size, codepoints.Length);
+            return new Rasterised(glyphs, recs, AtlasMipmaps.Add(atlas), size, codepoints.Length);
         }
+    }
+
+    private void StartRasterising(int index)
+    {
+        byte[] bytes = file!;
+        int[] wanted = codepoints!;
+        int size = Sizes[index];
+        preparing[index] = Task.Run(() => Rasterise(bytes, size, wanted));
+    }
+
+    private unsafe void Upload(int index)
+    {
+        Task<Rasterised> task = preparing[index]!;
+        preparing[index] = null;
+        Rasterised glyphs = task.GetAwaiter().GetResult();
+        var font = new Font
+        {
+            BaseSize = glyphs.Size,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs.Glyphs,
+            Recs = glyphs.Recs,
+            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+        };
+        Raylib.UnloadImage(glyphs.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        fonts[index] = font;
+        loaded[index] = true;
     }
 
     private readonly unsafe struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size, int count)
@@ -180,5 +226,12 @@ internal sealed class UiFonts
         public int Size { get; } = size;
 
         public int Count { get; } = count;
+
+        public void Free()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+        }
     }
 }

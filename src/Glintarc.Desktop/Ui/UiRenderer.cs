@@ -25,7 +25,6 @@ public sealed class UiRenderer
     private readonly UiFonts fonts = new();
     private readonly PictureTextures textures = new();
     private readonly Dictionary<Label, LabelText> texts = [];
-    private readonly List<Label> staleTexts = [];
     private long frame;
     private bool scissorOn;
     private int scissorX;
@@ -450,19 +449,13 @@ public sealed class UiRenderer
 
     private void PruneTexts()
     {
+        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
         foreach ((Label label, LabelText text) in texts)
         {
             if (frame - text.LastDrawn > TextPruneFrames)
             {
-                staleTexts.Add(label);
+                texts.Remove(label);
             }
         }
-
-        foreach (Label label in staleTexts)
-        {
-            texts.Remove(label);
-        }
-
-        staleTexts.Clear();
     }
 }

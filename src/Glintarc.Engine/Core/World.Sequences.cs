@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Glintarc.Engine;
@@ -169,9 +168,26 @@ public sealed partial class World
                 return null;
             }
 
-            ParameterExpression target = Expression.Parameter(typeof(Component), "target");
-            return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(target, key.Type), method), target).Compile();
+            // An open delegate on the type, wrapped once: no expression compiler (and its code and
+            // memory) is needed, and the call costs a cast and two delegate calls.
+            // A method that returns a value is called for its effect; the value is dropped.
+            bool returns = method.ReturnType != typeof(void);
+            Delegate call = method.CreateDelegate(returns
+                ? typeof(Func<,>).MakeGenericType(key.Type, method.ReturnType)
+                : typeof(Action<>).MakeGenericType(key.Type));
+            MethodInfo wrap = returns ? WrapFunction.MakeGenericMethod(key.Type, method.ReturnType) : WrapAction.MakeGenericMethod(key.Type);
+            return (Action<Component>)wrap.Invoke(null, [call])!;
         });
+
+    private static readonly MethodInfo WrapAction = typeof(World).GetMethod(nameof(Wrap), 1, BindingFlags.NonPublic | BindingFlags.Static, null, [typeof(Action<>).MakeGenericType(Type.MakeGenericMethodParameter(0))], null)!;
+
+    private static readonly MethodInfo WrapFunction = typeof(World).GetMethod(nameof(Wrap), 2, BindingFlags.NonPublic | BindingFlags.Static, null, [typeof(Func<,>).MakeGenericType(Type.MakeGenericMethodParameter(0), Type.MakeGenericMethodParameter(1))], null)!;
+
+    private static Action<Component> Wrap<T>(Action<T> call)
+        where T : Component => target => call((T)target);
+
+    private static Action<Component> Wrap<T, TResult>(Func<T, TResult> call)
+        where T : Component => target => call((T)target);
 
     private void RunDueCalls()
     {

@@ -78,8 +78,18 @@ public sealed class MeshBuilder
             {
                 ushort a = (ushort)((ring * (slices + 1)) + slice);
                 ushort b = (ushort)(a + slices + 1);
-                builder.AddTriangle(a, (ushort)(a + 1), b);
-                builder.AddTriangle((ushort)(a + 1), (ushort)(b + 1), b);
+
+                // At the poles one triangle of each quad has two corners on the pole and no area;
+                // it is left out, as it draws nothing and a rasteriser would still set it up.
+                if (ring > 0)
+                {
+                    builder.AddTriangle(a, (ushort)(a + 1), b);
+                }
+
+                if (ring < rings - 1)
+                {
+                    builder.AddTriangle((ushort)(a + 1), (ushort)(b + 1), b);
+                }
             }
         }
 

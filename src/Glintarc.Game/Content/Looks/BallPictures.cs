@@ -19,6 +19,10 @@ public static class BallPictures
     private static readonly Lazy<Picture[]> ShopPictures = new(() => PaintAll(ShopSize));
     private static readonly Lazy<Picture[]> ChestPictures = new(() => PaintAll(ChestPanelSize));
     private static readonly Lazy<Picture> LockedPicture = new(() => PaintLocked(ShopSize));
+    private static readonly Lazy<Task> PrepareTask = new(() => Task.WhenAll(
+        Task.Run(() => _ = ShopPictures.Value),
+        Task.Run(() => _ = ChestPictures.Value),
+        Task.Run(() => _ = LockedPicture.Value)));
 
     /// <summary>Entry n: the shop picture of skin n.</summary>
     public static IReadOnlyList<Picture> Shop => ShopPictures.Value;
@@ -28,6 +32,12 @@ public static class BallPictures
 
     /// <summary>A shop item's look while its skin is not owned: a dark ball under a padlock.</summary>
     public static Picture Locked => LockedPicture.Value;
+
+    /// <summary>
+    /// Starts painting every picture on worker threads (once; later calls return the same task), so
+    /// that the menu, which shows them, need not wait for them when the app starts.
+    /// </summary>
+    public static Task Prepare() => PrepareTask.Value;
 
     /// <summary>Paints skin <paramref name="index"/> on a new square picture of <paramref name="size"/> pixels.</summary>
     public static Picture Paint(int index, int size)
