@@ -284,16 +284,8 @@ public sealed class DesktopHost : IDisposable
             GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
             analytics = LocalAnalytics.Install(World, DataDir);
 
-            // A recording starts, or a replay takes over the world, before the first scene loads.
-            if (replayFile is not null)
-            {
-                replayer = GameReplays.Replay(World, replayFile);
-                skipTo = LevelStartOf(replayFile);
-            }
-            else
-            {
-                StartRecording();
-            }
+            // The session is recorded (or replayed) from before its first scene, which already reads the store.
+            BeginSession();
 
             if (firstScene is not null)
             {
@@ -403,6 +395,23 @@ public sealed class DesktopHost : IDisposable
         analytics?.Dispose();
         analytics = null;
         replayer?.Detach();
+        if (windowOpen)
+        {
+            // A replay's window has the recorded size, not one the player chose.
+            if (replayFile is null)
+            {
+                window?.SavePlacement();
+            }
+
+            PresentFrame();
+            ui?.Unload();
+            renderer?.Dispose();
+            audio?.Dispose();
+            audio = null;
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+
         if (replayFolder is not null && options.ReplayDataDir is null)
         {
             try
@@ -413,18 +422,6 @@ public sealed class DesktopHost : IDisposable
             {
                 Log.Error($"The replay's data folder {replayFolder} could not be removed: {e.Message}");
             }
-        }
-
-        if (windowOpen)
-        {
-            window?.SavePlacement();
-            PresentFrame();
-            ui?.Unload();
-            renderer?.Dispose();
-            audio?.Dispose();
-            audio = null;
-            Raylib.CloseWindow();
-            windowOpen = false;
         }
 
         if (ownsRunLog)
@@ -510,6 +507,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The native resources the window holds for the game now: picture textures, scene meshes, sounds.</summary>
     public (int Textures, int Meshes, int Sounds) NativeCounts() =>
         (ui?.TextureCount ?? 0, renderer?.MeshCount ?? 0, audio?.SoundCount ?? 0);
+
+    private void BeginSession()
+    {
+        if (replayFile is not null)
+        {
+            replayer = GameReplays.Replay(World, replayFile);
+            skipTo = LevelStartOf(replayFile);
+        }
+        else
+        {
+            StartRecording();
+        }
+    }
 
     private void StartRecording()
     {

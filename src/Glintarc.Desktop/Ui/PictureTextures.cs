@@ -87,6 +87,10 @@ internal sealed class PictureTextures
         Raylib.GenTextureMipmaps(ref texture);
         entry.Texture = texture;
         Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+
+        // Pictures are drawn whole, never tiled: an edge sampled between texels takes the edge's own
+        // colour, not the far edge's (a stretched shade would otherwise show a line along its clear end).
+        Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
         entry.Version = picture.Version;
     }
 

@@ -95,6 +95,9 @@ internal sealed class AlgorithmDescription
         return null;
     }
 
+    /// <summary>Reads the description of <paramref name="type"/>; throws when its declaration breaks the rules above.</summary>
+    internal static AlgorithmDescription Describe(Type type) => new(type);
+
     /// <summary>A new instance, every field at its initial value.</summary>
     public RotateAlgorithm Create() => create();
 
@@ -125,7 +128,7 @@ internal sealed class AlgorithmDescription
         [.. typeof(RotateAlgorithm).Assembly.GetTypes()
             .Where(type => type.IsSubclassOf(typeof(RotateAlgorithm)) && !type.IsAbstract)
             .OrderBy(type => type.Name, StringComparer.Ordinal)
-            .Select(type => new AlgorithmDescription(type))];
+            .Select(Describe)];
 
     private static FieldInfo[] FieldsOf(Type type)
     {

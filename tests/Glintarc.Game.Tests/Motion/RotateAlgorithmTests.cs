@@ -56,6 +56,44 @@ public class RotateAlgorithmTests
         Assert.Equal(authored, Fields(asset.Copy()));
     }
 
+    // The autoplayer's forecast: a copy handed the running state of a shield mid-motion (its speeds
+    // once through slow motion, part way through its cycle) turns exactly as the shield does from
+    // then on. A random run
+    // agrees until the shield draws its next target, which the copy cannot know.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_copy_given_the_running_state_turns_on_exactly_as_the_shield(string kind)
+    {
+        RotateAlgorithm asset = Authored(kind, speed: 20f);
+        var live = new ShieldRig(asset.Copy());
+        live.Step(97);
+        live.Applier.StartSlowmo();
+        live.Step(13);
+        live.Applier.StopSlowmo();
+        live.Step(29);
+        // The forecast has run a while on its own, so a field the copy left out would show.
+        var forecast = new ShieldRig(asset.Copy(), seed: 2);
+        forecast.Step(41);
+
+        RotateAlgorithm shield = live.Applier.rotateAlgorithm!;
+        RotateAlgorithm copy = forecast.Applier.rotateAlgorithm!;
+        forecast.Shield.Transform.Rotation = live.Shield.Transform.Rotation;
+        Glintarc.Game.Autoplay.RunningState.Copy(shield, copy);
+
+        object? target = Fields(shield)["targetRotation"];
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            live.Step();
+            forecast.Step();
+            if (shield is RandomRotateAlgorithm_0 && !Equals(Fields(shield)["targetRotation"], target))
+            {
+                break;
+            }
+
+            Assert.True(live.Shield.Transform.Rotation == forecast.Shield.Transform.Rotation, $"{kind} parts at frame {frame}");
+        }
+    }
+
     [Fact]
     public void Two_shields_from_one_asset_turn_independently()
     {
@@ -163,6 +201,18 @@ public class RotateAlgorithmTests
         }
     }
 
+    // A declaration the description cannot take whole is refused when the game starts, naming the field.
+    [Theory]
+    [InlineData(typeof(KeepsAHistory), "history")]
+    [InlineData(typeof(AuthorsADouble), "angle")]
+    [InlineData(typeof(StepsOutOfRange), "waitTime")]
+    [InlineData(typeof(StepsFalling), "waitTime")]
+    public void A_declaration_the_description_cannot_take_is_refused(Type type, string field)
+    {
+        var refusal = Assert.Throws<InvalidOperationException>(() => AlgorithmDescription.Describe(type));
+        Assert.Contains($"{type.Name}.{field}", refusal.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>An asset of the given kind with typical authored values.</summary>
     internal static RotateAlgorithm Authored(string kind, float speed) => kind switch
     {
@@ -177,4 +227,47 @@ public class RotateAlgorithmTests
 
     private static Dictionary<string, object?> Fields(RotateAlgorithm algorithm) =>
         algorithm.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, f => f.GetValue(algorithm));
+
+    private abstract class Still : RotateAlgorithm
+    {
+        public override void Init(Transform transform)
+        {
+        }
+
+        public override void Rotate()
+        {
+        }
+
+        public override void StartSlowmo()
+        {
+        }
+
+        public override void StopSlowmo()
+        {
+        }
+    }
+
+    // Running state held by reference would be shared between a shield and its forecast.
+    private sealed class KeepsAHistory : Still
+    {
+        public List<float> history = [];
+    }
+
+    private sealed class AuthorsADouble : Still
+    {
+        [Authored(Min = 0f, Max = 360f)]
+        public double angle = 90.0;
+    }
+
+    private sealed class StepsOutOfRange : Still
+    {
+        [Authored(Min = 1f, Max = 3f, Steps = [1f, 2f, 4f])]
+        public float waitTime = 1f;
+    }
+
+    private sealed class StepsFalling : Still
+    {
+        [Authored(Min = 1f, Max = 3f, Steps = [1f, 3f, 2f])]
+        public float waitTime = 1f;
+    }
 }

@@ -24,6 +24,7 @@ public static class Icons
     private static readonly Lazy<Picture> PlayPicture = new(PaintPlay);
     private static readonly Lazy<Picture> FadeUpPicture = new(() => PaintFade(up: true));
     private static readonly Lazy<Picture> FadeDownPicture = new(() => PaintFade(up: false));
+    private static readonly Lazy<Picture> FloorShadePicture = new(() => PaintFade(up: true, solidFrom: 0.3f));
     private static readonly Lazy<Picture> ShieldPicture = new(PaintShield);
 
     /// <summary>A faceted cyan gem.</summary>
@@ -31,6 +32,9 @@ public static class Icons
 
     /// <summary>A white shade, clear at the top and opaque at the bottom: tinted and stretched, a soft edge.</summary>
     public static Picture FadeUp => FadeUpPicture.Value;
+
+    /// <summary>A shade clear at the top that is opaque from under its upper third down: a floor that hides what is behind it.</summary>
+    public static Picture FloorShade => FloorShadePicture.Value;
 
     /// <summary>The same shade the other way up: opaque at the top, clear at the bottom.</summary>
     public static Picture FadeDown => FadeDownPicture.Value;
@@ -207,13 +211,13 @@ public static class Icons
     private static Vector2 P(float x, float y) => new(x, y);
 
     // Eased, so the shade has no visible start: alpha rises with the square of the depth.
-    private static Picture PaintFade(bool up)
+    private static Picture PaintFade(bool up, float solidFrom = 1f)
     {
         const int Rows = 64;
         var picture = new Picture(4, Rows);
         for (int y = 0; y < Rows; y++)
         {
-            float depth = up ? y / (Rows - 1f) : 1f - (y / (Rows - 1f));
+            float depth = Math.Min(1f, (up ? y / (Rows - 1f) : 1f - (y / (Rows - 1f))) / solidFrom);
             for (int x = 0; x < picture.Width; x++)
             {
                 picture.SetPixel(x, y, new Color(1f, 1f, 1f, depth * depth * (3f - (2f * depth))));

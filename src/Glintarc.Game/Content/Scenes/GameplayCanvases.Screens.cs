@@ -18,19 +18,21 @@ public static partial class GameplayCanvases
     {
         SceneObject canvas = UiKit.Canvas(world, "Gameover Canvas", ScreenOrder, active: false);
         canvas.Tag = "GameoverCanvas";
-        UiKit.Backdrop(world, canvas, 0.3f);
+        Image dim = UiKit.Backdrop(world, canvas, 0.3f);
 
-        // The night rises behind the buttons, so the launcher below the view never peeks out under them.
+        // The sky rises behind the buttons, in its own colour of the moment, so the launcher below
+        // the view never peeks out under them.
         UiRect floorRect = UiKit.Rect(world, canvas, "Floor Shade");
         floorRect.AnchorMin = Vector2.Zero;
         floorRect.AnchorMax = new Vector2(1f, 0f);
         floorRect.Pivot = new Vector2(0.5f, 0f);
-        floorRect.SizeDelta = new Vector2(0f, 340f);
+        floorRect.SizeDelta = new Vector2(0f, 480f);
         floorRect.AnchoredPosition = Vector2.Zero;
         Image floor = floorRect.SceneObject.AddComponent<Image>();
-        floor.Picture = Icons.FadeUp;
-        floor.Color = Palette.Night.WithAlpha(0.95f);
+        floor.Picture = Icons.FloorShade;
+        floor.Color = Palette.Night;
         floor.RaycastTarget = false;
+        floorRect.SceneObject.AddComponent<SkyShade>().veil = dim.Color;
         UiRect panelRect = UiKit.Rect(world, canvas, "Panel").Stretch();
         SceneObject panel = panelRect.SceneObject;
         AddPopIn(panel);

@@ -1,0 +1,40 @@
+using Glintarc.Engine;
+
+namespace Glintarc.Game.Ui.Gameplay;
+
+/// <summary>
+/// Tints its image with the colour the scene is cleared to now (the night, or the level's end
+/// colour as it floods in), so a shade drawn with it reads as more of the sky: behind the level-end
+/// buttons it hides the launcher below the view without a band of another colour.
+/// </summary>
+public sealed class SkyShade : Component
+{
+    /// <summary>The dim the screen lays over the sky (its alpha how much), matched so the shade meets the dimmed sky seamlessly.</summary>
+    public Color veil = Color.Clear;
+
+    private Camera? sky;
+    private Image? shade;
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        sky = World.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        shade = GetComponent<Image>();
+        OnFrame();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (sky is null || shade is null)
+        {
+            return;
+        }
+
+        Color now = Color.Lerp(sky.BackgroundColor, veil, veil.A).WithAlpha(1f);
+        if (shade.Color != now)
+        {
+            shade.Color = now;
+        }
+    }
+}
