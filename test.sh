@@ -14,6 +14,11 @@ command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 for lib in libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
   dpkg -s "$lib" >/dev/null 2>&1 || need+=("$lib")
 done
+# Sound: the recorded sound tests play the game into a virtual sound device, a private PulseAudio
+# daemon with a null sink that they start and stop themselves, and record it with parec.
+command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
+# (end of sound)
 if ((${#need[@]})); then
   if [ "$(id -u)" -eq 0 ]; then
     echo "Installing for the desktop tests: ${need[*]}"

@@ -298,7 +298,7 @@ public sealed class DesktopHost : IDisposable
             runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
             renderer = new SceneRenderer();
             ui.Load();
-            audio = new Audio.RaylibAudioOutput();
+            audio = new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time);
         }
         catch (WindowUnavailableException)
         {

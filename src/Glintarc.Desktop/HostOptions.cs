@@ -22,7 +22,7 @@ public sealed record HostOptions
     public const string Usage =
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
         "                [--record FILE] [--replay FILE [--replay-speed 1|2|4|max]]\n" +
-        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR]\n" +
+        "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR] [--audio-log]\n" +
         "  --window WxH       window size in pixels (default: as the window was last, else 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
@@ -41,7 +41,8 @@ public sealed record HostOptions
         "  --crash-thread-after N  fail with an unexpected error on a worker thread at frame N\n" +
         "  --tour DIR         show every screen at every checked window size, save each as a PNG in DIR, then quit\n" +
         "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to\n" +
-        "  --frame-time S     step every frame by S seconds and run frames as fast as they draw";
+        "  --frame-time S     step every frame by S seconds and run frames as fast as they draw\n" +
+        "  --audio-log        print a line for every sound call (what, frame, time, the sound device's sample count)";
 
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = DefaultWidth;
@@ -109,6 +110,9 @@ public sealed record HostOptions
     /// <summary>True when frames run as fast as they draw instead of 60 a second (tests with a fixed frame time).</summary>
     public bool Unpaced { get; init; }
 
+    /// <summary>True when every sound call is printed with its frame, time and the device's sample count (tests line recordings up with it).</summary>
+    public bool AudioLog { get; init; }
+
     /// <summary>True when <c>--help</c> was asked for; nothing else runs.</summary>
     public bool ShowHelp { get; init; }
 
@@ -134,6 +138,12 @@ public sealed record HostOptions
             if (name == "--autoplay")
             {
                 result = result with { Autoplay = true };
+                continue;
+            }
+
+            if (name == "--audio-log")
+            {
+                result = result with { AudioLog = true };
                 continue;
             }
 

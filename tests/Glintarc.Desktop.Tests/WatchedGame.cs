@@ -18,6 +18,12 @@ internal sealed class WatchedGame : IDisposable
     private readonly ConcurrentQueue<string> stderr = new();
 
     public WatchedGame(string display, params string[] args)
+        : this(display, null, args)
+    {
+    }
+
+    /// <summary>Starts the game; <paramref name="environment"/>, when given, adjusts its environment first.</summary>
+    public WatchedGame(string display, Action<ProcessStartInfo>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(GameProcess.ExecutablePath)
         {
@@ -34,6 +40,7 @@ internal sealed class WatchedGame : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display;
         start.Environment[GameProcess.NoErrorBox] = "1";
+        environment?.Invoke(start);
         Display = display;
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) =>

@@ -8,9 +8,10 @@ using Glintarc.Game.Replays;
 
 // Autoplays every level of the shipped catalogue on the headless host, with the perfect player and
 // with the casual and skilled human-like players, and writes the report:
-//     dotnet run -c Release --project tools/Glintarc.CatalogueCheck [-- --out DIR] [--threads N] [--tries N]
-// Exits 1 when a level is not completed cleanly by the perfect player.
+//     dotnet run -c Release --project tools/Glintarc.CatalogueCheck [-- --out DIR] [--threads N] [--tries N] [--content DIR]
+// Exits 1 when a level is not completed cleanly by the perfect player or the learning curve does not hold.
 string? outDir = null;
+string? contentDir = null;
 int threads = Environment.ProcessorCount;
 int tries = 100;
 for (int i = 0; i < args.Length; i++)
@@ -18,6 +19,10 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--out" && i + 1 < args.Length)
     {
         outDir = args[++i];
+    }
+    else if (args[i] == "--content" && i + 1 < args.Length)
+    {
+        contentDir = args[++i];
     }
     else if (args[i] is "--threads" or "--tries" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0)
     {
@@ -34,7 +39,7 @@ for (int i = 0; i < args.Length; i++)
     }
     else
     {
-        Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--out DIR] [--threads N] [--tries N]");
+        Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--out DIR] [--threads N] [--tries N] [--content DIR]");
         return 2;
     }
 }
@@ -48,8 +53,9 @@ if (tries < 40)
 string root = FindRepositoryRoot() ?? Directory.GetCurrentDirectory();
 outDir ??= Path.Combine(root, "docs", "catalogue");
 Directory.CreateDirectory(outDir);
-ContentCatalogue catalogue = ContentCatalogue.Load(Path.Combine(root, "Content"));
-var content = new GameContent(catalogue.Levels) { Digest = GameReplays.ContentHash(Path.Combine(root, "Content")) };
+string contentRoot = contentDir ?? Path.Combine(root, "Content");
+ContentCatalogue catalogue = ContentCatalogue.Load(contentRoot);
+var content = new GameContent(catalogue.Levels) { Digest = GameReplays.ContentHash(contentRoot) };
 int[] levels = [.. Enumerable.Range(1, catalogue.Levels.Count)];
 var clock = Stopwatch.StartNew();
 IReadOnlyList<LevelPlay> plays = HeadlessAutoplay.PlayLevels(content, levels, threads);
@@ -98,13 +104,11 @@ foreach (LevelPlay play in plays)
 
 foreach (string failure in verdict.CurveFailures)
 {
-    Console.WriteLine("learning curve not met: " + failure);
+    Console.WriteLine("FAILED: learning curve: " + failure);
 }
 
-Console.WriteLine(verdict.PerfectFailures.Count == 0
-    ? $"catalogue check passed for the perfect player; learning curve {(verdict.CurveFailures.Count == 0 ? "met" : "not met yet")}"
-    : "catalogue check failed");
-return verdict.PerfectFailures.Count == 0 ? 0 : 1;
+Console.WriteLine(verdict.Passed ? "catalogue check passed" : "catalogue check failed");
+return verdict.Passed ? 0 : 1;
 
 string MotionOf(Shield shield) => shield.GetRotateAlgorithm() is { } algorithm && names.TryGetValue(algorithm, out string? name) ? name : "?";
 

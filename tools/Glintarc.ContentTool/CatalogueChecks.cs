@@ -5,7 +5,8 @@ namespace Glintarc.ContentTool;
 
 /// <summary>
 /// Checks of the catalogue as a whole, on top of the game's own load checks: what the rules promise the designer
-/// (count, distinct names, a harder second half, every algorithm type in use).
+/// (count, distinct names, a harder second half, every algorithm type in use, the fast and unreadable motions only
+/// on the levels whose band allows them and never two in one level).
 /// </summary>
 internal static class CatalogueChecks
 {
@@ -31,12 +32,12 @@ internal static class CatalogueChecks
             throw new ContentException(levelsFolder, null, null, null, $"expected {rules.LevelCount} levels, found {levels.Count}");
         }
 
-        var names = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        var levelNames = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < levels.Count; i++)
         {
-            if (!names.TryAdd(levels[i].GetLevelName(), i + 1))
+            if (!levelNames.TryAdd(levels[i].GetLevelName(), i + 1))
             {
-                throw new ContentException(FileOf(i + 1), i + 1, null, "levelName", $"also the name of level {names[levels[i].GetLevelName()]}");
+                throw new ContentException(FileOf(i + 1), i + 1, null, "levelName", $"also the name of level {levelNames[levels[i].GetLevelName()]}");
             }
         }
 
@@ -48,6 +49,34 @@ internal static class CatalogueChecks
             if (hard.GetShields().Count < easy.GetShields().Count || Demand(hard) <= Demand(easy))
             {
                 throw new ContentException(FileOf(half + k), half + k, null, "shields", $"not harder than level {k} (demand {Demand(hard)} against {Demand(easy)})");
+            }
+        }
+
+        var names = new Dictionary<Game.Motion.RotateAlgorithm, string>(ReferenceEqualityComparer.Instance);
+        foreach ((string name, Game.Motion.RotateAlgorithm algorithm) in catalogue.Algorithms)
+        {
+            names[algorithm] = name;
+        }
+
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int bandLevel = (i % half) + 1;
+            BandRules band = rules.Bands.First(b => b.Levels[0] <= bandLevel && bandLevel <= b.Levels[1]);
+            bool allowed = band.Algorithms.Any(rules.Unreadable.Contains);
+            IReadOnlyList<Shield> shields = levels[i].GetShields();
+            int unreadable = 0;
+            for (int s = 0; s < shields.Count; s++)
+            {
+                if (names.TryGetValue(shields[s].GetRotateAlgorithm()!, out string? name) && rules.Unreadable.Contains(name))
+                {
+                    unreadable++;
+                    if (!allowed || unreadable > 1)
+                    {
+                        throw new ContentException(FileOf(i + 1), i + 1, s + 1, "rotateAlgorithm", allowed
+                            ? $"a second fast and unreadable motion ({name}) in one level"
+                            : $"the fast and unreadable motion {name} on a level whose band draws none");
+                    }
+                }
             }
         }
 

@@ -13,7 +13,20 @@ internal sealed class CatalogueGenerator
     public CatalogueGenerator(CatalogueRules rules)
     {
         this.rules = rules;
+        Variants = new int[rules.LevelCount];
+        for (int i = 0; i < Variants.Length && i < rules.Variants.Count; i++)
+        {
+            Variants[i] = rules.Variants[i];
+        }
     }
+
+    /// <summary>
+    /// The variant of each level (index level - 1): which of the layouts the rules allow for it is made. The tuner
+    /// tries several and keeps the one whose measured success comes nearest the learning curve.
+    /// </summary>
+    public int[] Variants { get; }
+
+    private SeededRandom RandomOf(int number) => new(rules.Seed, number + (1000 * Variants[number - 1]));
 
     /// <summary>Lines for the designer: values the algorithms snapped to another step.</summary>
     public List<string> Notes { get; } = [];
@@ -42,22 +55,32 @@ internal sealed class CatalogueGenerator
         return files;
     }
 
+    /// <summary>The casual and skilled player's predicted success per try of each level, 0 to 1, filled in by <see cref="Levels"/>.</summary>
+    public List<(double Casual, double Skilled)> Predicted { get; } = [];
+
     /// <summary>Levels 1 to levelCount in order.</summary>
     public List<LevelFile> Levels()
     {
         int half = rules.LevelCount / 2;
-        var firstHalf = new List<List<ShieldFile>>(half);
+        var firstHalf = new List<List<Draft>>(half);
         for (int number = 1; number <= half; number++)
         {
             firstHalf.Add(FirstHalfShields(number));
         }
 
+        var drafts = new List<List<Draft>>(rules.LevelCount);
+        drafts.AddRange(firstHalf);
+        for (int number = half + 1; number <= rules.LevelCount; number++)
+        {
+            drafts.Add(Harder(firstHalf[number - half - 1], number));
+        }
+
+        Predicted.Clear();
         var levels = new List<LevelFile>(rules.LevelCount);
         for (int number = 1; number <= rules.LevelCount; number++)
         {
-            List<ShieldFile> shields = number <= half
-                ? firstHalf[number - 1]
-                : Harder(firstHalf[number - half - 1], number);
+            List<Draft> shields = drafts[number - 1];
+            Predicted.Add((Success(shields, false), Success(shields, true)));
             int planet = (number - 1) / RulesCheck.LevelsPerPlanet;
             int slot = (number - 1) % RulesCheck.LevelsPerPlanet;
             levels.Add(new LevelFile
@@ -65,107 +88,299 @@ internal sealed class CatalogueGenerator
                 LevelName = rules.Planets[planet].Levels[slot].Trim(),
                 IsBossLevel = number % LevelReader.BossInterval == 0,
                 EndColorHexCode = EndColor(rules.Planets[planet].Hue, slot),
-                Shields = [.. shields],
+                Shields = [.. shields.Select(draft => draft.ToFile())],
             });
         }
 
         return levels;
     }
 
-    private List<ShieldFile> FirstHalfShields(int number)
+    /// <summary>
+    /// The casual player's success per try that level <paramref name="number"/> is made for, 0 to 1: on the
+    /// straight line of its half, a boss level the boss step below the mean of its planet's other four.
+    /// </summary>
+    public double Target(int number)
     {
-        BandRules band = rules.Bands.First(b => b.Levels[0] <= number && number <= b.Levels[1]);
-        var random = new SeededRandom(rules.Seed, number);
+        int half = rules.LevelCount / 2;
+        LearningCurveRules curve = rules.LearningCurve;
+        double[] line = number <= half ? curve.FirstHalf : curve.SecondHalf;
+        int k = number <= half ? number : number - half;
+        double Along(int at) => line[0] + ((line[1] - line[0]) * (at - 1) / (half - 2));
+        if (number % LevelReader.BossInterval != 0)
+        {
+            return Along(k) / 100;
+        }
+
+        double others = 0;
+        for (int i = k - RulesCheck.LevelsPerPlanet + 1; i < k; i++)
+        {
+            others += Along(i) / (RulesCheck.LevelsPerPlanet - 1);
+        }
+
+        return (others - curve.BossStep) / 100;
+    }
+
+    private BandRules BandOf(int number) => rules.Bands.First(b => b.Levels[0] <= number && number <= b.Levels[1]);
+
+    private static int Along(int[] range, BandRules band, int number) =>
+        band.Levels[1] == band.Levels[0] ? range[0]
+            : (int)Math.Round(range[0] + ((range[1] - range[0]) * (double)(number - band.Levels[0]) / (band.Levels[1] - band.Levels[0])));
+
+    private List<Draft> FirstHalfShields(int number)
+    {
+        BandRules band = BandOf(number);
+        SeededRandom random = RandomOf(number);
         int count = random.Between(band.Shields[0], band.Shields[1]);
         if (number % LevelReader.BossInterval == 0)
         {
             count += rules.Boss.ExtraShields;
         }
 
-        var shields = new List<ShieldFile>(count);
+        var shields = new List<Draft>(count);
+        bool unreadable = false;
         for (int s = 0; s < count; s++)
         {
-            int hits = random.Between(band.Hits[0], band.Hits[1]);
-            int lit = Math.Min(random.Between(band.LitPieces[0], band.LitPieces[1]), MostLit(hits, band.MinDarkLeftAtLastShot));
+            List<string> pool = unreadable ? [.. band.Algorithms.Where(name => !rules.Unreadable.Contains(name))] : band.Algorithms;
+            string asset = pool[random.Below(pool.Count)];
+            unreadable |= rules.Unreadable.Contains(asset);
             int[] order = random.Shuffled(PieceCount);
-            var litMap = new bool[PieceCount];
-            var gemMap = new bool[PieceCount];
-            for (int i = 0; i < lit; i++)
-            {
-                litMap[order[i]] = true;
-            }
-
-            // Gems go on dark pieces only: one on a lit piece could never be collected outside super-shot mode.
+            int lit = random.Between(band.LitPieces[0], band.LitPieces[1]);
+            int hits = band.Hits[0];
+            lit = Math.Max(0, Math.Min(lit, MostLit(hits, band.MinDarkLeftAtLastShot)));
             int gems = Math.Min(random.Between(band.GemsPerShield[0], band.GemsPerShield[1]), PieceCount - lit);
-            for (int i = 0; i < gems; i++)
-            {
-                gemMap[order[PieceCount - 1 - i]] = true;
-            }
-
-            shields.Add(new ShieldFile
-            {
-                TargetHitCount = hits,
-                LightenedPiecesMap = litMap,
-                GemMap = gemMap,
-                RotateAlgorithm = band.Algorithms[random.Below(band.Algorithms.Count)],
-            });
+            shields.Add(new Draft(asset, order, lit, hits, gems));
         }
 
+        var limits = new Limits(
+            band.Hits[0], band.Hits[1], band.LitPieces[0], band.LitPieces[1], band.MinDarkLeftAtLastShot, Along(band.HitCap, band, number), false, band.Algorithms);
+        Fit(shields, Target(number), limits, null);
         return shields;
     }
 
-    private List<ShieldFile> Harder(List<ShieldFile> easier, int number)
+    private List<Draft> Harder(List<Draft> easier, int number)
     {
         SecondHalfRules hard = rules.SecondHalf;
         int easyNumber = number - (rules.LevelCount / 2);
-        int floor = rules.Bands.First(b => b.Levels[0] <= easyNumber && easyNumber <= b.Levels[1]).SecondHalfMinDarkLeftAtLastShot
-            ?? hard.MinDarkLeftAtLastShot;
-        var random = new SeededRandom(rules.Seed, number);
-        var shields = new List<ShieldFile>(easier.Count);
-        foreach (ShieldFile shield in easier)
-        {
-            bool[] litMap = (bool[])shield.LightenedPiecesMap!.Clone();
-            bool[] gemMap = (bool[])shield.GemMap!.Clone();
-            int easyHits = shield.TargetHitCount!.Value;
-            int lit = litMap.Count(entry => entry);
-            int hits = easyHits + hard.ExtraHits;
-            int extraLit = hard.ExtraLitPieces;
-            while (extraLit > 0 && PieceCount - lit - extraLit - hits + 1 < floor)
-            {
-                extraLit--;
-            }
-
-            while (hits > easyHits && PieceCount - lit - extraLit - hits + 1 < floor)
-            {
-                hits--;
-            }
-
-
-            // Light pieces without a gem first, so the gems of the easier level stay collectable.
-            int[] candidates = random.Shuffled(PieceCount)
-                .Where(i => !litMap[i])
-                .OrderBy(i => gemMap[i])
-                .Take(extraLit)
-                .ToArray();
-            foreach (int i in candidates)
-            {
-                litMap[i] = true;
-                gemMap[i] = false;
-            }
-
-            shields.Add(new ShieldFile
-            {
-                TargetHitCount = hits,
-                LightenedPiecesMap = litMap,
-                GemMap = gemMap,
-                RotateAlgorithm = hard.HarderAlgorithms[shield.RotateAlgorithm!],
-            });
-        }
-
+        BandRules band = BandOf(easyNumber);
+        int floor = band.SecondHalfMinDarkLeftAtLastShot ?? hard.MinDarkLeftAtLastShot;
+        // Another variant lights its extra pieces elsewhere: the pieces after the lit ones come in another order.
+        SeededRandom random = RandomOf(number);
+        List<Draft> shields = [.. easier.Select(draft => Variants[number - 1] == 0 ? draft with { } : draft with { Order = Reshuffled(draft, random) })];
+        var limits = new Limits(
+            1, PieceCount, 0, PieceCount, floor, Along(band.HitCap, band, easyNumber) + hard.ExtraHitCap, band.Algorithms.Any(rules.Unreadable.Contains), []);
+        // Another variant also aims a little off the curve (3 points more, less, 6 more ...), for a different mix of steps.
+        int variant = Variants[number - 1];
+        double aim = Math.Clamp(Target(number) + ((variant % 2 == 1 ? -1 : 1) * ((variant + 1) / 2) * 0.03), 0.05, 0.99);
+        Fit(shields, aim, limits, easier);
         return shields;
     }
 
+    /// <summary>
+    /// Changes hits, lit pieces and motions (in the first half to another of the band's, in the second half to the
+    /// next faster one of its kind, as often as it takes) one step at a time, always the step that brings the
+    /// predicted casual success nearest <paramref name="target"/>, until no step brings it nearer; with equal success,
+    /// nearer the level's hit cap. With <paramref name="easier"/> (the counterpart in the first half) only steps that
+    /// make a shield harder are taken, within the second half's extras, and at least one hit or lit piece is added.
+    /// </summary>
+    private void Fit(List<Draft> shields, double target, Limits limits, List<Draft>? easier)
+    {
+        // Nearest the target first; then nearest the hit cap; in the second half, while the level is still too
+        // easy, a faster motion is worth taking even when the prediction cannot tell it from the slower one.
+        double Score(List<Draft> candidate)
+        {
+            double success = Success(candidate, false);
+            double score = (Math.Abs(Math.Log(Math.Max(1e-9, success)) - Math.Log(target)) * 1000)
+                + Math.Abs(limits.HitCap - candidate.Sum(draft => draft.Hits))
+                + (Success(candidate, true) * 100 < rules.LearningCurve.SkilledAtLeast ? 1e6 : 0);
+            if (easier is not null && success > target)
+            {
+                for (int s = 0; s < candidate.Count; s++)
+                {
+                    score -= 0.5 * StepsBetween(easier[s].Asset, candidate[s].Asset);
+                }
+            }
+
+            return score;
+        }
+
+        while (Improve(shields, limits, easier, Score, growOnly: false))
+        {
+        }
+
+        // A harder form needs more than faster motions: at least one more hit or lit piece.
+        if (easier is not null && Demand(shields) <= Demand(easier))
+        {
+            Improve(shields, limits, easier, Score, growOnly: true);
+            while (Improve(shields, limits, easier, Score, growOnly: false))
+            {
+            }
+        }
+    }
+
+    /// <summary>Takes the step with the best score, when it beats the current one (or, with <paramref name="growOnly"/>, the best step that adds a hit or a lit piece).</summary>
+    private bool Improve(List<Draft> shields, Limits limits, List<Draft>? easier, Func<List<Draft>, double> score, bool growOnly)
+    {
+        double best = growOnly ? double.PositiveInfinity : score(shields) - 1e-9;
+        List<Draft>? chosen = null;
+        foreach (List<Draft> candidate in Steps(shields, limits, easier))
+        {
+            if (growOnly && Demand(candidate) <= Demand(shields))
+            {
+                continue;
+            }
+
+            double value = score(candidate);
+            if (value < best)
+            {
+                best = value;
+                chosen = candidate;
+            }
+        }
+
+        if (chosen is null)
+        {
+            return false;
+        }
+
+        shields.Clear();
+        shields.AddRange(chosen);
+        return true;
+    }
+
+    private IEnumerable<List<Draft>> Steps(List<Draft> shields, Limits limits, List<Draft>? easier)
+    {
+        int total = shields.Sum(draft => draft.Hits);
+        bool hasUnreadable = shields.Any(draft => rules.Unreadable.Contains(draft.Asset));
+        for (int s = 0; s < shields.Count; s++)
+        {
+            Draft draft = shields[s];
+            Draft? easy = easier?[s];
+            int mostHits = easy is null ? limits.MostHits : easy.Hits + rules.SecondHalf.ExtraHits;
+            int mostLit = easy is null ? limits.MostLit : easy.Lit + rules.SecondHalf.ExtraLitPieces;
+            bool fair(Draft changed) => PieceCount - changed.Lit - changed.Hits + 1 >= limits.Floor;
+            var steps = new List<Draft>();
+            if (draft.Hits < mostHits && total < limits.HitCap)
+            {
+                steps.Add(draft with { Hits = draft.Hits + 1 });
+            }
+
+            if (draft.Lit < mostLit)
+            {
+                steps.Add(draft with { Lit = draft.Lit + 1 });
+            }
+
+            if (easy is null && draft.Hits > limits.LeastHits)
+            {
+                steps.Add(draft with { Hits = draft.Hits - 1 });
+            }
+
+            if (easy is null && draft.Lit > limits.LeastLit)
+            {
+                steps.Add(draft with { Lit = draft.Lit - 1 });
+            }
+
+            foreach (string other in limits.Pool)
+            {
+                if (other != draft.Asset && (!rules.Unreadable.Contains(other) || !hasUnreadable))
+                {
+                    steps.Add(draft with { Asset = other });
+                }
+            }
+
+            if (easy is not null && rules.SecondHalf.HarderAlgorithms.TryGetValue(draft.Asset, out string? harder)
+                && (!rules.Unreadable.Contains(harder) || rules.Unreadable.Contains(draft.Asset) || (limits.UnreadableUpgrades && !hasUnreadable))
+                && rules.Costs!.Clears(harder, draft.Lit, draft.Hits, true) <= rules.Costs.Clears(draft.Asset, draft.Lit, draft.Hits, true))
+            {
+                steps.Add(draft with { Asset = harder });
+            }
+
+            foreach (Draft step in steps)
+            {
+                if (fair(step) && step.Hits >= 1)
+                {
+                    List<Draft> candidate = [.. shields];
+                    candidate[s] = step;
+                    yield return candidate;
+                }
+            }
+        }
+    }
+
+    /// <summary>The predicted success per try, 0 to 1, of a level made of <paramref name="shields"/>.</summary>
+    private double Success(List<Draft> shields, bool skilled)
+    {
+        double chance = 1;
+        foreach (Draft draft in shields)
+        {
+            chance *= rules.Costs!.Clears(draft.Asset, draft.Lit, draft.Hits, skilled);
+        }
+
+        return chance;
+    }
+
+    private static int[] Reshuffled(Draft draft, SeededRandom random)
+    {
+        // The lit pieces and the gems stay where they are; the dark pieces between come in a new order.
+        int[] order = (int[])draft.Order.Clone();
+        int from = draft.Lit;
+        int to = PieceCount - draft.Gems;
+        int[] middle = random.Shuffled(Math.Max(0, to - from));
+        int[] pieces = order[from..to];
+        for (int i = 0; i < middle.Length; i++)
+        {
+            order[from + i] = pieces[middle[i]];
+        }
+
+        return order;
+    }
+
+    /// <summary>How many steps along harderAlgorithms lead from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private int StepsBetween(string from, string to)
+    {
+        int steps = 0;
+        for (string at = from; at != to && rules.SecondHalf.HarderAlgorithms.TryGetValue(at, out string? next) && steps < 20; at = next)
+        {
+            steps++;
+        }
+
+        return steps;
+    }
+
+    private static int Demand(List<Draft> shields) => shields.Sum(draft => draft.Hits + draft.Lit);
+
     private static int MostLit(int hits, int minDarkLeftAtLastShot) => PieceCount + 1 - hits - minDarkLeftAtLastShot;
+
+    /// <summary>
+    /// What a level's shields may need: hits and lit pieces per shield, the dark pieces left at the last shot, the
+    /// level's hits, whether a second-half shield may turn faster into an unreadable motion, and the motions a
+    /// first-half shield may turn with instead of the one drawn.
+    /// </summary>
+    private sealed record Limits(int LeastHits, int MostHits, int LeastLit, int MostLit, int Floor, int HitCap, bool UnreadableUpgrades, List<string> Pool);
+
+    /// <summary>
+    /// A shield being made: its motion, a fixed order of its pieces (the first <see cref="Lit"/> of them lit, the
+    /// last <see cref="Gems"/> carrying gems), and its hits.
+    /// </summary>
+    private sealed record Draft(string Asset, int[] Order, int Lit, int Hits, int Gems)
+    {
+        public ShieldFile ToFile()
+        {
+            var litMap = new bool[PieceCount];
+            var gemMap = new bool[PieceCount];
+            for (int i = 0; i < Lit; i++)
+            {
+                litMap[Order[i]] = true;
+            }
+
+            // Gems go on dark pieces only: one on a lit piece could never be collected outside super-shot mode.
+            for (int i = 0; i < Gems && PieceCount - 1 - i >= Lit; i++)
+            {
+                gemMap[Order[PieceCount - 1 - i]] = true;
+            }
+
+            return new ShieldFile { TargetHitCount = Hits, LightenedPiecesMap = litMap, GemMap = gemMap, RotateAlgorithm = Asset };
+        }
+    }
 
     private string EndColor(float planetHue, int slot)
     {

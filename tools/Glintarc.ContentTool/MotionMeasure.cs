@@ -6,26 +6,23 @@ using Glintarc.Game.Motion;
 namespace Glintarc.ContentTool;
 
 /// <summary>
-/// Measures <see cref="MotionCosts"/>: each motion asset of the rules on one shield, in several layouts from
-/// no piece lit to all but two, each played by both human-like players; every shot is counted against the
-/// dark pieces it was fired at.
+/// Measures <see cref="MotionCosts"/>: each motion asset of the rules on one shield, with 0 to
+/// <see cref="MotionCosts.MostLit"/> pieces lit (a new layout every try) and as many hits as are measured,
+/// played by both human-like players. A try that made its first h hits counts as a clear of the same shield
+/// needing h hits.
 /// </summary>
 internal static class MotionMeasure
 {
-    // Lit pieces and hits of the measured shields: together they fire at every count of dark pieces from 20 to 1.
-    private static readonly (int Lit, int Hits)[] Layouts = [(0, 16), (8, 9), (12, 6), (15, 4), (18, 2)];
-
     public static MotionCosts Measure(CatalogueRules rules, int tries, int threads, TextWriter log)
     {
-        var casual = new Dictionary<string, double[]>(StringComparer.Ordinal);
-        var skilled = new Dictionary<string, double[]>(StringComparer.Ordinal);
+        var casual = new Dictionary<string, double[][]>(StringComparer.Ordinal);
+        var skilled = new Dictionary<string, double[][]>(StringComparer.Ordinal);
         foreach ((string name, AlgorithmFile file) in rules.Algorithms.OrderBy(pair => pair.Key, StringComparer.Ordinal))
         {
             RotateAlgorithm algorithm = AlgorithmAssetReader.Build(file, name);
             algorithm.SnapAuthoredValues();
             var levels = new List<Level>();
-            var firstDark = new List<int>();
-            foreach ((int lit, int hits) in Layouts)
+            for (int lit = 0; lit <= MotionCosts.MostLit; lit++)
             {
                 for (int t = 0; t < tries; t++)
                 {
@@ -36,93 +33,56 @@ internal static class MotionMeasure
                         litMap[order[i]] = true;
                     }
 
-                    levels.Add(new Level($"{name} {lit} lit, try {t + 1}", false, "FFFFFF", [new Shield(hits, litMap, new bool[Shield.PieceCount], algorithm)]));
-                    firstDark.Add(Shield.PieceCount - lit);
+                    levels.Add(new Level($"{name} {lit} lit, try {t + 1}", false, "FFFFFF", [new Shield(MotionCosts.MostHitsWith(lit), litMap, new bool[Shield.PieceCount], algorithm)]));
                 }
             }
 
             var content = new GameContent(levels);
             int[] numbers = [.. Enumerable.Range(1, levels.Count)];
-            casual[name] = FailureByDark(HeadlessAutoplay.PlayTries(content, numbers, HumanSkill.Casual, 1, threads), firstDark);
-            skilled[name] = FailureByDark(HeadlessAutoplay.PlayTries(content, numbers, HumanSkill.Skilled, 1, threads), firstDark);
-            log.WriteLine($"{name}: casual fails {Percent(casual[name])}; skilled {Percent(skilled[name])} (by dark pieces 1, 2, 4, 8, 12, 20)");
+            casual[name] = Clears(HeadlessAutoplay.PlayTries(content, numbers, HumanSkill.Casual, 1, threads), tries);
+            skilled[name] = Clears(HeadlessAutoplay.PlayTries(content, numbers, HumanSkill.Skilled, 1, threads), tries);
+            log.WriteLine($"{name}: casual clears {Percent(casual[name])}; skilled {Percent(skilled[name])} (3 hits with 0, 4, 8, 12 lit)");
         }
 
         return new MotionCosts { Tries = tries, Casual = casual, Skilled = skilled };
     }
 
     /// <summary>
-    /// Failure chance per shot by the dark pieces it was fired at, made to fall (or stay) as the dark pieces grow:
-    /// counts that break that order are pooled, and counts no shot reached take the next smaller count's chance.
+    /// The share of tries that made their first h hits, by lit pieces and h, made to fall (or stay) as either
+    /// grows: a shield with more hits or more lit pieces is never easier.
     /// </summary>
-    private static double[] FailureByDark(IReadOnlyList<HumanTries> played, List<int> firstDark)
+    private static double[][] Clears(IReadOnlyList<HumanTries> played, int tries)
     {
-        var shots = new double[Shield.PieceCount + 1];
-        var fails = new double[Shield.PieceCount + 1];
-        for (int k = 0; k < played.Count; k++)
+        var table = new double[MotionCosts.MostLit + 1][];
+        for (int lit = 0; lit <= MotionCosts.MostLit; lit++)
         {
-            LevelPlay play = played[k].Plays[0];
-            int fired = play.Stats.Shots;
-            for (int shot = 0; shot < fired; shot++)
+            int mostHits = MotionCosts.MostHitsWith(lit);
+            var made = new int[mostHits + 1];
+            for (int t = 0; t < tries; t++)
             {
-                int dark = firstDark[k] - shot;
-                shots[dark]++;
-                if (!play.Clean && shot == fired - 1)
-                {
-                    fails[dark]++;
-                }
+                LevelPlay play = played[(lit * tries) + t].Plays[0];
+                int hits = play.Clean ? mostHits : Math.Max(0, play.Stats.Shots - 1);
+                made[Math.Min(hits, mostHits)]++;
+            }
+
+            table[lit] = new double[mostHits];
+            int atLeast = tries;
+            for (int h = 1; h <= mostHits; h++)
+            {
+                atLeast -= made[h - 1];
+                table[lit][h - 1] = (double)atLeast / tries;
+            }
+
+            for (int h = 0; h < mostHits && lit > 0; h++)
+            {
+                double above = h < table[lit - 1].Length ? table[lit - 1][h] : table[lit - 1][^1];
+                table[lit][h] = Math.Min(table[lit][h], above);
             }
         }
 
-        // Pool adjacent violators, from many dark pieces (easy) to few (hard): the chance must not fall.
-        var blocks = new List<(double Fails, double Shots, int First, int Last)>();
-        for (int dark = Shield.PieceCount; dark >= 1; dark--)
-        {
-            if (shots[dark] == 0)
-            {
-                continue;
-            }
-
-            blocks.Add((fails[dark], shots[dark], dark, dark));
-            while (blocks.Count > 1 && Rate(blocks[^1]) < Rate(blocks[^2]))
-            {
-                (double f, double s, int first, _) = blocks[^2];
-                (double f2, double s2, _, int last) = blocks[^1];
-                blocks.RemoveRange(blocks.Count - 2, 2);
-                blocks.Add((f + f2, s + s2, first, last));
-            }
-        }
-
-        var chance = new double[Shield.PieceCount];
-        foreach ((double f, double s, int first, int last) in blocks)
-        {
-            for (int dark = last; dark <= first; dark++)
-            {
-                chance[dark - 1] = f / s;
-            }
-        }
-
-        for (int dark = 2; dark <= Shield.PieceCount; dark++)
-        {
-            if (shots[dark] == 0)
-            {
-                chance[dark - 1] = chance[dark - 2];
-            }
-        }
-
-        for (int dark = Shield.PieceCount - 1; dark >= 1; dark--)
-        {
-            if (shots[dark] == 0)
-            {
-                chance[dark - 1] = Math.Max(chance[dark - 1], chance[dark]);
-            }
-        }
-
-        return chance;
+        return table;
     }
 
-    private static double Rate((double Fails, double Shots, int First, int Last) block) => block.Fails / block.Shots;
-
-    private static string Percent(double[] chance) =>
-        string.Join(" ", new[] { 1, 2, 4, 8, 12, 20 }.Select(d => (100 * chance[d - 1]).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%"));
+    private static string Percent(double[][] table) =>
+        string.Join(" ", new[] { 0, 4, 8, 12 }.Select(lit => (100 * table[lit][2]).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%"));
 }

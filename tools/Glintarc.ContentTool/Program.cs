@@ -7,8 +7,10 @@ namespace Glintarc.ContentTool;
 /// Regenerates the level catalogue: reads the rules file, writes Content/Algorithms and Content/Levels, then loads
 /// them with the game's checks. Run from anywhere inside the repository:
 /// dotnet run --project tools/Glintarc.ContentTool [-- --root DIR] [-- --rules FILE].
-/// With --measure-motions [--tries N] [--threads N] it first has the human-like players measure what each motion
-/// asset of the rules costs them and writes motion-costs.json beside the rules (a minute or so in Release).
+/// With --measure-motions it first has the human-like players measure what each motion asset of the rules costs them
+/// and writes motion-costs.json beside the rules (a few minutes in Release); with --tune [--variants N] it plays up to N
+/// variants of every level as the catalogue check does and writes the chosen ones to level-variants.json (some
+/// minutes more). --tries N sets the tries per measured layout or level (100), --threads N the cores used (all).
 /// </summary>
 internal static class Program
 {
@@ -17,7 +19,9 @@ internal static class Program
         string? root = null;
         string? rulesPath = null;
         bool measure = false;
-        int tries = 80;
+        bool tune = false;
+        int variants = 40;
+        int tries = 0;
         int threads = Environment.ProcessorCount;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,16 +37,21 @@ internal static class Program
             {
                 measure = true;
             }
-            else if (args[i] is "--tries" or "--threads" && i + 1 < args.Length
+            else if (args[i] == "--tune")
+            {
+                tune = true;
+            }
+            else if (args[i] is "--tries" or "--threads" or "--variants" && i + 1 < args.Length
                 && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0)
             {
                 tries = args[i] == "--tries" ? n : tries;
                 threads = args[i] == "--threads" ? n : threads;
+                variants = args[i] == "--variants" ? n : variants;
                 i++;
             }
             else
             {
-                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE] [--measure-motions [--tries N] [--threads N]]");
+                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE] [--measure-motions] [--tune [--variants N]] [--tries N] [--threads N]");
                 return 2;
             }
         }
@@ -59,7 +68,12 @@ internal static class Program
         {
             if (measure)
             {
-                Measure(Path.GetFullPath(root), Path.GetFullPath(rulesPath), tries, threads);
+                Measure(Path.GetFullPath(root), Path.GetFullPath(rulesPath), tries > 0 ? tries : 100, threads);
+            }
+
+            if (tune)
+            {
+                Tune(Path.GetFullPath(root), Path.GetFullPath(rulesPath), variants, tries > 0 ? tries : 100, threads);
             }
 
             Run(Path.GetFullPath(root), Path.GetFullPath(rulesPath));
@@ -96,11 +110,23 @@ internal static class Program
         Console.WriteLine($"wrote {Path.GetRelativePath(root, path).Replace('\\', '/')}");
     }
 
+    private static void Tune(string root, string rulesPath, int variants, int tries, int threads)
+    {
+        string rulesDisplay = Path.GetRelativePath(root, rulesPath).Replace('\\', '/');
+        CatalogueRules rules = RulesFile.Read(rulesPath, rulesDisplay);
+        string path = LevelVariants.PathBeside(rulesPath);
+        LevelTuner.Tune(rules, variants, tries, threads, Console.Out, chosen =>
+        {
+            File.WriteAllText(path, LevelVariants.ToText(chosen), new System.Text.UTF8Encoding(false));
+            Console.WriteLine($"wrote {Path.GetRelativePath(root, path).Replace('\\', '/')}");
+        });
+    }
+
     private static void Run(string root, string rulesPath)
     {
         string rulesDisplay = Path.GetRelativePath(root, rulesPath).Replace('\\', '/');
         CatalogueRules rules = RulesFile.Read(rulesPath, rulesDisplay);
-        List<(string Path, string Text)> files = RulesFile.Generate(rules, out List<string> notes);
+        List<(string Path, string Text)> files = RulesFile.Generate(rules, out List<string> notes, out List<(double Casual, double Skilled)> predicted);
 
         string content = Path.Combine(root, "Content");
         foreach (string folder in new[] { ContentCatalogue.AlgorithmsFolder, ContentCatalogue.LevelsFolder })
@@ -134,6 +160,22 @@ internal static class Program
             {
                 Console.WriteLine($"note: algorithm {name} is written but no shield uses it");
             }
+        }
+
+        var generator = new CatalogueGenerator(rules);
+        if (Environment.GetEnvironmentVariable("GLINTARC_PREDICTIONS") == "1")
+        {
+            for (int n = 1; n <= predicted.Count; n++)
+            {
+                Console.WriteLine($"level {n}: made for {100 * generator.Target(n):0}% casual, predicted {100 * predicted[n - 1].Casual:0}% casual, {100 * predicted[n - 1].Skilled:0}% skilled");
+            }
+        }
+
+        foreach ((string who, Func<(double Casual, double Skilled), double> of) in new (string, Func<(double Casual, double Skilled), double>)[] { ("casual", p => p.Casual), ("skilled", p => p.Skilled) })
+        {
+            IEnumerable<string> planets = Enumerable.Range(0, predicted.Count / RulesCheck.LevelsPerPlanet)
+                .Select(planet => (100 * predicted.Skip(planet * RulesCheck.LevelsPerPlanet).Take(RulesCheck.LevelsPerPlanet).Average(of)).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+            Console.WriteLine($"predicted {who} success per planet (%): {string.Join(" ", planets)}");
         }
 
         int shields = catalogue.Levels.Sum(level => level.GetShields().Count);

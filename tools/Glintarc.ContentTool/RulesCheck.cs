@@ -46,6 +46,33 @@ internal static class RulesCheck
             AlgorithmAssetReader.Build(file, $"{rulesFile}: algorithms.{name}");
         }
 
+        foreach (string name in rules.Unreadable)
+        {
+            if (!rules.Algorithms.ContainsKey(name))
+            {
+                throw Broken("unreadable", $"no algorithm {ContentText.Quoted(name)} in \"algorithms\"");
+            }
+        }
+
+        LearningCurveRules curve = rules.LearningCurve;
+        foreach ((double[] line, string field) in new[] { (curve.FirstHalf, "learningCurve.firstHalf"), (curve.SecondHalf, "learningCurve.secondHalf") })
+        {
+            if (line.Length != 2 || line.Any(value => value is <= 0 or > 100) || line[1] > line[0])
+            {
+                throw Broken(field, "expected [first, last] percentages above 0 and up to 100, the last no higher than the first");
+            }
+        }
+
+        if (curve.BossStep < 0 || curve.BossStep >= curve.FirstHalf[1] || curve.BossStep >= curve.SecondHalf[1])
+        {
+            throw Broken("learningCurve.bossStep", $"must be at least 0 and below the last percentage of each half, found {curve.BossStep}");
+        }
+
+        if (curve.SkilledAtLeast is < 0 or > 100)
+        {
+            throw Broken("learningCurve.skilledAtLeast", $"expected a percentage from 0 to 100, found {curve.SkilledAtLeast}");
+        }
+
         int next = 1;
         for (int b = 0; b < rules.Bands.Count; b++)
         {
@@ -62,6 +89,10 @@ internal static class RulesCheck
             Range(band.Hits, $"{at}.hits", 1, Broken);
             Range(band.LitPieces, $"{at}.litPieces", 0, Broken);
             Range(band.GemsPerShield, $"{at}.gemsPerShield", 0, Broken);
+            if (band.HitCap.Length != 2 || band.HitCap[0] < band.Shields[1] * band.Hits[0] || band.HitCap[1] < band.HitCap[0])
+            {
+                throw Broken($"{at}.hitCap", $"expected [a, b] with {band.Shields[1] * band.Hits[0]} (the least hits of the most shields) <= a <= b");
+            }
             if (band.MinDarkLeftAtLastShot < 1 || band.Hits[1] + band.MinDarkLeftAtLastShot - 1 > 20)
             {
                 throw Broken($"{at}.minDarkLeftAtLastShot", $"with up to {band.Hits[1]} hits it must be from 1 to {21 - band.Hits[1]}, found {band.MinDarkLeftAtLastShot}");
@@ -94,7 +125,7 @@ internal static class RulesCheck
         }
 
         SecondHalfRules hard = rules.SecondHalf;
-        if (rules.Boss.ExtraShields < 0 || hard.ExtraLitPieces < 0 || hard.ExtraHits < 0 || hard.ExtraLitPieces + hard.ExtraHits == 0)
+        if (rules.Boss.ExtraShields < 0 || hard.ExtraLitPieces < 0 || hard.ExtraHits < 0 || hard.ExtraHitCap < 0 || hard.ExtraLitPieces + hard.ExtraHits == 0)
         {
             throw Broken("secondHalf", "extra counts must not be negative, and at least one must add something");
         }

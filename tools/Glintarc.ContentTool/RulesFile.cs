@@ -20,6 +20,7 @@ internal static class RulesFile
         MotionCosts costs = MotionCosts.Read(CostsPathBeside(rulesPath), costsDisplay);
         costs.CheckCovers(rules.Bands.SelectMany(band => band.Algorithms).Concat(rules.SecondHalf.HarderAlgorithms.Values).Distinct(StringComparer.Ordinal), costsDisplay);
         rules.Costs = costs;
+        rules.Variants = LevelVariants.Read(LevelVariants.PathBeside(rulesPath), LevelVariants.PathBeside(rulesDisplay).Replace('\\', '/'), rules.LevelCount);
         return rules;
     }
 
@@ -53,7 +54,10 @@ internal static class RulesFile
     /// The files the rules give, as paths relative to the content root ("Levels/level-001.json") with their text,
     /// algorithm assets first; <paramref name="notes"/> collects values that were snapped to another step.
     /// </summary>
-    public static List<(string Path, string Text)> Generate(CatalogueRules rules, out List<string> notes)
+    public static List<(string Path, string Text)> Generate(CatalogueRules rules, out List<string> notes) => Generate(rules, out notes, out _);
+
+    /// <summary>As <see cref="Generate(CatalogueRules, out List{string})"/>, with each level's predicted success per try for the casual and the skilled player, 0 to 1.</summary>
+    public static List<(string Path, string Text)> Generate(CatalogueRules rules, out List<string> notes, out List<(double Casual, double Skilled)> predicted)
     {
         var generator = new CatalogueGenerator(rules);
         var files = new List<(string Path, string Text)>();
@@ -69,6 +73,7 @@ internal static class RulesFile
         }
 
         notes = generator.Notes;
+        predicted = generator.Predicted;
         return files;
     }
 }

@@ -12,6 +12,7 @@ namespace Glintarc.ContentTool;
     RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(CatalogueRules))]
 [JsonSerializable(typeof(MotionCosts))]
+[JsonSerializable(typeof(LevelVariants))]
 internal sealed partial class RulesJsonContext : JsonSerializerContext
 {
 }

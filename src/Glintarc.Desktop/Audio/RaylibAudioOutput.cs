@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Glintarc.Engine;
@@ -36,11 +37,21 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly AudioMixer? mixer;
     private readonly AudioStream stream;
+    private readonly Action<string>? log;
+    private readonly FrameClock? clock;
+    private readonly List<string> traced = [];
     private bool disposed;
 
-    /// <summary>Opens the default sound device.</summary>
-    public RaylibAudioOutput()
+    /// <summary>
+    /// Opens the default sound device. With a <paramref name="log"/>, every sound call is written
+    /// to it with the frame and time of <paramref name="clock"/> and the device's sample count when
+    /// it was made and when it was handed to the device, so a recording of the device can be lined
+    /// up with what the game asked for.
+    /// </summary>
+    public RaylibAudioOutput(Action<string>? log = null, FrameClock? clock = null)
     {
+        this.log = log;
+        this.clock = clock;
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
@@ -65,22 +76,50 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public AudioMixer? Mixer => mixer;
 
     /// <inheritdoc />
-    public void Play(AudioSource source) => mixer?.Play(source);
+    public void Play(AudioSource source)
+    {
+        Trace(source.Mute ? "play-muted" : "play", source);
+        mixer?.Play(source);
+    }
 
     /// <inheritdoc />
-    public void Stop(AudioSource source) => mixer?.Stop(source);
+    public void Stop(AudioSource source)
+    {
+        if (IsPlaying(source))
+        {
+            Trace("stop", source);
+        }
+
+        mixer?.Stop(source);
+    }
 
     /// <inheritdoc />
-    public void SetMuted(AudioSource source, bool muted) => mixer?.SetMuted(source, muted);
+    public void SetMuted(AudioSource source, bool muted)
+    {
+        Trace(muted ? "mute" : "unmute", source);
+        mixer?.SetMuted(source, muted);
+    }
 
     /// <inheritdoc />
     public bool IsPlaying(AudioSource source) => mixer?.IsPlaying(source) ?? false;
 
     /// <inheritdoc />
-    public void Release(AudioSource source) => mixer?.Release(source);
+    public void Release(AudioSource source)
+    {
+        if (IsPlaying(source))
+        {
+            Trace("release", source);
+        }
+
+        mixer?.Release(source);
+    }
 
     /// <summary>Hands the frame's sound calls to the device, all at once; call once per frame.</summary>
-    public void Update() => mixer?.Commit();
+    public void Update()
+    {
+        mixer?.Commit();
+        WriteTrace();
+    }
 
     /// <summary>Fades the sound out, then frees the stream and closes the device.</summary>
     public void Dispose()
@@ -96,8 +135,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
 
+        Trace("fade-out", null);
         mixer.FadeOut();
         mixer.Commit();
+        WriteTrace();
 
         // The device's thread renders the fade within a buffer or two; a stalled device is not waited for long.
         if (WaitFor(static m => m.IsFadedOut, mixer, TimeSpan.FromMilliseconds(300)))
@@ -111,6 +152,34 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
         IsReady = false;
+    }
+
+    private void Trace(string what, AudioSource? source)
+    {
+        if (log is null || mixer is null)
+        {
+            return;
+        }
+
+        traced.Add(string.Create(
+            CultureInfo.InvariantCulture,
+            $"audio {what} clip={source?.Clip?.Name ?? "-"} frame={clock?.FrameCount ?? 0} time={clock?.UnscaledTime ?? 0:0.0000} sample={mixer.SamplesRendered}"));
+    }
+
+    private void WriteTrace()
+    {
+        if (log is null || mixer is null || traced.Count == 0)
+        {
+            return;
+        }
+
+        string committed = mixer.SamplesRendered.ToString(CultureInfo.InvariantCulture);
+        foreach (string line in traced)
+        {
+            log(line + " committed=" + committed);
+        }
+
+        traced.Clear();
     }
 
     private static bool WaitFor(Func<AudioMixer, bool> done, AudioMixer mixer, TimeSpan limit)

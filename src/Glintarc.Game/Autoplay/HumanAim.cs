@@ -6,8 +6,10 @@ namespace Glintarc.Game.Autoplay;
 /// When a human-like player taps, from what a player sees: the shield's turn now and over the last
 /// half second, and which pieces are lit. It reads the shield's current turning off its recent
 /// motion and carries it on over its own reaction time and the ball's flight; when the point of
-/// impact it expects then lies on a dark piece with the margin it wants, it decides to fire, and
-/// the tap follows after a reaction delay with a timing error of its own. A ball that has waited
+/// impact it expects then lies on a dark piece with the margin it wants, it makes up its mind
+/// within a moment (<see cref="HesitationSeconds"/> on average, at an even chance per frame, as
+/// people do not all fire at the very first frame that looks safe), and the tap follows after a
+/// reaction delay with a timing error of its own. A ball that has waited
 /// <see cref="HumanSkill.PatienceSeconds"/> without such a moment is fired at a best guess: the
 /// player settles for aiming near the middle of the widest run of dark pieces the ring offers.
 /// </summary>
@@ -15,6 +17,9 @@ internal sealed class HumanAim
 {
     /// <summary>Seconds of motion the current turning is read from, the latest part of what was seen.</summary>
     public const float TurningSeconds = 0.1f;
+
+    /// <summary>Mean time a safe-looking moment lasts before the player makes up its mind to fire.</summary>
+    public const float HesitationSeconds = 0.2f;
 
     /// <summary>How far from the middle of the widest dark run a best guess may land, in pieces.</summary>
     public const float BestGuessSlack = 0.1f;
@@ -101,7 +106,7 @@ internal sealed class HumanAim
                 wanted = Math.Min(wanted, (view.WidestDarkRun() / 2f) - BestGuessSlack);
             }
 
-            if (clearance > 0f && clearance >= wanted)
+            if (clearance > 0f && clearance >= wanted && random.Value() < 1f - MathF.Exp(-frameTime / HesitationSeconds))
             {
                 float delay = skill.ReactionSeconds + (skill.ReactionSpread * Normal()) + (skill.TimingSpread * Normal());
                 tapAt = now + MathF.Max(frameTime, delay);

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using Glintarc.Engine;
 
 namespace Glintarc.Game.Motion;
@@ -27,12 +27,11 @@ internal sealed class AlgorithmDescription
     private AlgorithmDescription(Type type)
     {
         Type = type;
-        create = Expression.Lambda<Func<RotateAlgorithm>>(Expression.New(type)).Compile();
+        create = () => (RotateAlgorithm)Activator.CreateInstance(type)!;
         RotateAlgorithm fresh = create();
 
         FieldInfo[] declared = FieldsOf(type);
         var fields = new List<AuthoredField>();
-        var running = new List<FieldInfo>();
         FieldInfo? transform = null;
         foreach (FieldInfo field in declared)
         {
@@ -42,10 +41,7 @@ internal sealed class AlgorithmDescription
             }
             else if (field.FieldType.IsValueType)
             {
-                if (!field.IsInitOnly)
-                {
-                    running.Add(field);
-                }
+                continue;
             }
             else if (Array.IndexOf(Ties, field.FieldType) < 0)
             {
@@ -60,12 +56,7 @@ internal sealed class AlgorithmDescription
         Fields = fields;
         copyAuthored = Copier(type, declared.Where(field => field.GetCustomAttribute<AuthoredAttribute>() is not null));
         copyRunning = Copier(type, declared.Where(field => field.FieldType.IsValueType && !field.IsInitOnly));
-        ParameterExpression algorithm = Expression.Parameter(typeof(RotateAlgorithm), "algorithm");
-        isBound = transform is null
-            ? static _ => false
-            : Expression.Lambda<Func<RotateAlgorithm, bool>>(
-                Expression.NotEqual(Expression.Field(Expression.Convert(algorithm, type), transform), Expression.Constant(null, typeof(Transform))),
-                algorithm).Compile();
+        isBound = transform is null ? static _ => false : BoundCheck(type, transform);
     }
 
     /// <summary>Every rotation-algorithm type of the game, by name (which puts the easiest family first).</summary>
@@ -142,19 +133,42 @@ internal sealed class AlgorithmDescription
         return [.. fields];
     }
 
+    // The copies run every frame the autoplayer aims, so they are made once per type as small
+    // methods of their own: field by field, without boxing, and without the expression compiler.
     private static Action<RotateAlgorithm, RotateAlgorithm> Copier(Type type, IEnumerable<FieldInfo> fields)
     {
-        ParameterExpression from = Expression.Parameter(typeof(RotateAlgorithm), "from");
-        ParameterExpression to = Expression.Parameter(typeof(RotateAlgorithm), "to");
-        ParameterExpression source = Expression.Variable(type, "source");
-        ParameterExpression target = Expression.Variable(type, "target");
-        var body = new List<Expression> { Expression.Assign(source, Expression.Convert(from, type)), Expression.Assign(target, Expression.Convert(to, type)) };
+        var method = new DynamicMethod($"Copy{type.Name}", null, [typeof(RotateAlgorithm), typeof(RotateAlgorithm)], typeof(AlgorithmDescription).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        il.DeclareLocal(type);
+        il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc_0);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc_1);
         foreach (FieldInfo field in fields)
         {
-            body.Add(Expression.Assign(Expression.Field(target, field), Expression.Field(source, field)));
+            il.Emit(OpCodes.Ldloc_1);
+            il.Emit(OpCodes.Ldloc_0);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Stfld, field);
         }
 
-        body.Add(Expression.Empty());
-        return Expression.Lambda<Action<RotateAlgorithm, RotateAlgorithm>>(Expression.Block([source, target], body), from, to).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<RotateAlgorithm, RotateAlgorithm>>();
+    }
+
+    private static Func<RotateAlgorithm, bool> BoundCheck(Type type, FieldInfo transform)
+    {
+        var method = new DynamicMethod($"IsBound{type.Name}", typeof(bool), [typeof(RotateAlgorithm)], typeof(AlgorithmDescription).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldfld, transform);
+        il.Emit(OpCodes.Ldnull);
+        il.Emit(OpCodes.Cgt_Un);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<RotateAlgorithm, bool>>();
     }
 }

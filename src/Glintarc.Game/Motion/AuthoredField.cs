@@ -1,4 +1,4 @@
-using System.Linq.Expressions;
+using System.Globalization;
 using System.Reflection;
 
 namespace Glintarc.Game.Motion;
@@ -6,8 +6,7 @@ namespace Glintarc.Game.Motion;
 /// <summary>One authored field of a rotation-algorithm type, as its <see cref="AuthoredAttribute"/> and declaration describe it.</summary>
 internal sealed class AuthoredField
 {
-    private readonly Func<RotateAlgorithm, float> get;
-    private readonly Action<RotateAlgorithm, float> set;
+    private readonly FieldInfo field;
     private readonly float[] steps;
 
     public AuthoredField(FieldInfo field, AuthoredAttribute authored, float defaultValue)
@@ -33,11 +32,7 @@ internal sealed class AuthoredField
             }
         }
 
-        ParameterExpression algorithm = Expression.Parameter(typeof(RotateAlgorithm), "algorithm");
-        ParameterExpression value = Expression.Parameter(typeof(float), "value");
-        MemberExpression member = Expression.Field(Expression.Convert(algorithm, field.DeclaringType!), field);
-        get = Expression.Lambda<Func<RotateAlgorithm, float>>(Expression.Convert(member, typeof(float)), algorithm).Compile();
-        set = Expression.Lambda<Action<RotateAlgorithm, float>>(Expression.Assign(member, Expression.Convert(value, field.FieldType)), algorithm, value).Compile();
+        this.field = field;
     }
 
     /// <summary>The field's name, in code and in content files.</summary>
@@ -61,9 +56,10 @@ internal sealed class AuthoredField
     /// <summary>The field's value in a new instance.</summary>
     public float Default { get; }
 
-    public float Get(RotateAlgorithm algorithm) => get(algorithm);
+    // Read and written when content loads and when the content tool runs, never on a frame.
+    public float Get(RotateAlgorithm algorithm) => Convert.ToSingle(field.GetValue(algorithm), CultureInfo.InvariantCulture);
 
-    public void Set(RotateAlgorithm algorithm, float value) => set(algorithm, value);
+    public void Set(RotateAlgorithm algorithm, float value) => field.SetValue(algorithm, IsWhole ? (object)(int)value : value);
 
     public bool Contains(float value) =>
         float.IsFinite(value)

@@ -150,7 +150,7 @@ public sealed class AutoplayerTests
     }
 
     /// <summary>
-    /// Real play of a mid-game level with three turning shields, the autoplayer aiming and firing:
+    /// Real play of a level with three turning shields, the autoplayer aiming and firing:
     /// after warm-up, every frame in which nothing is created or destroyed (shields turning, a ball
     /// waiting or flying, the meter draining) allocates nothing on the main thread. The frames of a
     /// hit (a new ball is made from its template) and of a cleared shield (its burst) are events,
@@ -160,12 +160,16 @@ public sealed class AutoplayerTests
     public void Steady_play_allocates_nothing()
     {
         ContentCatalogue catalogue = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
-        const int level = 18;
-        Assert.Equal(3, catalogue.Levels[level - 1].GetShields().Count);
+
+        // The level with three shields (not a boss level, past the first planets) the autoplayer plays longest.
+        var content = new GameContent(catalogue.Levels);
+        int level = Enumerable.Range(11, catalogue.Levels.Count - 10)
+            .Where(n => n % 5 != 0 && catalogue.Levels[n - 1].GetShields().Count == 3)
+            .MaxBy(n => HeadlessAutoplay.PlayLevel(content, n).Frames);
         var host = new HeadlessHost(3);
         host.Audio.IsReady = false;
         World world = host.World;
-        GlintarcGame.Install(world, new GameContent(catalogue.Levels));
+        GlintarcGame.Install(world, content);
         world.Scenes.LoadNow(MainMenuScene.Name);
         world.Prefs.SetInt(PrefKeys.CurrentLevel, level);
         var autoplayer = new Autoplayer(world);

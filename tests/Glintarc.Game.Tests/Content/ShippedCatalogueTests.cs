@@ -66,6 +66,7 @@ public sealed class ShippedCatalogueTests
         }
     }
 
+    /// <summary>Level k + 50 is level k made harder: no shield easier (same motion or a faster one of its kind, its lit pieces still lit, no fewer hits), and more to do.</summary>
     [Fact]
     public void Levels_51_to_100_are_harder_than_their_counterparts()
     {
@@ -77,28 +78,51 @@ public sealed class ShippedCatalogueTests
             Assert.True(CatalogueChecks.Demand(hard) > CatalogueChecks.Demand(easy), $"level {k + 50} against level {k}");
             for (int s = 0; s < easy.GetShields().Count; s++)
             {
-                RotateAlgorithm easier = easy.GetShields()[s].GetRotateAlgorithm()!;
-                RotateAlgorithm harder = hard.GetShields()[s].GetRotateAlgorithm()!;
-                Assert.Equal(easier.GetType(), harder.GetType());
-                Assert.True(Speed(harder) > Speed(easier), $"level {k + 50}, shield {s + 1}");
+                Shield easier = easy.GetShields()[s];
+                Shield harder = hard.GetShields()[s];
+                Assert.Equal(easier.GetRotateAlgorithm()!.GetType(), harder.GetRotateAlgorithm()!.GetType());
+                Assert.True(Speed(harder.GetRotateAlgorithm()!) >= Speed(easier.GetRotateAlgorithm()!), $"level {k + 50}, shield {s + 1}");
+                Assert.True(harder.GetTargetHitCount() >= easier.GetTargetHitCount(), $"level {k + 50}, shield {s + 1}");
+                Assert.DoesNotContain(Enumerable.Range(0, 20), i => easier.GetLightenedPiecesMap()[i] && !harder.GetLightenedPiecesMap()[i]);
             }
         }
     }
 
     [Fact]
-    public void Demand_rises_planet_by_planet_through_each_half()
+    public void Keeps_what_the_rules_promise_fast_motions_late_and_alone_and_a_harder_second_half()
     {
-        double Average(int from, int to) => Enumerable.Range(from, to - from + 1).Average(n => CatalogueChecks.Demand(Levels[n - 1]));
+        string root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
+        CatalogueRules rules = RulesFile.Read(Path.Combine(root, RulesFile.DefaultPath), RulesFile.DefaultPath);
 
-        // Each half climbs on its own: level 51 starts again near the bottom, harder than level 1.
-        for (int half = 0; half < 2; half++)
+        CatalogueChecks.Check(Shipped.Value, rules, "Content/Levels");
+    }
+
+    /// <summary>
+    /// What the rules promise every shield and level: spare dark pieces at the last shot, and no more hits than a
+    /// cap that rises through each band; how hard the levels are for people the catalogue check measures.
+    /// </summary>
+    [Fact]
+    public void Shields_keep_spare_dark_pieces_and_levels_stay_under_a_hit_cap_that_rises()
+    {
+        string root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
+        CatalogueRules rules = RulesFile.ReadRules(Path.Combine(root, RulesFile.DefaultPath), RulesFile.DefaultPath);
+        int previousCap = 0;
+        BandRules? previousBand = null;
+        for (int number = 1; number <= Levels.Count; number++)
         {
-            double previous = 0;
-            for (int planet = half * 10; planet < (half * 10) + 10; planet++)
+            int k = ((number - 1) % 50) + 1;
+            BandRules band = rules.Bands.First(b => b.Levels[0] <= k && k <= b.Levels[1]);
+            int floor = number <= 50 ? band.MinDarkLeftAtLastShot : band.SecondHalfMinDarkLeftAtLastShot ?? rules.SecondHalf.MinDarkLeftAtLastShot;
+            double along = band.Levels[1] == band.Levels[0] ? 0 : (k - band.Levels[0]) / (double)(band.Levels[1] - band.Levels[0]);
+            int cap = (int)Math.Round(band.HitCap[0] + ((band.HitCap[1] - band.HitCap[0]) * along)) + (number <= 50 ? 0 : rules.SecondHalf.ExtraHitCap);
+            Assert.True(band != previousBand || cap >= previousCap, $"level {number}: cap {cap} after {previousCap}");
+            previousCap = cap;
+            previousBand = band;
+            Assert.True(Levels[number - 1].GetShields().Sum(shield => shield.GetTargetHitCount()) <= cap, $"level {number} needs more than {cap} hits");
+            foreach (Shield shield in Levels[number - 1].GetShields())
             {
-                double average = Average((planet * 5) + 1, (planet * 5) + 5);
-                Assert.True(average > previous, $"planet {planet + 1}: {average} after {previous}");
-                previous = average;
+                int dark = shield.GetLightenedPiecesMap().Count(lit => !lit);
+                Assert.True(dark - shield.GetTargetHitCount() + 1 >= floor, $"level {number}: {dark} dark pieces for {shield.GetTargetHitCount()} hits");
             }
         }
     }

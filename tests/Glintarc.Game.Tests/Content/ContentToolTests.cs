@@ -1,0 +1,53 @@
+using Glintarc.ContentTool;
+using Glintarc.Game.Content;
+
+namespace Glintarc.Game.Tests.Content;
+
+/// <summary>The content tool's reading of the designer's files: the rules, the measured motion costs and the chosen level variants.</summary>
+public sealed class ContentToolTests
+{
+    private static readonly string Root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
+
+    [Theory]
+    [InlineData("\"unreadable\": [\"tick-brisk\",", "\"unreadable\": [\"tick-zap\", \"tick-brisk\",", "unreadable: no algorithm \"tick-zap\"")]
+    [InlineData("\"firstHalf\": [97, 52]", "\"firstHalf\": [52, 97]", "learningCurve.firstHalf: expected [first, last] percentages")]
+    [InlineData("\"hitCap\": [7, 10]", "\"hitCap\": [1, 10]", "bands[1].hitCap: expected [a, b] with 2 (the least hits of the most shields) <= a <= b")]
+    public void A_rules_file_that_cannot_make_the_curve_is_refused_naming_the_field(string shipped, string broken, string expected)
+    {
+        string text = File.ReadAllText(Path.Combine(Root, RulesFile.DefaultPath));
+        Assert.Contains(shipped, text, StringComparison.Ordinal);
+        string path = Path.Combine(Directory.CreateTempSubdirectory("glintarc-rules-").FullName, "catalogue-rules.jsonc");
+        File.WriteAllText(path, text.Replace(shipped, broken, StringComparison.Ordinal));
+
+        ContentException error = Assert.Throws<ContentException>(() => RulesFile.ReadRules(path, "rules.jsonc"));
+
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    /// <summary>A measured row of 2 lit pieces: 90% for one hit, 81% for two; beyond that each hit costs the last measured step again.</summary>
+    [Theory]
+    [InlineData(2, 1, 0.9)]
+    [InlineData(2, 2, 0.81)]
+    [InlineData(2, 4, 0.6561)]
+    [InlineData(40, 1, 0.5)]
+    public void A_shield_is_cleared_as_measured_and_beyond_the_measured_hits_each_hit_costs_the_last_step(int lit, int hits, double expected)
+    {
+        double[][] rows = [.. Enumerable.Range(0, MotionCosts.MostLit + 1).Select(l => l == 2 ? new[] { 0.9, 0.81 } : l == MotionCosts.MostLit ? new[] { 0.5 } : new[] { 1.0 })];
+        var costs = new MotionCosts { Tries = 10, Casual = new() { ["spin"] = rows }, Skilled = new() { ["spin"] = rows } };
+
+        Assert.Equal(expected, costs.Clears("spin", lit, hits, skilled: false), 6);
+    }
+
+    [Fact]
+    public void Level_variants_for_another_number_of_levels_are_refused_with_the_way_to_choose_them_again()
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory("glintarc-variants-").FullName, LevelVariants.FileName);
+        File.WriteAllText(path, LevelVariants.ToText([0, 1, 2]));
+
+        ContentException error = Assert.Throws<ContentException>(() => LevelVariants.Read(path, "level-variants.json", 100));
+
+        Assert.Contains("expected 100 numbers from 0 to 999, one per level; run the tool with --tune", error.Message, StringComparison.Ordinal);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+}
