@@ -28,7 +28,7 @@ internal static class MemoryMeasurement
         double gameMedian = Samples.Median(game);
         text.AppendLine("## Resident memory after ten seconds");
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"The released game with `--autoplay` (a fresh data folder: from the first level on) and the bare raylib-cs window drawing empty frames, both paced at 60 frames per second, started alternately, {Runs} runs each: resident memory (VmRSS) {PlaySeconds:0} s after the first frame, in MiB.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"The released game with `--autoplay` (a fresh data folder: from the first level on) and the bare raylib-cs window drawing empty frames, both paced at 60 frames per second, started alternately, {Runs} runs each: resident memory (VmRSS) {PlaySeconds:0} s after the window opened (the game's first line, the bare window's first frame), in MiB.");
         text.AppendLine();
         text.AppendLine("| process | median | lowest | highest |");
         text.AppendLine("|---|---:|---:|---:|");
@@ -90,10 +90,10 @@ internal static class MemoryMeasurement
         string data = Directory.CreateTempSubdirectory("glintarc-memory-").FullName;
         try
         {
-            // Twelve seconds of frames: the reading at ten, the closing line after. The game's notice
-            // that it plays itself comes as its window has opened, just before the first frame.
+            // Twelve seconds of frames: the reading at ten, the closing line after. The game names its
+            // log as soon as its window has opened, a little before the first frame.
             using ChildRun run = game
-                ? ChildRun.Start(builds.Game, static line => line.StartsWith("Autoplay:", StringComparison.Ordinal), "--autoplay", "--frames", "720", "--data-dir", data)
+                ? ChildRun.Start(builds.Game, static line => line.StartsWith("Glintarc ", StringComparison.Ordinal) && line.Contains("log", StringComparison.Ordinal), "--autoplay", "--frames", "720", "--data-dir", data)
                 : ChildRun.Start(builds.BareWindow, static line => line.StartsWith("bare window: first frame", StringComparison.Ordinal), "--frames", "720");
             double first = run.FirstFrame.Wait(TimeSpan.FromSeconds(60)) ? run.FirstFrame.Result : throw new TimeoutException("no first frame within a minute");
             double due = first + (PlaySeconds * 1000);

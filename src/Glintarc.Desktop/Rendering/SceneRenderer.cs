@@ -478,29 +478,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>A lit program and the locations of its uniforms.</summary>
-    private sealed class LitProgram(Shader shader)
-    {
-        public Shader Shader { get; } = shader;
-
-        public int ViewProjection { get; } = Raylib.GetShaderLocation(shader, "viewProjection");
-
-        public int Instances { get; } = Raylib.GetShaderLocation(shader, "instances");
-
-        public int ViewPos { get; } = Raylib.GetShaderLocation(shader, "viewPos");
-
-        public int Ambient { get; } = Raylib.GetShaderLocation(shader, "ambient");
-
-        public int RimColor { get; } = Raylib.GetShaderLocation(shader, "rimColor");
-
-        public int LightDir { get; } = Raylib.GetShaderLocation(shader, "lightDir");
-
-        public int LightColor { get; } = Raylib.GetShaderLocation(shader, "lightColor");
-
-        /// <summary>True once the program holds this frame's camera and lights.</summary>
-        public bool HasFrameUniforms { get; set; }
-    }
-
     private readonly struct HaloLocations(Shader shader)
     {
         public int ViewProjection { get; } = Raylib.GetShaderLocation(shader, "viewProjection");
