@@ -55,7 +55,20 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
         // moment or loses samples; that is the machine, not the game's sound, and such a recording
         // cannot be judged. The scenario is played once more; if the device starves again the test
         // says so and is skipped.
-        var track = new Soundtrack(heard, calls);
+        Soundtrack track;
+        try
+        {
+            track = new Soundtrack(heard, calls);
+        }
+        catch (Xunit.Sdk.TrueException e) when (e.Message.Contains("the music's start", StringComparison.Ordinal))
+        {
+            // A device starved in its first buffers garbles the music's opening; a second recording
+            // that garbles it again fails.
+            output.WriteLine($"{e.Message}; playing the scenario again");
+            (heard, calls) = Play(scenario);
+            track = new Soundtrack(heard, calls);
+        }
+
         if (Starved(track) is { } first)
         {
             output.WriteLine($"{first}; playing the scenario again");
