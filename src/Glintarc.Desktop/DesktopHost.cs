@@ -65,7 +65,8 @@ public sealed class DesktopHost : IDisposable
     private Audio.RaylibAudioOutput? audio;
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
-    private readonly Task startWork;
+    private readonly Task sounds;
+    private Task? pictures;
     private bool heapCompacted;
     private GameWindow? window;
     private volatile bool quitRequested;
@@ -103,10 +104,10 @@ public sealed class DesktopHost : IDisposable
         this.runLog = runLog ?? RunLog.Open(DataDirOf(options), System.DateTime.Now);
         Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
-        // The content is read and checked, the sounds and the shop's pictures made on worker threads
-        // from the start; they are ready by the time the window is.
+        // The content is read and checked and the sounds made on worker threads from the start; they
+        // are ready by the time the window is. The shop's pictures follow the first frame.
         content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
-        startWork = Task.WhenAll(GameSounds.Prepare(), BallPictures.Prepare());
+        sounds = GameSounds.Prepare();
         windowOptions = options;
         if (options.ReplayPath is string replayPath)
         {
@@ -331,6 +332,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (FrameCount > 0)
         {
+            pictures ??= BallPictures.Prepare();
             CompactOnceStarted();
         }
 
@@ -359,7 +361,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void CompactOnceStarted()
     {
-        if (heapCompacted || !startWork.IsCompleted)
+        if (heapCompacted || !sounds.IsCompleted || pictures is not { IsCompleted: true })
         {
             return;
         }

@@ -6,12 +6,17 @@ namespace Glintarc.Engine;
 /// A picture the game paints itself (icons of gems, balls, chests, planets): straight-alpha RGBA, 8
 /// bits a channel, row 0 at the top, pixel (x, y) covering x..x+1 and y..y+1 with y growing downwards.
 /// The drawing helpers blend over what is there with smooth (anti-aliased) edges. Every change raises
-/// <see cref="Version"/>, so a host uploads the picture again only after it changed.
+/// <see cref="Version"/>, so a host uploads the picture again only after it changed. A picture may be
+/// made with a painter that paints it when its pixels are first needed (see <see cref="EnsurePainted"/>).
 /// </summary>
 public sealed class Picture
 {
     private const int Samples = 4;
     private readonly byte[] pixels;
+    private readonly Lock paintLock = new();
+    private Action<Picture>? painter;
+    private int paintingThread;
+    private int version = 1;
 
     /// <summary>Creates a fully transparent picture.</summary>
     public Picture(int width, int height)
@@ -23,6 +28,20 @@ public sealed class Picture
         pixels = new byte[width * height * 4];
     }
 
+    /// <summary>
+    /// Creates a transparent picture that <paramref name="painter"/> paints, once, when its pixels are
+    /// first read or changed, or when <see cref="EnsurePainted"/> is called, whichever thread asks first.
+    /// </summary>
+    public Picture(int width, int height, Action<Picture> painter)
+        : this(width, height)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        this.painter = painter;
+    }
+
+    /// <summary>Whether the picture is painted: always, unless it was made with a painter that has not run yet.</summary>
+    public bool IsPainted => Volatile.Read(ref painter) is null;
+
     /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
@@ -30,14 +49,61 @@ public sealed class Picture
     public int Height { get; }
 
     /// <summary>Raised by every change; starts at 1.</summary>
-    public int Version { get; private set; } = 1;
+    public int Version
+    {
+        get
+        {
+            EnsurePainted();
+            return version;
+        }
+    }
 
     /// <summary>The pixels, RGBA, row by row from the top.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    public ReadOnlySpan<byte> Pixels
+    {
+        get
+        {
+            EnsurePainted();
+            return pixels;
+        }
+    }
+
+    /// <summary>
+    /// Runs the painter of a picture made with one, if it has not run yet, on this thread; a thread
+    /// asking while another paints waits until the picture is done. Safe to call from any thread.
+    /// </summary>
+    public void EnsurePainted()
+    {
+        if (Volatile.Read(ref painter) is null || paintingThread == Environment.CurrentManagedThreadId)
+        {
+            return;
+        }
+
+        lock (paintLock)
+        {
+            if (painter is not Action<Picture> paint)
+            {
+                return;
+            }
+
+            paintingThread = Environment.CurrentManagedThreadId;
+            try
+            {
+                paint(this);
+            }
+            finally
+            {
+                // A painter that failed is not run again over what it left half painted.
+                paintingThread = 0;
+                Volatile.Write(ref painter, null);
+            }
+        }
+    }
 
     /// <summary>The colour of pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public Color GetPixel(int x, int y)
     {
+        EnsurePainted();
         int at = Index(x, y);
         return Color.FromBytes(pixels[at], pixels[at + 1], pixels[at + 2], pixels[at + 3]);
     }
@@ -45,19 +111,21 @@ public sealed class Picture
     /// <summary>Replaces pixel (<paramref name="x"/>, <paramref name="y"/>) with <paramref name="color"/> (no blending).</summary>
     public void SetPixel(int x, int y, Color color)
     {
+        EnsurePainted();
         Write(Index(x, y), color);
-        Version++;
+        version++;
     }
 
     /// <summary>Replaces every pixel with <paramref name="color"/>.</summary>
     public void Clear(Color color)
     {
+        EnsurePainted();
         for (int at = 0; at < pixels.Length; at += 4)
         {
             Write(at, color);
         }
 
-        Version++;
+        version++;
     }
 
     /// <summary>Paints a disc of <paramref name="radius"/> pixels around <paramref name="center"/>.</summary>
@@ -109,6 +177,8 @@ public sealed class Picture
             return;
         }
 
+        EnsurePainted();
+
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (Vector2 point in points)
         {
@@ -146,7 +216,7 @@ public sealed class Picture
             }
         }
 
-        Version++;
+        version++;
     }
 
     /// <summary>
@@ -197,6 +267,7 @@ public sealed class Picture
 
     private void ForEachGradient(Vector2 from, Vector2 to, Color a, Color b, Action<int, Color> apply)
     {
+        EnsurePainted();
         Vector2 direction = to - from;
         float lengthSquared = direction.LengthSquared();
         for (int y = 0; y < Height; y++)
@@ -209,12 +280,13 @@ public sealed class Picture
             }
         }
 
-        Version++;
+        version++;
     }
 
     // Paints the pixels of a box with coverage from a signed distance (negative inside) at each pixel centre.
     private void FillShape(float minX, float minY, float maxX, float maxY, Color color, Func<Vector2, float> distance)
     {
+        EnsurePainted();
         int x0 = Math.Max(0, (int)MathF.Floor(minX - 1f));
         int y0 = Math.Max(0, (int)MathF.Floor(minY - 1f));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX + 1f));
@@ -231,7 +303,7 @@ public sealed class Picture
             }
         }
 
-        Version++;
+        version++;
     }
 
     private void Blend(int at, Color color, float coverage)

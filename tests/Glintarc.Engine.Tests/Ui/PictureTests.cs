@@ -62,4 +62,77 @@ public class PictureTests
         Assert.Equal(Color.White, picture.GetPixel(9, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => picture.GetPixel(10, 0));
     }
+
+    [Theory]
+    [InlineData("pixels")]
+    [InlineData("version")]
+    [InlineData("pixel")]
+    [InlineData("change")]
+    public void A_picture_with_a_painter_is_painted_once_when_first_used_and_before_any_change(string use)
+    {
+        int runs = 0;
+        var picture = new Picture(16, 16, p =>
+        {
+            runs++;
+            p.FillCircle(new Vector2(8f, 8f), 6f, Red);
+        });
+        Assert.False(picture.IsPainted);
+        Assert.Equal(0, runs);
+
+        switch (use)
+        {
+            case "pixels":
+                _ = picture.Pixels;
+                break;
+            case "version":
+                _ = picture.Version;
+                break;
+            case "pixel":
+                _ = picture.GetPixel(0, 0);
+                break;
+            case "change":
+                picture.FillRoundedRect(0f, 0f, 8f, 8f, 2f, new Color(0f, 0f, 1f, 0.5f));
+                break;
+        }
+
+        picture.EnsurePainted();
+        _ = picture.Pixels;
+        Assert.True(picture.IsPainted);
+        Assert.Equal(1, runs);
+
+        var painted = new Picture(16, 16);
+        painted.FillCircle(new Vector2(8f, 8f), 6f, Red);
+        if (use == "change")
+        {
+            painted.FillRoundedRect(0f, 0f, 8f, 8f, 2f, new Color(0f, 0f, 1f, 0.5f));
+        }
+
+        Assert.True(painted.Pixels.SequenceEqual(picture.Pixels));
+    }
+
+    [Fact]
+    public async Task A_thread_asking_while_another_paints_waits_for_the_whole_picture()
+    {
+        using var started = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        int runs = 0;
+        var picture = new Picture(8, 8, p =>
+        {
+            Interlocked.Increment(ref runs);
+            started.Set();
+            gate.Wait();
+            p.Clear(Red);
+        });
+
+        Task painter = Task.Run(picture.EnsurePainted);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        Task<Color> asker = Task.Run(() => picture.GetPixel(3, 3));
+        await Task.WhenAny(asker, Task.Delay(200));
+        Assert.False(asker.IsCompleted, "a picture was read half painted");
+
+        gate.Set();
+        await Task.WhenAll(painter, asker).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(Red, await asker);
+        Assert.Equal(1, runs);
+    }
 }

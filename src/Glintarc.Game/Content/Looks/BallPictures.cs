@@ -6,7 +6,8 @@ namespace Glintarc.Game.Content.Looks;
 /// <summary>
 /// The pictures of the ten ball skins, painted by the game: a glowing, lit sphere in the skin's
 /// colour with its own pattern. The shop shows the small ones, the chest panel the large ones; a
-/// skin not owned shows <see cref="Locked"/> in the shop. Pictures are painted once per run and shared.
+/// skin not owned shows <see cref="Locked"/> in the shop. Pictures are painted once per run and shared:
+/// each when it is first drawn, or earlier by <see cref="Prepare"/>.
 /// </summary>
 public static class BallPictures
 {
@@ -16,13 +17,10 @@ public static class BallPictures
     /// <summary>Side of a chest-panel picture in pixels.</summary>
     public const int ChestPanelSize = 288;
 
-    private static readonly Lazy<Picture[]> ShopPictures = new(() => PaintAll(ShopSize));
-    private static readonly Lazy<Picture[]> ChestPictures = new(() => PaintAll(ChestPanelSize));
-    private static readonly Lazy<Picture> LockedPicture = new(() => PaintLocked(ShopSize));
-    private static readonly Lazy<Task> PrepareTask = new(() => Task.WhenAll(
-        Task.Run(() => _ = ShopPictures.Value),
-        Task.Run(() => _ = ChestPictures.Value),
-        Task.Run(() => _ = LockedPicture.Value)));
+    private static readonly Lazy<Picture[]> ShopPictures = new(() => ToPaint(ShopSize));
+    private static readonly Lazy<Picture[]> ChestPictures = new(() => ToPaint(ChestPanelSize));
+    private static readonly Lazy<Picture> LockedPicture = new(() => new Picture(ShopSize, ShopSize, PaintLocked));
+    private static readonly Lazy<Task> PrepareTask = new(() => Task.Run(PaintAll));
 
     /// <summary>Entry n: the shop picture of skin n.</summary>
     public static IReadOnlyList<Picture> Shop => ShopPictures.Value;
@@ -34,8 +32,10 @@ public static class BallPictures
     public static Picture Locked => LockedPicture.Value;
 
     /// <summary>
-    /// Starts painting every picture on worker threads (once; later calls return the same task), so
-    /// that the menu, which shows them, need not wait for them when the app starts.
+    /// Starts painting every picture not painted yet on worker threads (once; later calls return the
+    /// same task), so that the shop and the chest panel find them ready. The app calls it once its first
+    /// frame is shown: painting them all costs far more than opening the window, and the first frame
+    /// shows few of them, painted on the spot when drawn.
     /// </summary>
     public static Task Prepare() => PrepareTask.Value;
 
@@ -43,6 +43,13 @@ public static class BallPictures
     public static Picture Paint(int index, int size)
     {
         var picture = new Picture(size, size);
+        PaintOn(picture, index);
+        return picture;
+    }
+
+    private static void PaintOn(Picture picture, int index)
+    {
+        int size = picture.Width;
         var center = new Vector2(size * 0.5f);
         float radius = size * 0.33f;
         Color glow = BallSkins.Glow(index);
@@ -59,19 +66,31 @@ public static class BallPictures
         PaintPattern(layer, pattern, center, radius, accent);
         PictureArt.OverlayInCircle(picture, layer, center, radius);
         PictureArt.Gloss(picture, center, radius, Color.Lerp(glow, Color.White, 0.7f));
-        return picture;
     }
 
-    private static Picture[] PaintAll(int size)
+    private static Picture[] ToPaint(int size)
     {
         var pictures = new Picture[BallSkins.Count];
-        Parallel.For(0, pictures.Length, i => pictures[i] = Paint(i, size));
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            int skin = i;
+            pictures[i] = new Picture(size, size, picture => PaintOn(picture, skin));
+        }
+
         return pictures;
     }
 
-    private static Picture PaintLocked(int size)
+    // The large ones first: they take the longest. Half the cores, so that the frames drawn meanwhile keep theirs.
+    private static void PaintAll()
     {
-        var picture = new Picture(size, size);
+        Picture[] all = [.. ChestPictures.Value, .. ShopPictures.Value, LockedPicture.Value];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(all, options, picture => picture.EnsurePainted());
+    }
+
+    private static void PaintLocked(Picture picture)
+    {
+        int size = picture.Width;
         var center = new Vector2(size * 0.5f);
         float radius = size * 0.33f;
         PictureArt.Sphere(picture, center, radius, new Color(0.07f, 0.06f, 0.1f), new Color(0.24f, 0.22f, 0.3f));
@@ -81,7 +100,6 @@ public static class BallPictures
         picture.FillRing(center + new Vector2(0f, -8f * s), 17f * s, 10f * s, lockColor);
         picture.FillRoundedRect(center.X - (25f * s), center.Y - (6f * s), 50f * s, 40f * s, 7f * s, lockColor);
         picture.FillCircle(center + new Vector2(0f, 11f * s), 5f * s, new Color(0.12f, 0.1f, 0.16f));
-        return picture;
     }
 
     private static void PaintPattern(Picture layer, BallPattern pattern, Vector2 c, float r, Color accent)
