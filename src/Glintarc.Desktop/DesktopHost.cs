@@ -72,7 +72,7 @@ public sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
-    private readonly string contentHash;
+    private string? contentHash;
     private readonly int seed;
     private readonly HostOptions windowOptions;
     private readonly ReplayFile? replayFile;
@@ -107,7 +107,6 @@ public sealed class DesktopHost : IDisposable
         // from the start; they are ready by the time the window is.
         content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
         startWork = Task.WhenAll(GameSounds.Prepare(), BallPictures.Prepare());
-        contentHash = GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
         windowOptions = options;
         if (options.ReplayPath is string replayPath)
         {
@@ -118,7 +117,7 @@ public sealed class DesktopHost : IDisposable
                 throw new ReplayFileException($"the replay '{replayFile.Name}' holds no frames");
             }
 
-            if (GameReplays.WhyNot(replayFile, contentHash) is string refusal)
+            if (GameReplays.WhyNot(replayFile, ContentHash()) is string refusal)
             {
                 throw new ReplayFileException(refusal);
             }
@@ -287,6 +286,7 @@ public sealed class DesktopHost : IDisposable
 
             // The session is recorded (or replayed) from before its first scene, which already reads the store.
             BeginSession();
+
             if (firstScene is not null)
             {
                 World.Scenes.LoadNow(firstScene);
@@ -395,6 +395,23 @@ public sealed class DesktopHost : IDisposable
         analytics?.Dispose();
         analytics = null;
         replayer?.Detach();
+        if (windowOpen)
+        {
+            // A replay's window has the recorded size, not one the player chose.
+            if (replayFile is null)
+            {
+                window?.SavePlacement();
+            }
+
+            PresentFrame();
+            ui?.Unload();
+            renderer?.Dispose();
+            audio?.Dispose();
+            audio = null;
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+
         if (replayFolder is not null && options.ReplayDataDir is null)
         {
             try
@@ -405,18 +422,6 @@ public sealed class DesktopHost : IDisposable
             {
                 Log.Error($"The replay's data folder {replayFolder} could not be removed: {e.Message}");
             }
-        }
-
-        if (windowOpen)
-        {
-            window?.SavePlacement();
-            PresentFrame();
-            ui?.Unload();
-            renderer?.Dispose();
-            audio?.Dispose();
-            audio = null;
-            Raylib.CloseWindow();
-            windowOpen = false;
         }
 
         if (ownsRunLog)
@@ -520,7 +525,7 @@ public sealed class DesktopHost : IDisposable
     {
         var values = new PreferenceValues();
         store.CopyValuesTo(values);
-        recorder = GameReplays.Record(World, recording!, values, seed, contentHash, GlintarcGame.FirstScene);
+        recorder = GameReplays.Record(World, recording!, values, seed, ContentHash(), GlintarcGame.FirstScene);
         completedLevels = new CompletedLevelReplays(DataDir, World);
         levelBefore = store.GetInt(PrefKeys.CurrentLevel);
         if (options.RecordPath is not null)
@@ -583,6 +588,8 @@ public sealed class DesktopHost : IDisposable
 
         runLog.Console(FormattableString.Invariant($"The replay skipped the {replay.FramesPlayed} frames before the level's start."));
     }
+
+    private string ContentHash() => contentHash ??= GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
 
     private static string ReplayDataFolder(string? given)
     {

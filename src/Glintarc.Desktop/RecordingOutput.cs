@@ -10,14 +10,12 @@ public sealed class RecordingOutput : Stream
     /// <summary>The most the in-memory copy holds (about a day of play); past it only the file, if any, goes on.</summary>
     public const int MemoryLimit = 32 << 20;
 
-    /// <summary>
-    /// What the in-memory copy reserves at the start (a quarter of an hour of play or so), so that
-    /// steady frames do not allocate to grow it.
-    /// </summary>
-    public const int MemoryReserve = 1 << 20;
+    /// <summary>The size of each block of the in-memory copy: a frame's write never waits on a larger copy, and a new block comes about once in three quarters of an hour of play.</summary>
+    public const int BlockSize = 1 << 20;
 
     private readonly FileStream? file;
-    private MemoryStream? memory = new(MemoryReserve);
+    private List<byte[]>? blocks = [new byte[BlockSize]];
+    private int used;
 
     /// <summary>Records into memory and, when <paramref name="path"/> is given, into that file (replaced).</summary>
     /// <exception cref="RecordingRefusedException">The file cannot be created.</exception>
@@ -37,7 +35,7 @@ public sealed class RecordingOutput : Stream
     }
 
     /// <summary>True while the in-memory copy holds the whole recording.</summary>
-    public bool HasMemoryCopy => memory is not null;
+    public bool HasMemoryCopy => blocks is not null;
 
     /// <inheritdoc />
     public override bool CanRead => false;
@@ -59,24 +57,56 @@ public sealed class RecordingOutput : Stream
     }
 
     /// <summary>The recording so far, from memory; null once it outgrew <see cref="MemoryLimit"/>.</summary>
-    public byte[]? CopyOfMemory() => memory?.ToArray();
+    public byte[]? CopyOfMemory()
+    {
+        if (blocks is null)
+        {
+            return null;
+        }
+
+        var copy = new byte[((blocks.Count - 1) * BlockSize) + used];
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            int length = i == blocks.Count - 1 ? used : BlockSize;
+            Buffer.BlockCopy(blocks[i], 0, copy, i * BlockSize, length);
+        }
+
+        return copy;
+    }
 
     /// <inheritdoc />
     public override void Write(ReadOnlySpan<byte> buffer)
     {
-        if (memory is not null)
+        if (blocks is not null)
         {
-            if (memory.Length + buffer.Length > MemoryLimit)
+            if (((long)(blocks.Count - 1) * BlockSize) + used + buffer.Length > MemoryLimit)
             {
-                memory = null;
+                blocks = null;
             }
             else
             {
-                memory.Write(buffer);
+                Keep(buffer);
             }
         }
 
         file?.Write(buffer);
+    }
+
+    private void Keep(ReadOnlySpan<byte> buffer)
+    {
+        while (buffer.Length > 0)
+        {
+            if (used == BlockSize)
+            {
+                blocks!.Add(new byte[BlockSize]);
+                used = 0;
+            }
+
+            int part = Math.Min(buffer.Length, BlockSize - used);
+            buffer[..part].CopyTo(blocks![^1].AsSpan(used));
+            used += part;
+            buffer = buffer[part..];
+        }
     }
 
     /// <inheritdoc />

@@ -6,6 +6,7 @@ using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Desktop.Tests;
 
@@ -62,14 +63,17 @@ internal static class LayoutCheck
     {
         var problems = new List<string>();
         var buttons = new List<(SceneObject Button, UiBox Box)>();
+        var drawn = new List<(SceneObject Element, UiBox Box)>();
         UiBox window = Canvas.BoundsFor(world.Screen);
         foreach (Canvas canvas in world.Ui.Canvases)
         {
             if (canvas.IsRoot && canvas.IsActiveAndEnabled)
             {
-                Walk(UiNode.ForCanvas(canvas), window, font, problems, buttons);
+                Walk(UiNode.ForCanvas(canvas), window, font, problems, buttons, drawn);
             }
         }
+
+        BallRowProblems(world, window, drawn, problems);
 
         // Only what a tap can reach counts: a button under a popup's dim is out of play.
         buttons.RemoveAll(b => !Reaches(world, b.Button, b.Box));
@@ -90,7 +94,7 @@ internal static class LayoutCheck
         return problems;
     }
 
-    private static void Walk(UiNode node, UiBox window, FontMetrics font, List<string> problems, List<(SceneObject, UiBox)> buttons)
+    private static void Walk(UiNode node, UiBox window, FontMetrics font, List<string> problems, List<(SceneObject, UiBox)> buttons, List<(SceneObject, UiBox)> drawn)
     {
         SceneObject target = node.Object;
         if (!target.ActiveSelf || target.IsDestroyed || node.IsCollapsed || node.Opacity <= 0.001f)
@@ -108,6 +112,8 @@ internal static class LayoutCheck
                 problems.Add($"{Path(target)} {shown} is not inside the window {window}");
             }
 
+            drawn.Add((target, shown));
+
             if (target.GetComponent<Label>() is { Enabled: true } label && !string.IsNullOrEmpty(label.Text))
             {
                 CheckText(label, node, font, problems);
@@ -121,7 +127,51 @@ internal static class LayoutCheck
 
         foreach (SceneObject child in target.Children)
         {
-            Walk(node.Child(child), window, font, problems, buttons);
+            Walk(node.Child(child), window, font, problems, buttons, drawn);
+        }
+    }
+
+    // The balls and their slots stand clear of everything else the HUD draws, of the launcher and of
+    // the shields' pieces as the camera shows them.
+    private static void BallRowProblems(World world, UiBox window, List<(SceneObject Element, UiBox Box)> drawn, List<string> problems)
+    {
+        var balls = drawn.Where(d => d.Element.Parent?.Name is "Ammo" or "Ammo Background").ToList();
+        if (balls.Count == 0)
+        {
+            return;
+        }
+
+        // A popup on a canvas of its own may cover the HUD; the HUD's own elements may not.
+        SceneObject hud = Root(balls[0].Element);
+        foreach ((SceneObject other, UiBox otherBox) in drawn)
+        {
+            bool backdrop = otherBox.X <= window.X && otherBox.Y <= window.Y && otherBox.XMax >= window.XMax && otherBox.YMax >= window.YMax;
+            if (backdrop || Root(other) != hud || balls.Any(b => b.Element == other || IsAncestor(other, b.Element) || IsAncestor(b.Element, other)))
+            {
+                continue;
+            }
+
+            foreach ((SceneObject ball, UiBox ballBox) in balls)
+            {
+                UiBox both = ballBox.Intersect(otherBox);
+                if (!both.IsEmpty && both.Width > 1f && both.Height > 1f)
+                {
+                    problems.Add($"the ball {Path(ball)} {ballBox} overlaps {Path(other)} {otherBox}");
+                }
+            }
+        }
+
+        foreach ((SceneObject piece, UiBox seen) in ScreenFootprint.LauncherAndShields(world))
+        {
+            foreach ((SceneObject ball, UiBox ballBox) in balls)
+            {
+                UiBox onScreen = Canvas.ToScreen(ballBox, world.Screen);
+                UiBox both = onScreen.Intersect(seen);
+                if (!both.IsEmpty && both.Width > 1f && both.Height > 1f)
+                {
+                    problems.Add($"the ball {Path(ball)} {onScreen} overlaps {Path(piece)} as drawn at {seen}");
+                }
+            }
         }
     }
 
@@ -188,6 +238,17 @@ internal static class LayoutCheck
         }
 
         return false;
+    }
+
+    private static SceneObject Root(SceneObject target)
+    {
+        SceneObject at = target;
+        while (at.Parent is not null)
+        {
+            at = at.Parent;
+        }
+
+        return at;
     }
 
     private static string Path(SceneObject target)

@@ -152,7 +152,7 @@ internal sealed class CatalogueGenerator
         }
 
         var limits = new Limits(
-            band.Hits[0], band.Hits[1], band.LitPieces[0], band.LitPieces[1], band.MinDarkLeftAtLastShot, Along(band.HitCap, band, number), false, band.Algorithms);
+            band.Hits[0], band.Hits[1], band.LitPieces[0], band.LitPieces[1], band.MinDarkLeftAtLastShot, Along(band.HitCap, band, number), false, band.Algorithms, -1);
         Fit(shields, Target(number), limits, null);
         return shields;
     }
@@ -166,10 +166,12 @@ internal sealed class CatalogueGenerator
         // Another variant lights its extra pieces elsewhere: the pieces after the lit ones come in another order.
         SeededRandom random = RandomOf(number);
         List<Draft> shields = [.. easier.Select(draft => Variants[number - 1] == 0 ? draft with { } : draft with { Order = Reshuffled(draft, random) })];
-        var limits = new Limits(
-            1, PieceCount, 0, PieceCount, floor, Along(band.HitCap, band, easyNumber) + hard.ExtraHitCap, band.Algorithms.Any(rules.Unreadable.Contains), []);
-        // Another variant also aims a little off the curve (3 points more, less, 6 more ...), for a different mix of steps.
+        // Another variant also leaves one shield as it was in the first half (the first, the second, ... in turn).
         int variant = Variants[number - 1];
+        var limits = new Limits(
+            1, PieceCount, 0, PieceCount, floor, Along(band.HitCap, band, easyNumber) + hard.ExtraHitCap, band.Algorithms.Any(rules.Unreadable.Contains), [],
+            variant == 0 ? -1 : (variant - 1) % shields.Count);
+        // It also aims a little off the curve (3 points more, less, 6 more ...), for a different mix of steps.
         double aim = Math.Clamp(Target(number) + ((variant % 2 == 1 ? -1 : 1) * ((variant + 1) / 2) * 0.03), 0.05, 0.99);
         Fit(shields, aim, limits, easier);
         return shields;
@@ -253,6 +255,11 @@ internal sealed class CatalogueGenerator
         bool hasUnreadable = shields.Any(draft => rules.Unreadable.Contains(draft.Asset));
         for (int s = 0; s < shields.Count; s++)
         {
+            if (s == limits.Frozen)
+            {
+                continue;
+            }
+
             Draft draft = shields[s];
             Draft? easy = easier?[s];
             int mostHits = easy is null ? limits.MostHits : easy.Hits + rules.SecondHalf.ExtraHits;
@@ -352,10 +359,10 @@ internal sealed class CatalogueGenerator
 
     /// <summary>
     /// What a level's shields may need: hits and lit pieces per shield, the dark pieces left at the last shot, the
-    /// level's hits, whether a second-half shield may turn faster into an unreadable motion, and the motions a
-    /// first-half shield may turn with instead of the one drawn.
+    /// level's hits, whether a second-half shield may turn faster into an unreadable motion, the motions a
+    /// first-half shield may turn with instead of the one drawn, and a shield that is left as it is (-1 for none).
     /// </summary>
-    private sealed record Limits(int LeastHits, int MostHits, int LeastLit, int MostLit, int Floor, int HitCap, bool UnreadableUpgrades, List<string> Pool);
+    private sealed record Limits(int LeastHits, int MostHits, int LeastLit, int MostLit, int Floor, int HitCap, bool UnreadableUpgrades, List<string> Pool, int Frozen);
 
     /// <summary>
     /// A shield being made: its motion, a fixed order of its pieces (the first <see cref="Lit"/> of them lit, the

@@ -23,10 +23,12 @@ internal static class LevelTuner
     public const double SkilledLead = 12;
 
     /// <summary>Tunes the levels; <paramref name="save"/> is handed the variants chosen so far after each phase, so that a long run keeps its progress.</summary>
-    public static List<int> Tune(CatalogueRules rules, int rounds, int tries, int threads, TextWriter log, Action<IReadOnlyList<int>> save)
+    /// The phases before <paramref name="firstPhase"/> (0 the first half's levels, 1 its bosses, 2 and 3 the same for
+    /// the second half) keep the variants already chosen in the rules, measured once.
+    public static List<int> Tune(CatalogueRules rules, int rounds, int tries, int threads, TextWriter log, Action<IReadOnlyList<int>> save, int firstPhase = 0)
     {
         int half = rules.LevelCount / 2;
-        int[] chosen = [.. Enumerable.Range(0, rules.LevelCount).Select(_ => 0)];
+        int[] chosen = [.. Enumerable.Range(0, rules.LevelCount).Select(i => firstPhase > 0 && i < rules.Variants.Count ? rules.Variants[i] : 0)];
         var best = new (HumanTries Casual, HumanTries Skilled)?[rules.LevelCount];
         var bestScore = new double[rules.LevelCount];
         var generator = new CatalogueGenerator(rules);
@@ -38,6 +40,20 @@ internal static class LevelTuner
             foreach (int n in open)
             {
                 bestScore[n - 1] = double.PositiveInfinity;
+            }
+
+            if (phase < firstPhase)
+            {
+                GameContent kept = Build(rules, chosen);
+                IReadOnlyList<HumanTries> keptCasual = HeadlessAutoplay.PlayTries(kept, open, HumanSkill.Casual, tries, threads);
+                IReadOnlyList<HumanTries> keptSkilled = HeadlessAutoplay.PlayTries(kept, open, HumanSkill.Skilled, tries, threads);
+                for (int i = 0; i < open.Count; i++)
+                {
+                    best[open[i] - 1] = (keptCasual[i], keptSkilled[i]);
+                }
+
+                log.WriteLine($"{(part == 0 ? "first" : "second")} half, {(bosses ? "boss levels" : "other levels")}: kept as chosen");
+                continue;
             }
 
             for (int round = 0; round < rounds && open.Count > 0; round++)

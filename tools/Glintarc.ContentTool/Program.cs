@@ -10,7 +10,7 @@ namespace Glintarc.ContentTool;
 /// With --measure-motions it first has the human-like players measure what each motion asset of the rules costs them
 /// and writes motion-costs.json beside the rules (a few minutes in Release); with --tune [--variants N] it plays up to N
 /// variants of every level as the catalogue check does and writes the chosen ones to level-variants.json (some
-/// minutes more). --tries N sets the tries per measured layout or level (100), --threads N the cores used (all).
+/// minutes more; --tune-second-half keeps the first half's). --tries N sets the tries per measured layout or level (100), --threads N the cores used (all).
 /// </summary>
 internal static class Program
 {
@@ -20,6 +20,7 @@ internal static class Program
         string? rulesPath = null;
         bool measure = false;
         bool tune = false;
+        int firstPhase = 0;
         int variants = 40;
         int tries = 0;
         int threads = Environment.ProcessorCount;
@@ -41,6 +42,11 @@ internal static class Program
             {
                 tune = true;
             }
+            else if (args[i] == "--tune-second-half")
+            {
+                tune = true;
+                firstPhase = 2;
+            }
             else if (args[i] is "--tries" or "--threads" or "--variants" && i + 1 < args.Length
                 && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0)
             {
@@ -51,7 +57,7 @@ internal static class Program
             }
             else
             {
-                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE] [--measure-motions] [--tune [--variants N]] [--tries N] [--threads N]");
+                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE] [--measure-motions] [--tune | --tune-second-half] [--variants N] [--tries N] [--threads N]");
                 return 2;
             }
         }
@@ -73,7 +79,7 @@ internal static class Program
 
             if (tune)
             {
-                Tune(Path.GetFullPath(root), Path.GetFullPath(rulesPath), variants, tries > 0 ? tries : 100, threads);
+                Tune(Path.GetFullPath(root), Path.GetFullPath(rulesPath), variants, tries > 0 ? tries : 100, threads, firstPhase);
             }
 
             Run(Path.GetFullPath(root), Path.GetFullPath(rulesPath));
@@ -110,7 +116,7 @@ internal static class Program
         Console.WriteLine($"wrote {Path.GetRelativePath(root, path).Replace('\\', '/')}");
     }
 
-    private static void Tune(string root, string rulesPath, int variants, int tries, int threads)
+    private static void Tune(string root, string rulesPath, int variants, int tries, int threads, int firstPhase)
     {
         string rulesDisplay = Path.GetRelativePath(root, rulesPath).Replace('\\', '/');
         CatalogueRules rules = RulesFile.Read(rulesPath, rulesDisplay);
@@ -119,7 +125,7 @@ internal static class Program
         {
             File.WriteAllText(path, LevelVariants.ToText(chosen), new System.Text.UTF8Encoding(false));
             Console.WriteLine($"wrote {Path.GetRelativePath(root, path).Replace('\\', '/')}");
-        });
+        }, firstPhase);
     }
 
     private static void Run(string root, string rulesPath)

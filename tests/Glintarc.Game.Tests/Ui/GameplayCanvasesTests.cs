@@ -275,37 +275,73 @@ public sealed class GameplayCanvasesTests
     }
 
     [Theory]
-    [InlineData(1080, 2340, false)]
-    [InlineData(600, 800, true)]
-    [InlineData(1080, 1920, true)]
-    public void Ball_icons_stand_on_the_last_slots_as_balls_are_spent(int width, int height, bool rowAtTop)
+    [InlineData(1080, 2340, 5, 2, false)]
+    [InlineData(432, 936, 20, 7, false)]
+    [InlineData(600, 800, 5, 2, true)]
+    [InlineData(600, 800, 1, 0, true)]
+    [InlineData(1280, 720, 4, 3, true)]
+    [InlineData(1080, 1920, 5, 2, true)]
+    [InlineData(500, 890, 20, 7, true)]
+    [InlineData(432, 936, 5, 2, false, 600, 800)]
+    [InlineData(600, 800, 5, 2, true, 432, 936)]
+    public void Ball_icons_stand_on_the_last_slots_as_balls_are_spent_clear_of_the_launcher(int width, int height, int balls, int spent, bool split, int playedWidth = 0, int playedHeight = 0)
     {
-        game.Host.SetScreen(width, height);
+        // A window resized mid-stage lays the row out again for its new shape.
+        game.Host.SetScreen(playedWidth > 0 ? playedWidth : width, playedHeight > 0 ? playedHeight : height);
         game.StartLevel(1);
         game.Host.Advance(3.5f);
-        Ui.NextStage(5, 0);
+        Ui.NextStage(balls, 0);
         game.Host.Step();
-        Ui.DecreaseAmmo();
-        game.Host.Step();
-        Ui.DecreaseAmmo();
+        for (int i = 0; i < spent; i++)
+        {
+            Ui.DecreaseAmmo();
+            game.Host.Step();
+        }
+
+        game.Host.SetScreen(width, height);
         game.Host.Step(2);
 
         List<SceneObject> icons = [.. Ui.ammo!.Children.Where(c => !c.IsDestroyed)];
         List<SceneObject> slots = [.. Ui.ammoBackground!.Children.Where(c => !c.IsDestroyed)];
-        Assert.Equal(3, icons.Count);
-        Assert.Equal(5, slots.Count);
+        Assert.Equal(balls - spent, icons.Count);
+        Assert.Equal(balls, slots.Count);
         for (int i = 0; i < icons.Count; i++)
         {
             UiBox icon = icons[i].GetComponent<UiRect>()!.GetCanvasRect();
-            UiBox slot = slots[i + 2].GetComponent<UiRect>()!.GetCanvasRect();
+            UiBox slot = slots[i + spent].GetComponent<UiRect>()!.GetCanvasRect();
             Assert.Equal(slot.Center.X, icon.Center.X, 2);
             Assert.Equal(slot.Center.Y, icon.Center.Y, 2);
         }
 
-        // Where the launcher stands at the bottom edge (16:9 and wider) the row moves under the counters.
-        float canvasHeight = Canvas.BoundsFor(game.World.Screen).Height;
-        UiBox first = slots[0].GetComponent<UiRect>()!.GetCanvasRect();
-        Assert.Equal(rowAtTop, first.Y > canvasHeight / 2f);
+        // The row keeps to the bottom edge, inside the screen and clear of the launcher and the
+        // shields; where the launcher stands on the bottom edge itself, the front half goes left of it.
+        UiBox canvas = Canvas.BoundsFor(game.World.Screen);
+        List<(SceneObject Piece, UiBox Box)> scene = ScreenFootprint.LauncherAndShields(game.World);
+        Assert.Contains(scene, s => s.Piece.GetComponentInParent<Player>() is not null);
+        int left = (balls + 1) / 2;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            UiBox slot = slots[i].GetComponent<UiRect>()!.GetCanvasRect();
+            Assert.True(slot.X >= canvas.X && slot.XMax <= canvas.XMax && slot.Y >= canvas.Y && slot.YMax < canvas.Height / 4f, $"slot {i} at {slot}");
+            if (split)
+            {
+                Assert.Equal(i < left, slot.XMax < canvas.Width / 2f);
+            }
+
+            UiBox onScreen = Canvas.ToScreen(slot, game.World.Screen);
+            foreach ((SceneObject piece, UiBox seen) in scene)
+            {
+                UiBox both = onScreen.Intersect(seen);
+                Assert.True(both.IsEmpty || both.Width <= 1f || both.Height <= 1f, $"slot {i} at {onScreen} overlaps {piece.Name} at {seen}");
+            }
+        }
+
+        if (!split)
+        {
+            UiBox first = slots[0].GetComponent<UiRect>()!.GetCanvasRect();
+            UiBox last = slots[^1].GetComponent<UiRect>()!.GetCanvasRect();
+            Assert.Equal(canvas.Width - last.XMax, first.X, 2);
+        }
     }
 
     [Fact]

@@ -232,6 +232,8 @@ public sealed partial class UIManager : Component
                 World.Instantiate(ammoBackgroundImage, ammoBackground);
             }
         }
+
+        ammo?.Parent?.GetComponent<AmmoRowFitter>()?.Fit();
     }
 
     private void DestroyChildren(SceneObject? parent)
