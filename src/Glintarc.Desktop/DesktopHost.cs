@@ -319,7 +319,7 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         if (options.Autoplay)
         {
-            autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null };
+            autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null, MenuAfterEndScreens = options.AutoplayMenuAfter };
             Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
         }
     }

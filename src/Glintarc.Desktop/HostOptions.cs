@@ -23,6 +23,7 @@ public sealed record HostOptions
         "Usage: Glintarc [--window WxH] [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
         "                [--record FILE] [--replay FILE [--replay-speed 1|2|4|max]]\n" +
         "                [--status N] [--soak N] [--crash-after N] [--crash-thread-after N] [--tour DIR] [--audio-log]\n" +
+        "                [--autoplay-menu-after N]\n" +
         "  --window WxH       window size in pixels (default: as the window was last, else 450x975)\n" +
         "  --data-dir DIR     folder of the saved game (default: the user's local application data, Glintarc)\n" +
         "  --frames N         quit after N frames\n" +
@@ -42,6 +43,7 @@ public sealed record HostOptions
         "  --tour DIR         show every screen at every checked window size, save each as a PNG in DIR, then quit\n" +
         "  --tour-only LIST   the screens (comma-separated) and window sizes (WxH) a tour is cut to\n" +
         "  --frame-time S     step every frame by S seconds and run frames as fast as they draw\n" +
+        "  --autoplay-menu-after N  with --autoplay: answer the N-th end screen with Menu, then stay on the menu\n" +
         "  --audio-log        print a line for every sound call (what, frame, time, the sound device's sample count)";
 
     /// <summary>Window width in pixels.</summary>
@@ -82,6 +84,9 @@ public sealed record HostOptions
 
     /// <summary>True when the autoplayer plays: it taps and presses alongside the player's own input.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The end screen (from 1) the autoplayer leaves for the menu, where it then stays; 0 to play on.</summary>
+    public int AutoplayMenuAfter { get; init; }
 
     /// <summary>
     /// The seed of the world's random generator, or null for one from the clock. Measurements and
@@ -147,7 +152,7 @@ public sealed record HostOptions
                 continue;
             }
 
-            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after" or "--tour" or "--tour-only"
+            if (name is not ("--window" or "--data-dir" or "--frames" or "--screenshot" or "--status" or "--soak" or "--crash-after" or "--crash-thread-after" or "--tour" or "--tour-only" or "--autoplay-menu-after"
                 or "--record" or "--replay" or "--replay-speed" or "--replay-data-dir" or "--frame-time"))
             {
                 error = name.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{name}' (try --help)";
@@ -177,9 +182,10 @@ public sealed record HostOptions
                 case "--soak":
                 case "--crash-after":
                 case "--crash-thread-after":
+                case "--autoplay-menu-after":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
                     {
-                        string what = name == "--soak" ? "scene changes" : "frames";
+                        string what = name switch { "--soak" => "scene changes", "--autoplay-menu-after" => "end screens", _ => "frames" };
                         error = $"option {name} expects a whole number of {what} of at least 1, not '{value}'";
                         return false;
                     }
@@ -190,6 +196,7 @@ public sealed record HostOptions
                         "--status" => result with { StatusEvery = count },
                         "--crash-after" => result with { CrashAfter = count, CrashOnWorker = false },
                         "--crash-thread-after" => result with { CrashAfter = count, CrashOnWorker = true },
+                        "--autoplay-menu-after" => result with { AutoplayMenuAfter = count },
                         _ => result with { SoakChanges = count },
                     };
                     break;
@@ -254,9 +261,14 @@ public sealed record HostOptions
 
     private bool ReplaySpeedGiven { get; init; }
 
-    // A replay brings its own window size, seed and input.
+    // The autoplayer's menu turn needs the autoplayer; a replay brings its own window size, seed and input.
     private static string? Conflict(HostOptions options)
     {
+        if (options.AutoplayMenuAfter > 0 && !options.Autoplay)
+        {
+            return "option --autoplay-menu-after goes with --autoplay";
+        }
+
         if (options.ReplayPath is null)
         {
             return options.ReplaySpeedGiven ? "option --replay-speed goes with --replay"

@@ -95,6 +95,8 @@ public class HostOptionsTests
     [InlineData("--replay a.glr --record b.glr", "options --record and --replay do not go together")]
     [InlineData("--replay a.glr --autoplay", "option --autoplay does not go with --replay")]
     [InlineData("--replay a.glr --window 600x800", "option --window does not go with --replay")]
+    [InlineData("--autoplay-menu-after 2", "option --autoplay-menu-after goes with --autoplay")]
+    [InlineData("--autoplay --autoplay-menu-after 0", "option --autoplay-menu-after expects a whole number of end screens")]
     [InlineData("--frame-time 0", "option --frame-time expects seconds above 0 and up to 0.1")]
     [InlineData("--frame-time 1", "option --frame-time expects seconds above 0 and up to 0.1")]
     public void Malformed_command_lines_are_refused_with_one_line_naming_the_problem(string line, string expected)

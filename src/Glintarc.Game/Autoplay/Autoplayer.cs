@@ -71,6 +71,9 @@ public sealed partial class Autoplayer
     private double pressedAt;
     private ModalCard? unknownCard;
     private double unknownCardSince;
+    private int endScreensAnswered;
+    private bool answeredThisScene;
+    private bool backOnMenu;
 
     /// <summary>Creates an autoplayer for <paramref name="world"/>.</summary>
     public Autoplayer(World world)
@@ -96,6 +99,13 @@ public sealed partial class Autoplayer
     /// autoplayer keeps a wider margin in angle and in frames.
     /// </summary>
     public bool ExactFrames { get; init; } = true;
+
+    /// <summary>
+    /// The end screen (counted from 1) the autoplayer answers with its "Menu" button instead of
+    /// "Next Level" or "Restart"; back on the menu it then leaves the game there. 0, the default,
+    /// plays on for good.
+    /// </summary>
+    public int MenuAfterEndScreens { get; init; }
 
     /// <summary>Seconds each coming frame is expected to last.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
@@ -131,7 +141,7 @@ public sealed partial class Autoplayer
 
         if (world.Scenes.ActiveName == MainMenuScene.Name)
         {
-            Status = "on the menu";
+            Status = backOnMenu ? "back on the menu; staying" : "on the menu";
             if (world.FindComponent<RateOurGameHandler>() is not null && TapButton(static text => text == RateNotNow))
             {
                 if (pointerDown)
@@ -139,6 +149,11 @@ public sealed partial class Autoplayer
                     world.Log.Info($"Autoplay: the rate prompt is up; answered \"{RateNotNow}\".");
                 }
 
+                return;
+            }
+
+            if (backOnMenu)
+            {
                 return;
             }
 
@@ -160,6 +175,8 @@ public sealed partial class Autoplayer
 
     private static bool IsEndScreenButton(string text) => text is "Next Level" or "Restart";
 
+    private static bool IsMenuButton(string text) => text == "Menu";
+
     private void OnSceneLoaded()
     {
         loadSeen = world.Scenes.LoadCount;
@@ -176,6 +193,13 @@ public sealed partial class Autoplayer
         candidate = null;
         pressed = null;
         unknownCard = null;
+        if (answeredThisScene)
+        {
+            endScreensAnswered++;
+            backOnMenu = endScreensAnswered == MenuAfterEndScreens;
+            answeredThisScene = false;
+        }
+
         Array.Clear(wrongSeen);
         hand?.Forget();
     }
@@ -183,7 +207,16 @@ public sealed partial class Autoplayer
     private void Play(Input input)
     {
         launcher ??= world.FindComponent<Player>();
-        if (TapButton(IsEndScreenButton) || CloseUnknownCard(IsEndScreenButton))
+        bool toMenu = endScreensAnswered + 1 == MenuAfterEndScreens;
+        Func<string, bool> answer = toMenu ? IsMenuButton : IsEndScreenButton;
+        if (TapButton(answer))
+        {
+            // The answer counts once its scene change comes, however often it had to be pressed.
+            answeredThisScene |= pointerDown;
+            return;
+        }
+
+        if (CloseUnknownCard(answer))
         {
             return;
         }

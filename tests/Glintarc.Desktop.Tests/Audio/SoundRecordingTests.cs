@@ -33,7 +33,7 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     }
 
     [SkippableTheory]
-    [InlineData("menu, play, next level")]
+    [InlineData("menu, play, next level, menu")]
     [InlineData("mute and unmute on the menu")]
     [InlineData("a launch with the sound muted")]
     [InlineData("every effect at once, then one alone")]
@@ -110,8 +110,15 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
         Assert.Contains(track.Moments, moment => moment.What.StartsWith("fade-out", StringComparison.Ordinal));
         switch (scenario)
         {
-            case "menu, play, next level":
-                Assert.Contains(track.Moments, moment => moment.What.StartsWith("stop of end_level", StringComparison.Ordinal));
+            case "menu, play, next level, menu":
+                // One music from the first menu to the last: never started over, never a second copy
+                // (the residual above would show either), and the level-completed sound cut by both scene changes.
+                Assert.Single(calls, call => call.What == "play" && call.Clip == GameSounds.Music.Name);
+                var cuts = track.Moments.Where(moment => moment.What.StartsWith("stop of end_level", StringComparison.Ordinal)).ToList();
+                Assert.Equal(2, cuts.Count);
+                output.WriteLine($"scene change back to the menu: {cuts[^1].What}, largest step {cuts[^1].Step:0.######}");
+                long onMenu = calls.Single(call => call.What == "fade-out").Committed - calls.Last(call => call.What == "stop").Committed;
+                Assert.True(onMenu > 2 * VirtualSoundDevice.Rate, $"the music was heard on the menu after the level for only {onMenu} samples");
                 break;
             case "mute and unmute on the menu":
                 Assert.Contains(track.Moments, moment => moment.What.StartsWith("mute of music", StringComparison.Ordinal));
@@ -138,7 +145,7 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
             Thread.Sleep(300);
             printed = scenario switch
             {
-                "menu, play, next level" => MenuPlayNextLevel(folder),
+                "menu, play, next level, menu" => MenuPlayNextLevelMenu(folder),
                 "mute and unmute on the menu" => MuteAndUnmute(folder),
                 "a launch with the sound muted" => MutedLaunch(folder),
                 _ => EveryEffectAtOnce(),
@@ -183,15 +190,15 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     }
 
     // A returning player on the menu: the music starts, the autoplayer plays the level, takes the
-    // next one (the level-completed sound is cut short by the scene change) and plays on until a
-    // hit of that level; then the player closes the window.
-    private IReadOnlyCollection<string> MenuPlayNextLevel(string folder)
+    // next one (the level-completed sound is cut short by the scene change), plays it and answers
+    // its end screen with "Menu" (the scene change cuts that sound too); the music plays on over the
+    // menu for a while, then the player closes the window.
+    private IReadOnlyCollection<string> MenuPlayNextLevelMenu(string folder)
     {
-        using var game = new WatchedGame(display.Name, device.SetEnvironment, "--window", "450x975", "--autoplay", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
+        using var game = new WatchedGame(display.Name, device.SetEnvironment, "--window", "450x975", "--autoplay", "--autoplay-menu-after", "2", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
         game.WaitFor(s => s["scene"] == "GameplayScene" && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 3, "the next level", 90);
-        int hits = game.Said.Count(line => line.StartsWith("audio play clip=hit", StringComparison.Ordinal));
-        game.WaitFor(_ => game.Said.Count(line => line.StartsWith("audio play clip=hit", StringComparison.Ordinal)) > hits, "a hit in the next level", 90);
-        game.Skip(20);
+        game.WaitFor(s => s["scene"] == "MainMenuScene" && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 4, "the menu after the next level", 120);
+        game.Skip(30);
         return Close(game);
     }
 

@@ -150,6 +150,46 @@ public sealed class AutoplayerTests
     }
 
     /// <summary>
+    /// Told to leave for the menu at an end screen, the autoplayer plays the levels before it
+    /// through "Next Level", answers that one with "Menu", and then leaves the game on the menu.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Answers_the_chosen_end_screen_with_menu_and_stays_there(int endScreen)
+    {
+        Level level = GameFixture.MakeLevel("Turning", false, GameFixture.MakeShield(2, algorithm: new EasyRotateAlgorithm_0 { speed = 3f }));
+        var game = new Menu.MenuFixture(levels: 10, level: level).Returning(currentLevel: 6, like: "Liked");
+        game.StartMenu();
+        var autoplayer = new Autoplayer(game.World) { MenuAfterEndScreens = endScreen };
+        int loads = game.World.Scenes.LoadCount;
+        void Frame()
+        {
+            game.World.Input.BeginFrame();
+            autoplayer.Feed();
+            game.World.RunFrame(game.Host.FrameTime);
+        }
+
+        for (int frame = 0; frame < 60 * 90 && !(game.World.Scenes.ActiveName == MainMenuScene.Name && game.World.Scenes.LoadCount > loads); frame++)
+        {
+            Frame();
+        }
+
+        Assert.True(game.World.Scenes.ActiveName == MainMenuScene.Name, $"{autoplayer.Status}; pressed {string.Join(", ", autoplayer.Stats.ButtonsPressed)}");
+        Assert.True(endScreen - 1 == autoplayer.Stats.ButtonsPressed.Count(label => label == "Next Level"), string.Join(", ", autoplayer.Stats.ButtonsPressed));
+        Assert.Equal("Menu", autoplayer.Stats.ButtonsPressed[^1]);
+        int pressed = autoplayer.Stats.ButtonsPressed.Count;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(MainMenuScene.Name, game.World.Scenes.ActiveName);
+        Assert.Equal(pressed, autoplayer.Stats.ButtonsPressed.Count);
+        Assert.Equal(6 + endScreen, game.Store.GetInt(PrefKeys.CurrentLevel));
+    }
+
+    /// <summary>
     /// Real play of a level with three turning shields, the autoplayer aiming and firing:
     /// after warm-up, every frame in which nothing is created or destroyed (shields turning, a ball
     /// waiting or flying, the meter draining) allocates nothing on the main thread. The frames of a

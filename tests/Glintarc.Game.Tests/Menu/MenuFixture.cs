@@ -14,12 +14,12 @@ namespace Glintarc.Game.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture
 {
-    public MenuFixture(int levels = 100, int seed = 7)
+    public MenuFixture(int levels = 100, int seed = 7, Level? level = null)
     {
         AnalyticsManager.ForgetRun();
         Host = new HeadlessHost(seed, dateTime: new ManualDateTimeService(
             new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), TimeSpan.Zero, CultureInfo.GetCultureInfo("en-US")));
-        Level level = GameFixture.MakeLevel("Level", false, GameFixture.MakeShield(1));
+        level ??= GameFixture.MakeLevel("Level", false, GameFixture.MakeShield(1));
         GlintarcGame.Install(Host.World, new GameContent([.. Enumerable.Repeat(level, levels)]));
         Host.World.SetService<IAnalyticsClient>(Analytics);
         Device = new RecordingDevice(Host.World, Path.Combine(Path.GetTempPath(), "glintarc-menu-tests"));
