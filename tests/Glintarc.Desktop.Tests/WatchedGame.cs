@@ -45,17 +45,24 @@ internal sealed class WatchedGame : IDisposable
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is null)
+            try
             {
-                statuses.CompleteAdding();
+                if (e.Data is null)
+                {
+                    statuses.CompleteAdding();
+                }
+                else if (e.Data.StartsWith("status ", StringComparison.Ordinal))
+                {
+                    statuses.Add(Parse(e.Data));
+                }
+                else
+                {
+                    said.Enqueue(e.Data);
+                }
             }
-            else if (e.Data.StartsWith("status ", StringComparison.Ordinal))
+            catch (ObjectDisposedException)
             {
-                statuses.Add(Parse(e.Data));
-            }
-            else
-            {
-                said.Enqueue(e.Data);
+                // The test is over and the watch disposed: nobody waits for more lines.
             }
         };
         process.ErrorDataReceived += (_, e) =>
@@ -173,7 +180,13 @@ internal sealed class WatchedGame : IDisposable
         if (!process.HasExited)
         {
             process.Kill();
-            process.WaitForExit(5000);
+        }
+
+        // Once the process has gone, the parameterless wait also waits for the output handlers to
+        // have seen the end of its output, so none of them runs after the statuses are disposed.
+        if (process.WaitForExit(5000))
+        {
+            process.WaitForExit();
         }
 
         process.Dispose();
