@@ -1,4 +1,5 @@
 using Glintarc.Engine;
+using Glintarc.Game.Core;
 
 namespace Glintarc.TestSupport;
 
@@ -13,13 +14,13 @@ public static class ScreenFootprint
     {
         ArgumentNullException.ThrowIfNull(world);
         var found = new List<(SceneObject, UiBox)>();
-        if (world.FindWithTag("MainCamera")?.GetComponent<Camera>() is not { } camera)
+        if (world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>() is not { } camera)
         {
             return found;
         }
 
         var roots = new List<SceneObject>();
-        world.FindAllWithTag("Shield", roots);
+        world.FindAllWithTag(Tags.Shield, roots);
         if (world.FindComponent<Game.Core.Player>() is { } player)
         {
             roots.Add(player.SceneObject);

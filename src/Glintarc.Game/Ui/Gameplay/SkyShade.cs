@@ -1,4 +1,5 @@
 using Glintarc.Engine;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -18,7 +19,7 @@ public sealed class SkyShade : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        sky = World.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        sky = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         shade = GetComponent<Image>();
         OnFrame();
     }
