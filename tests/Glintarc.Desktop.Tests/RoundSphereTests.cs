@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Desktop.Rendering;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Desktop.Tests;
 
