@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     private Autoplayer? autoplayer;
     private readonly Task sounds;
     private Task? pictures;
+    private Task? music;
     private bool heapCompacted;
     private GameWindow? window;
     private volatile bool quitRequested;
@@ -104,9 +105,11 @@ public sealed class DesktopHost : IDisposable
         this.runLog = runLog ?? RunLog.Open(DataDirOf(options), System.DateTime.Now);
         Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
-        // The content is read and checked and the sounds made on worker threads from the start; they
-        // are ready by the time the window is. The shop's pictures follow the first frame.
+        // The content is read and checked and the effects made on worker threads from the start; they
+        // are ready by the time the window is. The music and the shop's pictures, which would take
+        // the machine's every core from the window's opening, follow the first frame.
         content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
+        GameSounds.HoldMusic();
         sounds = GameSounds.Prepare();
         windowOptions = options;
         if (options.ReplayPath is string replayPath)
@@ -332,6 +335,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (FrameCount > 0)
         {
+            music ??= GameSounds.PrepareMusic();
             pictures ??= BallPictures.Prepare();
             CompactOnceStarted();
         }
@@ -355,13 +359,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Once the start-up work is done (the sounds made, the pictures painted, the first frame
+    /// Once the start-up work is done (the sounds and the music made, the pictures painted, the first frame
     /// shown), gives back what it left behind: it made its samples and pixels in large buffers,
     /// which the collector keeps, never compacted, as free space in the process for good.
     /// </summary>
     private void CompactOnceStarted()
     {
-        if (heapCompacted || !sounds.IsCompleted || pictures is not { IsCompleted: true })
+        if (heapCompacted || !sounds.IsCompleted || music is not { IsCompleted: true } || pictures is not { IsCompleted: true })
         {
             return;
         }

@@ -5,23 +5,43 @@ namespace Glintarc.Game.Services;
 /// <summary>
 /// The background music. The first music object of the run survives every scene load and plays
 /// <see cref="soundClip"/> in a loop from its first frame on; a music object in a scene loaded
-/// later finds it and removes itself, so the music never restarts or doubles.
+/// later finds it and removes itself, so the music never restarts or doubles. Music still being
+/// made when the first frame comes (<see cref="comingClip"/>) starts on the frame it is ready.
 /// </summary>
 public sealed class DontDestroyAudio : Component
 {
     /// <summary>The music (set in the scene).</summary>
     public AudioClip? soundClip;
 
+    /// <summary>
+    /// Where the music comes from while it is still being made (set in the scene instead of
+    /// <see cref="soundClip"/>): asked from the first frame on, once a frame, until it gives the clip.
+    /// </summary>
+    public Func<AudioClip?>? comingClip;
+
     /// <summary>The object's only audio source, made when the component is created; it loops <see cref="soundClip"/>.</summary>
     public AudioSource? soundSource;
 
     private bool isDuplicate;
+    private bool waiting;
+    private bool paused;
 
     /// <summary>Stops the music; the next play starts it from the beginning (an advert is about to be shown).</summary>
-    public void PausePlayingBackground() => soundSource?.Stop();
+    public void PausePlayingBackground()
+    {
+        paused = true;
+        soundSource?.Stop();
+    }
 
-    /// <summary>Plays the music (an advert has finished).</summary>
-    public void ResumePlayingBackground() => soundSource?.Play();
+    /// <summary>Plays the music (an advert has finished); music not made yet plays once it is.</summary>
+    public void ResumePlayingBackground()
+    {
+        paused = false;
+        if (!waiting)
+        {
+            soundSource?.Play();
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -48,8 +68,32 @@ public sealed class DontDestroyAudio : Component
             return;
         }
 
+        soundClip ??= comingClip?.Invoke();
+        if (soundClip is null)
+        {
+            waiting = comingClip is not null;
+            return;
+        }
+
         soundSource.Clip = soundClip;
         soundSource.Play();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (!waiting || comingClip!() is not { } clip)
+        {
+            return;
+        }
+
+        waiting = false;
+        soundClip = clip;
+        soundSource!.Clip = clip;
+        if (!paused)
+        {
+            soundSource.Play();
+        }
     }
 
     // Music objects that exist now, this one included; one already on its way out does not count.
