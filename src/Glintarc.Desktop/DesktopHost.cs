@@ -335,8 +335,14 @@ public sealed class DesktopHost : IDisposable
     {
         if (FrameCount > 0)
         {
+            // The music first, which is heard from the menu on; the pictures once it is made (one
+            // drawn before that is painted at once by whoever draws it).
             music ??= GameSounds.PrepareMusic();
-            pictures ??= BallPictures.Prepare();
+            if (music.IsCompleted)
+            {
+                pictures ??= BallPictures.Prepare();
+            }
+
             CompactOnceStarted();
         }
 
