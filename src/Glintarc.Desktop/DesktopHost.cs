@@ -280,9 +280,15 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Open(string? firstScene = null)
     {
-        // The font's glyphs are rasterised on worker threads meanwhile; only their upload waits for the window.
+        // The font's glyphs are rasterised, the icon's files read, the button hook's functions found
+        // and the sound device opened on worker threads meanwhile: none of them needs the window.
         ui = new UiRenderer();
         ui.Prepare();
+        PointerFeed.PrepareButtonEvents();
+        WindowIcon.Prepare(Log);
+        RaylibLog.SendTo(Log);
+        AlsaLog.SendTo(Log);
+        Task<Audio.RaylibAudioOutput> opening = Task.Run(() => new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time));
         Task building = Task.Run(() =>
         {
             GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
@@ -298,11 +304,19 @@ public sealed class DesktopHost : IDisposable
         });
         try
         {
-            OpenWindow();
-            runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
-            renderer = new SceneRenderer();
-            ui.Load();
-            audio = new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time);
+            try
+            {
+                OpenWindow();
+                runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
+                renderer = new SceneRenderer();
+                ui.Load();
+                audio = opening.GetAwaiter().GetResult();
+            }
+            catch (Exception) when (audio is null)
+            {
+                CloseOpened(opening);
+                throw;
+            }
         }
         catch (WindowUnavailableException)
         {
@@ -324,6 +338,16 @@ public sealed class DesktopHost : IDisposable
         {
             autoplayer = new Autoplayer(World) { ExactFrames = options.FixedFrameTime is not null, MenuAfterEndScreens = options.AutoplayMenuAfter };
             Log.Info("Autoplay: the game plays itself; the mouse and keys still work.");
+        }
+    }
+
+    // The sound device opened beside a start that failed is closed again.
+    private static void CloseOpened(Task<Audio.RaylibAudioOutput> opening)
+    {
+        ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+        if (opening.IsCompletedSuccessfully)
+        {
+            opening.Result.Dispose();
         }
     }
 
