@@ -26,7 +26,7 @@ internal static class WindowIcon
     }
 
     /// <summary>Sets the icon on the open window; a missing file leaves the rest, and says so in the log.</summary>
-    public static unsafe void Set(Glintarc.Engine.DeviceLog log)
+    public static unsafe void Set(Glintarc.Engine.Services.DeviceLog log)
     {
         List<Image> images = decoding is null ? Decode(log) : decoding.GetAwaiter().GetResult();
         decoding = null;
