@@ -20,7 +20,7 @@ internal static class WindowIcon
     private static Task<List<Image>>? decoding;
 
     /// <summary>Starts reading the icon's files on a worker thread (they need no window), for <see cref="Set"/> to take.</summary>
-    public static void Prepare(Glintarc.Engine.DeviceLog log)
+    public static void Prepare(Glintarc.Engine.Services.DeviceLog log)
     {
         decoding ??= Task.Run(() => Decode(log));
     }
@@ -45,7 +45,7 @@ internal static class WindowIcon
         }
     }
 
-    private static unsafe List<Image> Decode(Glintarc.Engine.DeviceLog log)
+    private static unsafe List<Image> Decode(Glintarc.Engine.Services.DeviceLog log)
     {
         var images = new List<Image>(Sizes.Length);
         foreach (int size in Sizes)
