@@ -287,12 +287,13 @@ public sealed class DesktopHost : IDisposable
     {
         // The font's glyphs are rasterised, the icon's files read, the button hook's functions found
         // and the sound device opened on worker threads meanwhile: none of them needs the window.
+        // raylib's and the sound library's lines go to the log before any of them starts.
+        RaylibLog.SendTo(Log);
+        AlsaLog.SendTo(Log);
         ui = new UiRenderer();
         ui.Prepare();
         PointerFeed.PrepareButtonEvents();
         WindowIcon.Prepare(Log);
-        RaylibLog.SendTo(Log);
-        AlsaLog.SendTo(Log);
         Task<Audio.RaylibAudioOutput> opening = Task.Run(() => new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time));
         Task building = Task.Run(() =>
         {
