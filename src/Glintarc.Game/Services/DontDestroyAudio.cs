@@ -1,26 +1,32 @@
 using Glintarc.Engine.Audio;
 using Glintarc.Engine.Core;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Services;
 
 /// <summary>
 /// The background music. The first music object of the run survives every scene load and plays
-/// <see cref="soundClip"/> in a loop from its first frame on; a music object in a scene loaded
-/// later finds it and removes itself, so the music never restarts or doubles. Music still being
-/// made when the first frame comes (<see cref="comingClip"/>) starts on the frame it is ready.
+/// the music in a loop from its first frame on, or, when the music is still being made then, from
+/// the frame it is ready; a music object in a scene loaded later finds it and removes itself, so
+/// the music never restarts or doubles.
 /// </summary>
 public sealed class DontDestroyAudio : Component
 {
-    /// <summary>The music (set in the scene).</summary>
+    /// <summary>
+    /// Where the music comes from (set in the scene): asked on the first frame and then once a
+    /// frame until it gives the clip, null while the music is still being made.
+    /// </summary>
+    public Func<AudioClip?> comingClip = null!;
+
+    /// <summary>The music played, once <see cref="comingClip"/> gave it.</summary>
+    [PlayState]
     public AudioClip? soundClip;
 
     /// <summary>
-    /// Where the music comes from while it is still being made (set in the scene instead of
-    /// <see cref="soundClip"/>): asked from the first frame on, once a frame, until it gives the clip.
+    /// The object's only audio source, made when the component is created; it loops
+    /// <see cref="soundClip"/>. A second music object, which removes itself at once, has none.
     /// </summary>
-    public Func<AudioClip?>? comingClip;
-
-    /// <summary>The object's only audio source, made when the component is created; it loops <see cref="soundClip"/>.</summary>
+    [OptionalLink]
     public AudioSource? soundSource;
 
     private bool isDuplicate;
@@ -69,10 +75,10 @@ public sealed class DontDestroyAudio : Component
             return;
         }
 
-        soundClip ??= comingClip?.Invoke();
+        soundClip ??= comingClip();
         if (soundClip is null)
         {
-            waiting = comingClip is not null;
+            waiting = true;
             return;
         }
 
@@ -83,7 +89,7 @@ public sealed class DontDestroyAudio : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (!waiting || comingClip!() is not { } clip)
+        if (!waiting || comingClip() is not { } clip)
         {
             return;
         }
