@@ -41,6 +41,35 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Gives the pages the allocator holds free, in every arena, back to the system, on a worker
+    /// thread. A scene's load and its first seconds (uploads, the driver's compiles, the caches'
+    /// releases of the scene before) free a good deal in the arenas of several threads, which
+    /// glibc otherwise keeps mapped for good.
+    /// </summary>
+    public static void GiveBackSoon()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => GiveBack(), null);
+        }
+    }
+
+    private static void GiveBack()
+    {
+        try
+        {
+            Trim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Not glibc: its allocator gives back on its own terms.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int Trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int SetOption(int option, int value);
 }
