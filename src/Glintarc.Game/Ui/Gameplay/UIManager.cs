@@ -111,8 +111,7 @@ public sealed partial class UIManager : Component
     public IEnumerator<Wait> StartGame()
     {
         openingCanvas?.SetActive(true);
-        float shape = (float)World.Screen.Height / (float)World.Screen.Width;
-        openingCanvas?.GetComponent<Animator>()?.Play(OpeningClip(shape));
+        openingCanvas?.GetComponent<Animator>()?.Play(ScreenShape.OpeningClip(ScreenShape.Of(World.Screen)));
         int level = Progress.CurrentLevel(Prefs);
         if (level % 5 == 0 && galaxy is not null)
         {
@@ -131,22 +130,6 @@ public sealed partial class UIManager : Component
 
         yield return Wait.Seconds(3f);
         gameplayCanvas?.SetActive(true);
-    }
-
-    /// <summary>The opening clip for a screen of <paramref name="shape"/> (height ÷ width).</summary>
-    public static string OpeningClip(float shape)
-    {
-        if (shape > 2.0f)
-        {
-            return "OpeningCanvas_39_18";
-        }
-
-        if (shape >= 17f / 9f)
-        {
-            return "OpeningCanvas_18_9";
-        }
-
-        return shape >= 5f / 3f ? "OpeningCanvas_16_9" : "OpeningCanvas_4_3";
     }
 
     /// <summary>A new stage: the cleared count grows by <paramref name="setZeroIfStart"/>, the ball row is rebuilt.</summary>
