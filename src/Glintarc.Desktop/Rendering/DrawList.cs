@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Rendering;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>One renderer to draw this frame, with its world matrix and bounding sphere worked out once.</summary>
 internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, Vector3 Center, float Radius, float Depth, UploadedMesh Mesh);

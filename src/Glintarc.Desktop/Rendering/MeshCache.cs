@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineMesh = Glintarc.Engine.Mesh;
+using EngineMesh = Glintarc.Engine.Rendering.Mesh;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>
 /// Engine meshes uploaded to the GPU, once per mesh object. Scenes build fresh meshes on every load,

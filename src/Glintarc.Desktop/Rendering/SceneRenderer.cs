@@ -1,13 +1,16 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
 using Raylib_cs;
-using EngineCamera = Glintarc.Engine.Camera;
-using EngineColor = Glintarc.Engine.Color;
-using EngineMaterial = Glintarc.Engine.Material;
-using EngineMesh = Glintarc.Engine.Mesh;
+using EngineCamera = Glintarc.Engine.Rendering.Camera;
+using EngineColor = Glintarc.Engine.Rendering.Color;
+using EngineMaterial = Glintarc.Engine.Rendering.Material;
+using EngineMesh = Glintarc.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's 3D scene: every active, enabled mesh renderer in view of the main camera, lit
@@ -77,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int width = screen.Width;
         int height = screen.Height;
-        Glintarc.Engine.Transform eye = view.Transform;
+        Glintarc.Engine.Core.Transform eye = view.Transform;
         var cameraView = new CameraView(eye.Position, eye.Rotation, view.FieldOfView, (float)width / Math.Max(1, height), view.NearClip, view.FarClip);
         GatherScene(world, cameraView);
         opaque.SortByMeshThenNearToFar();

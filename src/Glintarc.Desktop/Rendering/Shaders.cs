@@ -1,4 +1,4 @@
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>The GLSL 330 sources of the renderer's programs: lit per pixel, lit per vertex for flat faces, and the halo.</summary>
 internal static class Shaders

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in an object's local space: positions, normals and a triangle index list

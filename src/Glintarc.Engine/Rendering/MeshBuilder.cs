@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>Collects flat-shaded or smooth triangles and produces a <see cref="Mesh"/>.</summary>
 public sealed class MeshBuilder

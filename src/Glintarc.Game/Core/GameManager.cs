@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Services;
 using Glintarc.Game.SuperShot;
@@ -21,6 +24,7 @@ public sealed partial class GameManager : Component
     public const string SharedImageName = "shared img.png";
 
     /// <summary>The launcher.</summary>
+    // The game's own spelling, kept on purpose.
     public Player? playerSciprt;
 
     /// <summary>Advert frequency setting (1 to 10), divided by 10 on the first frame.</summary>

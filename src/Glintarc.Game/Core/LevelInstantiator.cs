@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Ui.Gameplay;
 
@@ -26,6 +28,7 @@ public sealed class LevelInstantiator : Component
     public Template? bossTarget;
 
     /// <summary>The template chosen for this level.</summary>
+    // The game's own spelling, kept on purpose.
     public Template? targetToBeInstantiate;
 
     /// <summary>Panel of the opening card; tinted on boss levels.</summary>
@@ -41,9 +44,11 @@ public sealed class LevelInstantiator : Component
     public Label? targetCountText;
 
     /// <summary>HUD: number of shields.</summary>
+    // The game's own spelling, kept on purpose.
     public Label? gameplayCanvasTagetCountText;
 
     /// <summary>The launcher.</summary>
+    // The game's own spelling, kept on purpose.
     public Player? playerSciprt;
 
     /// <summary>The level catalogue; entry k is level k + 1.</summary>

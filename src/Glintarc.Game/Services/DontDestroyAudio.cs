@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Services;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
 
 namespace Glintarc.Game.Content.Clips;
 

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Content.Looks;
 

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Content.Looks;
 

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Ui.Gameplay;
 

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
@@ -19,6 +20,7 @@ public sealed class ProgressPopupHandler : Component
     /// <inheritdoc />
     protected override void OnFirstFrame() => uiManager = World.FindWithTag("GameManager")?.GetComponent<UIManager>();
 
+    // The game's own spelling, kept on purpose.
     private void ShowNecessaryInforAndDestroy()
     {
         if ((Progress.CurrentLevel(Prefs) - 1) % 5 == 0)
