@@ -35,7 +35,7 @@ internal sealed class GameFixture
         Host.Step();
     }
 
-    public List<SceneObject> Shields() => World.FindAllWithTag("Shield");
+    public List<SceneObject> Shields() => World.FindAllWithTag(Tags.Shield);
 
     public static Shield MakeShield(int hits, int[]? lit = null, int[]? gems = null, RotateAlgorithm? algorithm = null)
     {

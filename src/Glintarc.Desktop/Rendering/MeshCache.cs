@@ -21,6 +21,9 @@ internal sealed class MeshCache : IDisposable
     // first, together, and the renderer switches between its two lit programs once a frame.
     private const int SmoothKeys = 1 << 30;
 
+    /// <summary>The key of the card round spheres are drawn on: after every mesh, so its program is bound once, last.</summary>
+    public const int SphereKey = int.MaxValue;
+
     private long frame;
     private int lastKey;
 
@@ -137,5 +140,8 @@ internal sealed class MeshCache : IDisposable
     }
 }
 
-/// <summary>What a draw needs of an uploaded mesh: a key that tells meshes apart, its vertex array, its index count, and whether its faces are flat.</summary>
-internal readonly record struct UploadedMesh(int Key, uint VaoId, int IndexCount, bool Flat);
+/// <summary>
+/// What a draw needs of an uploaded mesh: a key that tells meshes apart, its vertex array, its index
+/// count, whether its faces are flat, and whether it is the card that round spheres are drawn on.
+/// </summary>
+internal readonly record struct UploadedMesh(int Key, uint VaoId, int IndexCount, bool Flat, bool Sphere = false);

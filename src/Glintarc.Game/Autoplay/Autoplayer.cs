@@ -464,7 +464,7 @@ public sealed partial class Autoplayer
         for (int i = 0; i < launcherObject.Children.Count; i++)
         {
             SceneObject child = launcherObject.GetChild(i);
-            if (child.Tag == "LightBall" && !child.IsDestroyRequested && child.ActiveInHierarchy
+            if (child.Tag == Tags.LightBall && !child.IsDestroyRequested && child.ActiveInHierarchy
                 && child.GetComponent<Rigidbody>() is { } body && body.Velocity == Vector3.Zero && body.PendingForce == Vector3.Zero)
             {
                 return child;
@@ -478,7 +478,7 @@ public sealed partial class Autoplayer
     private SceneObject? ShieldInFront(float height)
     {
         found.Clear();
-        world.FindAllWithTag("Shield", found);
+        world.FindAllWithTag(Tags.Shield, found);
         if (found.Count > 0)
         {
             hadShields = true;

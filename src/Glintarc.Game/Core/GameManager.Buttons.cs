@@ -68,23 +68,17 @@ public sealed partial class GameManager
         string path = Path.Combine(device.CacheFolder, SharedImageName);
         if (device.CaptureScreen(path))
         {
-            uiManager?.ShowShareNotice(path);
+            uiManager.ShowShareNotice(path);
         }
     }
 
     private void CloseTowardsMenu()
     {
-        if (uiManager is not null)
-        {
-            StartSequence(uiManager.CloseGameplay());
-        }
+        StartSequence(uiManager.CloseGameplay());
     }
 
     private void Restart()
     {
-        if (uiManager is not null)
-        {
-            StartSequence(uiManager.RestartGameplay());
-        }
+        StartSequence(uiManager.RestartGameplay());
     }
 }

@@ -36,7 +36,7 @@ internal static class ScreenShape
     public static string ChestPanelClip(ScreenInfo screen)
     {
         float ratio = Of(screen);
-        return ratio >= Long ? "ChestOpeningLongScreen" : ratio >= Mid ? "ChestOpeningMidScreen" : "ChestOpening";
+        return ratio >= Long ? ClipNames.ChestOpeningLongScreen : ratio >= Mid ? ClipNames.ChestOpeningMidScreen : ClipNames.ChestOpening;
     }
 
     /// <summary>The opening card's clip for a screen of <paramref name="shape"/> (height ÷ width).</summary>
@@ -44,15 +44,15 @@ internal static class ScreenShape
     {
         if (shape > TallestOpening)
         {
-            return "OpeningCanvas_39_18";
+            return ClipNames.OpeningCanvas39x18;
         }
 
         if (shape >= Long)
         {
-            return "OpeningCanvas_18_9";
+            return ClipNames.OpeningCanvas18x9;
         }
 
-        return shape >= Mid ? "OpeningCanvas_16_9" : "OpeningCanvas_4_3";
+        return shape >= Mid ? ClipNames.OpeningCanvas16x9 : ClipNames.OpeningCanvas4x3;
     }
 
     /// <summary>

@@ -11,10 +11,10 @@ public sealed class ShieldManager : Component
     public int targetHitCount;
 
     /// <summary>Explosion left when the shield is finished.</summary>
-    public Template? shieldExplosion;
+    public Template shieldExplosion = null!;
 
-    /// <summary>The shield's rotation driver, found on the first frame.</summary>
-    public AlgorithmApplier? algorithmApplier;
+    /// <summary>The shield's rotation driver, on the same object.</summary>
+    public AlgorithmApplier algorithmApplier = null!;
 
     private readonly List<HitHandler> pieces = [];
 
@@ -45,10 +45,7 @@ public sealed class ShieldManager : Component
             piece.InstantLighten();
         }
 
-        if (shieldExplosion is not null)
-        {
-            World.Instantiate(shieldExplosion, root);
-        }
+        World.Instantiate(shieldExplosion, root);
 
         World.Destroy(SceneObject);
     }
@@ -57,21 +54,12 @@ public sealed class ShieldManager : Component
     // The game's own spelling, kept on purpose.
     public void WrongHitOccured()
     {
-        if (algorithmApplier is not null)
-        {
-            algorithmApplier.Enabled = false;
-        }
+        algorithmApplier.Enabled = false;
     }
 
     /// <summary>A continue: the shield turns again from where it stopped.</summary>
     public void ContinueGame()
     {
-        if (algorithmApplier is not null)
-        {
-            algorithmApplier.Enabled = true;
-        }
+        algorithmApplier.Enabled = true;
     }
-
-    /// <inheritdoc />
-    protected override void OnFirstFrame() => algorithmApplier = GetComponent<AlgorithmApplier>();
 }

@@ -9,37 +9,30 @@ namespace Glintarc.Game.Core;
 public sealed class SphereHitHandler : Component
 {
     /// <summary>The boss target's shield.</summary>
-    public ShieldManager? shieldManager;
+    public ShieldManager shieldManager = null!;
 
     /// <summary>The flow controller.</summary>
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
 
     /// <summary>The last ball's material.</summary>
+    [PlayState]
     public Material? lightenedMaterial;
 
     /// <summary>Sparks played on each hit.</summary>
-    public ParticleEffect? sphereParticle;
-
-    /// <inheritdoc />
-    protected override void OnFirstFrame()
-    {
-        SceneObject? parent = SceneObject.Parent;
-        shieldManager = parent is { Children.Count: > 0 } ? parent.GetChild(0).GetComponent<ShieldManager>() : null;
-        gameManager = World.FindWithTag("GameManager")?.GetComponent<GameManager>();
-    }
+    public ParticleEffect sphereParticle = null!;
 
     /// <inheritdoc />
     protected override void OnContact(Contact contact)
     {
         SceneObject ball = contact.OtherObject;
-        if (ball.Tag != "LightBall" || ball.IsDestroyRequested)
+        if (ball.Tag != Tags.LightBall || ball.IsDestroyRequested)
         {
             return;
         }
 
         lightenedMaterial = BallImpact.Absorb(World, ball);
-        shieldManager?.CorrectHitOccured(lightenedMaterial);
-        sphereParticle?.Play();
-        gameManager?.ShotSucceed(true);
+        shieldManager.CorrectHitOccured(lightenedMaterial);
+        sphereParticle.Play();
+        gameManager.ShotSucceed(true);
     }
 }

@@ -1,5 +1,6 @@
 using Glintarc.Engine.Audio;
 using Glintarc.Engine.Core;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Services;
 
@@ -11,9 +12,13 @@ namespace Glintarc.Game.Services;
 public sealed class DontDestroyAudio : Component
 {
     /// <summary>The music (set in the scene).</summary>
-    public AudioClip? soundClip;
+    public AudioClip soundClip = null!;
 
-    /// <summary>The object's only audio source, made when the component is created; it loops <see cref="soundClip"/>.</summary>
+    /// <summary>
+    /// The object's only audio source, made when the component is created; it loops
+    /// <see cref="soundClip"/>. A second music object, which removes itself at once, has none.
+    /// </summary>
+    [OptionalLink]
     public AudioSource? soundSource;
 
     private bool isDuplicate;

@@ -271,7 +271,7 @@ public sealed class AutoplayerTests
         for (int i = 0; i < launcher.SceneObject.Children.Count; i++)
         {
             SceneObject child = launcher.SceneObject.GetChild(i);
-            if (child.Tag == "LightBall" && !child.IsDestroyed)
+            if (child.Tag == Tags.LightBall && !child.IsDestroyed)
             {
                 return child;
             }

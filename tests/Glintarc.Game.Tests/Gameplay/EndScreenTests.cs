@@ -33,7 +33,7 @@ public sealed class EndScreenTests
             game.Start(1);
             aim.Piece = 0;
             UIManager ui = game.GameManager.uiManager!;
-            game.World.FindAllWithTag("Shield")[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
+            game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
             game.Shoot();
             double failedAt = game.World.Time.Time;
 
@@ -75,7 +75,7 @@ public sealed class EndScreenTests
         {
             game.Start(1);
             aim.Piece = 0;
-            game.World.FindAllWithTag("Shield")[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
+            game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
             game.Shoot();
             game.Host.Advance(1.5f);
             game.Adverts.WillFinish = false;

@@ -54,7 +54,7 @@ internal sealed class GameplayFixture : IDisposable
 
     public GameManager GameManager => World.FindComponent<GameManager>()!;
 
-    public Animator CameraAnimator => World.FindWithTag("MainCamera")!.GetComponent<Animator>()!;
+    public Animator CameraAnimator => World.FindWithTag(Tags.MainCamera)!.GetComponent<Animator>()!;
 
     public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
 
@@ -86,7 +86,7 @@ internal sealed class GameplayFixture : IDisposable
         WaitForBall();
         Host.Tap(World.Screen.Width / 2f, World.Screen.Height * 0.45f);
         double until = World.Time.Time + 2;
-        while (World.FindAllWithTag("LightBall").Count > 0 && !Player.HasBallWaiting && World.Time.Time < until)
+        while (World.FindAllWithTag(Tags.LightBall).Count > 0 && !Player.HasBallWaiting && World.Time.Time < until)
         {
             Host.Step();
         }

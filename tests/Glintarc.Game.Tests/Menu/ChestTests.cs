@@ -229,7 +229,7 @@ public sealed class ChestTests : IDisposable
         host.World.Scenes.Register("GameplayScene", world =>
         {
             gameover = world.CreateObject("Gameover Canvas");
-            gameover.Tag = "GameoverCanvas";
+            gameover.Tag = Tags.GameoverCanvas;
             gameover.AddComponent<Canvas>();
             popup = world.CreateObject("Info Popup", gameover);
             ChestOpener opener = popup.AddComponent<ChestOpener>();

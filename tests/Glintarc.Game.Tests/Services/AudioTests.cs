@@ -2,6 +2,7 @@ using Glintarc.Engine.Audio;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Hosting;
 using Glintarc.Engine.Services;
+using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
 namespace Glintarc.Game.Tests.Services;
@@ -19,7 +20,7 @@ public sealed class AudioTests
         {
             if (storedAudio is not null)
             {
-                Host.Store.Values.SetString(AudioManager.AudioKey, storedAudio);
+                Host.Store.Values.SetString(PrefKeys.Audio, storedAudio);
             }
 
             Host.World.Scenes.Register("MainMenuScene", world => AddMusicObject(world));
@@ -27,7 +28,7 @@ public sealed class AudioTests
             {
                 AddMusicObject(world);
                 SceneObject controller = world.CreateObject("GameManager");
-                controller.Tag = "GameManager";
+                controller.Tag = Tags.GameManager;
                 AudioManager manager = controller.AddComponent<AudioManager>();
                 manager.hit = Effect(world, controller, "hit");
                 manager.lighten = Effect(world, controller, "lighten");
@@ -173,7 +174,7 @@ public sealed class AudioTests
     {
         // The output applies a frame's calls together, so a play muted within its own frame is never heard.
         var game = new Menu.MenuFixture(levels: 3).Returning();
-        game.Store.SetString(AudioManager.AudioKey, AudioManager.MuteValue);
+        game.Store.SetString(PrefKeys.Audio, PrefKeys.Mute);
         game.StartMenu();
 
         AudioEvent play = Assert.Single(game.Host.Audio.PlaysOf("music"));
@@ -186,7 +187,7 @@ public sealed class AudioTests
     public void A_muted_level_without_the_menu_music_still_mutes_its_effects()
     {
         var host = new HeadlessHost();
-        host.Store.Values.SetString(AudioManager.AudioKey, "Mute");
+        host.Store.Values.SetString(PrefKeys.Audio, "Mute");
         host.World.Scenes.Register("GameplayScene", world =>
         {
             AudioManager manager = world.CreateObject("GameManager").AddComponent<AudioManager>();

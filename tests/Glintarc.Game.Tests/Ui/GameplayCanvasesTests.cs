@@ -366,7 +366,7 @@ public sealed class GameplayCanvasesTests
 
     private GameManager Manager => Controller.GetComponent<GameManager>()!;
 
-    private SceneObject Controller => game.World.FindWithTag("GameManager")!;
+    private SceneObject Controller => game.World.FindWithTag(Tags.GameManager)!;
 
     private static SceneObject FindDeep(SceneObject root, string name)
     {

@@ -250,7 +250,7 @@ internal static class MenuPages
 
         Button open = at.Add(buttonSpec with { Name = "Open Chest Button", Caption = "Open", Face = Palette.Amber, Anchor = BottomRight, Offset = new(-150f, 65f), OnClick = ui.OpenChestTrigger });
         ui.chestOpenButton = open;
-        ui.chestOpenButtonText = open.SceneObject.GetChild(0).GetComponent<Label>();
+        ui.chestOpenButtonText = open.SceneObject.GetChild(0).GetComponent<Label>()!;
     }
 
     // Child 0 is the selection mark, hidden until the skin is chosen.

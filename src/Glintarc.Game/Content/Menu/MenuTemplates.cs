@@ -18,7 +18,7 @@ public static class MenuTemplates
     public const float InfoSeconds = 2.6f;
 
     /// <summary>An information panel over the menu; child 0 carries the message. It fades and removes itself after <see cref="InfoSeconds"/>.</summary>
-    public static Template InfoPanel() => new("Info Panel", root =>
+    public static Template InfoPanel() => SceneLinks.Template("Info Panel", root =>
     {
         root.Become(new PanelSpec
         {
@@ -31,7 +31,7 @@ public static class MenuTemplates
             TakesPresses = false,
             Children = [new TextSpec { Name = "Text", Size = 44f, Box = new(580f, 100f) }],
         });
-        root.AddComponent<Animator>().Add(MenuClips.InfoPanel(InfoSeconds)).Play("InfoPanel");
+        root.AddComponent<Animator>().Add(MenuClips.InfoPanel(InfoSeconds)).Play(ClipNames.InfoPanel);
         root.AddComponent<TimedDestructor>().time = InfoSeconds;
     });
 
@@ -40,7 +40,7 @@ public static class MenuTemplates
     /// child 0; child 3's child 0 is the slow-motion icon with the charge count as its child 0. Its
     /// three clips fit it to the screen's shape; "Collect" closes it.
     /// </summary>
-    public static Template ChestPanel() => new("Chest Panel", root =>
+    public static Template ChestPanel() => SceneLinks.Template("Chest Panel", root =>
     {
         root.Become(new BoxSpec
         {
@@ -103,13 +103,13 @@ public static class MenuTemplates
         root.AddComponent<ModalCard>().Back = collect;
 
         root.AddComponent<Animator>()
-            .Add(MenuClips.ChestOpening("ChestOpening", 0.78f))
-            .Add(MenuClips.ChestOpening("ChestOpeningMidScreen", 0.92f))
-            .Add(MenuClips.ChestOpening("ChestOpeningLongScreen", 1f));
+            .Add(MenuClips.ChestOpening(ClipNames.ChestOpening, 0.78f))
+            .Add(MenuClips.ChestOpening(ClipNames.ChestOpeningMidScreen, 0.92f))
+            .Add(MenuClips.ChestOpening(ClipNames.ChestOpeningLongScreen, 1f));
     });
 
     /// <summary>The rate-the-game popup: "Rate" and "Not now" on <see cref="RateOurGameHandler"/>.</summary>
-    public static Template RateGamePopup() => new("Rate Game Popup", root =>
+    public static Template RateGamePopup() => SceneLinks.Template("Rate Game Popup", root =>
     {
         root.Become(new BoxSpec { Name = "Rate Game Popup", Box = new(660f, 600f) });
         RateOurGameHandler handler = root.AddComponent<RateOurGameHandler>();
@@ -131,7 +131,7 @@ public static class MenuTemplates
         card.Add(rate).FocusFirst = true;
         Button notNow = card.Add(rate with { Name = "Not Now Button", Caption = "Not now", Face = Palette.MenuSecondary, Offset = new(-150f, 110f), OnClick = handler.NotNowTrigger });
         root.AddComponent<ModalCard>().Back = notNow;
-        root.AddComponent<Animator>().Add(MenuClips.PopupOpen()).Play("PopupOpen");
+        root.AddComponent<Animator>().Add(MenuClips.PopupOpen()).Play(ClipNames.PopupOpen);
     });
 
     // A dim far larger than any screen behind a popup: it takes the presses meant for what is below.

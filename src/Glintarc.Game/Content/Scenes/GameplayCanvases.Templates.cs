@@ -44,17 +44,17 @@ public static partial class GameplayCanvases
 
     private static void BuildTemplates(World world, UIManager ui)
     {
-        ui.ammoImage = new Template("Ammo Image", root =>
+        ui.ammoImage = SceneLinks.Template("Ammo Image", root =>
         {
             root.Become(new IconSpec { Name = "Ammo Image", Picture = Icons.Ball, Box = new(BallSize) });
             AddPopIn(root);
         });
-        ui.ammoBackgroundImage = new Template("Ammo Background Image", root => root.Become(new IconSpec { Name = "Ammo Background Image", Picture = Icons.Slot, Box = new(BallSize) }));
-        ui.feverText = new Template("Fever Text", root => BuildFever(root, ui));
-        ui.infoPanel = new Template("Info Panel", BuildInfoPanel);
-        ui.infoPopup = new Template("Info Popup", BuildInfoPopup);
-        ui.progressPopup = new Template("Progress Popup", BuildProgressPopup);
-        ui.rewardedVideoFailPanel = new Template("Rewarded Video Fail Panel", BuildVideoFailPanel);
+        ui.ammoBackgroundImage = SceneLinks.Template("Ammo Background Image", root => root.Become(new IconSpec { Name = "Ammo Background Image", Picture = Icons.Slot, Box = new(BallSize) }));
+        ui.feverText = SceneLinks.Template("Fever Text", root => BuildFever(root, ui));
+        ui.infoPanel = SceneLinks.Template("Info Panel", BuildInfoPanel);
+        ui.infoPopup = SceneLinks.Template("Info Popup", BuildInfoPopup);
+        ui.progressPopup = SceneLinks.Template("Progress Popup", BuildProgressPopup);
+        ui.rewardedVideoFailPanel = SceneLinks.Template("Rewarded Video Fail Panel", BuildVideoFailPanel);
         ui.galaxyColors = GalaxyColors;
     }
 
@@ -74,7 +74,7 @@ public static partial class GameplayCanvases
         });
         Animator animator = root.AddComponent<Animator>();
         animator.Add(GameplayClips.Fever(start));
-        root.AddComponent<PlayClipOnEnable>().clip = GameplayClips.FeverName;
+        root.AddComponent<PlayClipOnEnable>().clip = ClipNames.Fever;
         root.AddComponent<TimedDestructor>().time = GameplayClips.FeverSeconds + 0.05f;
     }
 
@@ -163,6 +163,7 @@ public static partial class GameplayCanvases
         });
 
         ProgressPopupHandler handler = root.AddComponent<ProgressPopupHandler>();
+        handler.uiManager = root.World.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>()!;
         Button claim = root.Add(new ButtonSpec { Name = "Claim Button", Caption = "Claim", Face = Palette.Gold, Ink = Palette.Ink, Anchor = Bottom, Box = new(360f, 104f), Offset = new(0f, 32f) });
 
         // One claim per popup: a second tap during the closing clip would show the boss reward twice.
@@ -176,7 +177,7 @@ public static partial class GameplayCanvases
             animator.Add(GameplayClips.ProgressPopup(i));
         }
 
-        animator.Add(GameplayClips.PopOut("ProgressPopup_Close"));
+        animator.Add(GameplayClips.PopOut(ClipNames.ProgressPopupClose));
     }
 
     // The progress popup's steps, evenly along the track: discs, and the planet last and larger.
@@ -239,7 +240,7 @@ public static partial class GameplayCanvases
     // carries the camera. Without a launcher in the scene there is nothing to place it on.
     private static ParticleEffect? BuildExplosion(World world)
     {
-        SceneObject? launcher = world.FindWithTag("MainCamera")?.Parent;
+        SceneObject? launcher = world.FindWithTag(Tags.MainCamera)?.Parent;
         if (launcher is null)
         {
             return null;

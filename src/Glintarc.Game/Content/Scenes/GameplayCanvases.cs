@@ -51,10 +51,10 @@ public static partial class GameplayCanvases
     /// <summary>The four opening clips with the card's height above the middle and its scale, for each screen shape.</summary>
     private static readonly (string Clip, float CardY, float Scale)[] OpeningLayouts =
     [
-        ("OpeningCanvas_39_18", 210f, 1f),
-        ("OpeningCanvas_18_9", 190f, 1f),
-        ("OpeningCanvas_16_9", 160f, 1f),
-        ("OpeningCanvas_4_3", 100f, 0.9f),
+        (ClipNames.OpeningCanvas39x18, 210f, 1f),
+        (ClipNames.OpeningCanvas18x9, 190f, 1f),
+        (ClipNames.OpeningCanvas16x9, 160f, 1f),
+        (ClipNames.OpeningCanvas4x3, 100f, 0.9f),
     ];
 
     /// <summary>
@@ -81,8 +81,8 @@ public static partial class GameplayCanvases
         BuildNoAdFail(world, ui, gameManager);
         BuildScreenSwitch(world, ui);
         BuildGalaxy(world, ui);
-        superShot.superShotExplosion ??= BuildExplosion(world);
-        return opening with { GameplayTargetCount = hudShieldCount, SlowmoButton = ui.specialPowerHolder?.GetComponent<UiRect>() };
+        superShot.superShotExplosion ??= BuildExplosion(world)!;
+        return opening with { GameplayTargetCount = hudShieldCount, SlowmoButton = ui.specialPowerHolder.GetComponent<UiRect>() };
     }
 
     private static Refs BuildOpening(World world, UIManager ui)
@@ -148,7 +148,7 @@ public static partial class GameplayCanvases
         Animator animator = canvas.AddComponent<Animator>();
         animator.Add(GameplayClips.GameplayCanvasHide(Vector2.Zero, Vector2.Zero));
         animator.Add(GameplayClips.GameplayCanvasShowClip(Vector2.Zero, Vector2.Zero));
-        canvas.AddComponent<PlayClipOnEnable>().clip = GameplayClips.GameplayCanvasShow;
+        canvas.AddComponent<PlayClipOnEnable>().clip = ClipNames.GameplayCanvasShow;
 
         SceneObject top = canvas.Add(new BoxSpec { Name = "Top Bar", Strip = UiEdge.Top, Box = new(0f, 270f) }).SceneObject;
         ui.gemCount = BuildGemCounter(top);
@@ -171,7 +171,7 @@ public static partial class GameplayCanvases
         });
         Animator tipPulse = tip.SceneObject.AddComponent<Animator>();
         tipPulse.Add(GameplayClips.Pulse(Palette.White));
-        tipPulse.Play(GameplayClips.PulseName);
+        tipPulse.Play(ClipNames.Pulse);
         ui.tipText = tip.SceneObject;
 
         BuildBallRow(ui, canvas);
@@ -235,7 +235,7 @@ public static partial class GameplayCanvases
         Animator animator = holder.AddComponent<Animator>();
         animator.Add(GameplayClips.NotEnoughSuperPower(rest, Palette.Pill, "Slowmo Count", Palette.White));
         animator.Add(GameplayClips.PopIn());
-        holder.AddComponent<PlayClipOnEnable>().clip = GameplayClips.PopInName;
+        holder.AddComponent<PlayClipOnEnable>().clip = ClipNames.PopIn;
 
         ui.slowmoCount = count;
         ui.slowmoCountNotEnoughAnimation = animator;
@@ -307,6 +307,6 @@ public static partial class GameplayCanvases
         target.AddComponent<Animator>().Add(GameplayClips.CounterPop());
         CounterPop pop = target.AddComponent<CounterPop>();
         pop.label = label;
-        pop.clip = GameplayClips.CounterPopName;
+        pop.clip = ClipNames.CounterPop;
     }
 }

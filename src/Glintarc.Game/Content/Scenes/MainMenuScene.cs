@@ -6,6 +6,7 @@ using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Menu;
 using Glintarc.Game.Content.Sounds;
+using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
 
@@ -20,7 +21,7 @@ namespace Glintarc.Game.Content.Scenes;
 public static class MainMenuScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = "MainMenuScene";
+    public const string Name = SceneNames.MainMenu;
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(World world, GameContent content)
@@ -31,7 +32,7 @@ public static class MainMenuScene
         world.CreateObject("Analytics").AddComponent<AnalyticsManager>();
 
         SceneObject cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
+        cameraObject.Tag = Tags.MainCamera;
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Palette.Night;
         camera.FieldOfView = 50f;

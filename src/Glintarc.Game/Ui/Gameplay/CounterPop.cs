@@ -12,7 +12,7 @@ namespace Glintarc.Game.Ui.Gameplay;
 public sealed class CounterPop : Component
 {
     /// <summary>The label watched.</summary>
-    public Label? label;
+    public Label label = null!;
 
     /// <summary>The clip played on a change.</summary>
     public string clip = string.Empty;
@@ -22,11 +22,6 @@ public sealed class CounterPop : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (label is null)
-        {
-            return;
-        }
-
         string text = label.Text;
         if (seen is null)
         {
