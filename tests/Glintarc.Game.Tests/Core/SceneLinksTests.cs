@@ -34,7 +34,7 @@ public sealed class SceneLinksTests
         { "GameplayScene", "Pause", "PauseMenu", "gameManager" },
         { "GameplayScene", "Level Instantiator", "LevelInstantiator", "bossTarget" },
         { "GameplayScene", "Level Instantiator", "LevelInstantiator", "gameplayCanvasTagetCountText" },
-        { "MainMenuScene", "Music", "DontDestroyAudio", "soundClip" },
+        { "MainMenuScene", "Music", "DontDestroyAudio", "comingClip" },
         { "MainMenuScene", "Menu", "MainMenuManager", "adCallbackManager" },
         { "MainMenuScene", "Menu", "MainMenuUIManager", "playButton" },
         { "MainMenuScene", "Menu", "MainMenuUIManager", "rateGamePopup" },
