@@ -7,6 +7,7 @@ using Glintarc.Engine.Core;
 using Glintarc.Engine.Replays;
 using Glintarc.Engine.Services;
 using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
@@ -146,6 +147,7 @@ public sealed class DesktopHost : IDisposable
         long ticks = DateTime.UtcNow.Ticks;
         seed = replayFile?.Header.Seed ?? options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32)));
         World = new World(Store, DateTime, Log, seed);
+        UiInput.Install(World);
         World.Screen.Resize(windowOptions.Width, windowOptions.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
