@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime;
 using Glintarc.Desktop.Rendering;
+using Glintarc.Desktop.Services;
 using Glintarc.Desktop.Ui;
 using Glintarc.Engine.Audio;
 using Glintarc.Engine.Core;
@@ -137,6 +138,7 @@ public sealed class DesktopHost : IDisposable
 
             replayFolder = ReplayDataFolder(options.ReplayDataDir);
             GameReplays.SeedDataFolder(replayFolder, replayFile.Header, Log);
+            StoredDeviceIdentity.Seed(replayFolder, replayFile.Header.Fact(GameReplays.DeviceIdFact));
             windowOptions = options with { Width = replayFile.Header.WindowWidth, Height = replayFile.Header.WindowHeight, WindowGiven = true };
             replayPacer = options.ReplaySpeed == 0 ? null : new FramePacer(60 * options.ReplaySpeed);
         }

@@ -3,6 +3,7 @@ using Glintarc.Engine.Core;
 using Glintarc.Engine.Hosting;
 using Glintarc.Engine.Services;
 using Glintarc.Game.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Services;
 
