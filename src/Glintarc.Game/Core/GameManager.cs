@@ -1,8 +1,5 @@
 using Glintarc.Engine;
 using Glintarc.Game.Motion;
-using Glintarc.Game.Services;
-using Glintarc.Game.SuperShot;
-using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Core;
 
@@ -30,10 +27,10 @@ public sealed partial class GameManager : Component
     public int adStartLevel = 1;
 
     /// <summary>The gameplay interface.</summary>
-    public UIManager uiManager = null!;
+    public IGameplayScreens uiManager = null!;
 
     /// <summary>The super-shot meter.</summary>
-    public SuperShotManager superShotManager = null!;
+    public ISuperShotMeter superShotManager = null!;
 
     /// <summary>The piece that was hit wrongly, kept for a continue.</summary>
     [PlayState]
@@ -44,7 +41,7 @@ public sealed partial class GameManager : Component
     public ShieldManager? wrongShieldManager;
 
     /// <summary>Sound effects.</summary>
-    public AudioManager audioManager = null!;
+    public ISoundEffects audioManager = null!;
 
     /// <summary>Slow motion is on until the next shot result.</summary>
     public bool isSlowmoOn;
@@ -53,14 +50,10 @@ public sealed partial class GameManager : Component
     public string makerHost = "glintarc.example";
 
     private readonly List<SceneObject> shields = [];
-    private AdManager? adManager;
     private Animator? cameraAnimation;
     private Camera? mainCamera;
     private float baseFieldOfView;
     private float fittedShape;
-
-    /// <summary>The advert front on this object (kept for the advert wiring).</summary>
-    public AdManager? AdManager => adManager;
 
     /// <summary>Starts the opening sequence and reports the level's start.</summary>
     public void Init()
@@ -82,7 +75,7 @@ public sealed partial class GameManager : Component
     {
         if (setZeroIfStart != 0)
         {
-            audioManager.PlaySound("Lighten");
+            audioManager.PlaySound(SoundNames.Lighten);
             uiManager.GenerateFever();
         }
 
@@ -103,7 +96,7 @@ public sealed partial class GameManager : Component
 
         playerSciprt.ShotSucceed();
         uiManager.DecreaseAmmo();
-        audioManager.PlaySound("Hit");
+        audioManager.PlaySound(SoundNames.Hit);
         superShotManager.ShotOccured(isShotOnSphere);
         if (isSlowmoOn)
         {
@@ -120,7 +113,7 @@ public sealed partial class GameManager : Component
         wrongShieldManager = shieldManager;
         superShotManager.PauseOnFail();
         uiManager.FailGame();
-        audioManager.PlaySound("WrongHit");
+        audioManager.PlaySound(SoundNames.WrongHit);
         playerSciprt.ShotFailed();
         if (isSlowmoOn)
         {
@@ -134,14 +127,14 @@ public sealed partial class GameManager : Component
         Analytics()?.SendGemCollected(Level(), Plays());
         Progress.Add(Prefs, PrefKeys.GemCount, 1);
         uiManager.GemCollected();
-        audioManager.PlaySound("GemCollect");
+        audioManager.PlaySound(SoundNames.GemCollect);
     }
 
     /// <summary>The level is completed: the reward is credited and the level-end screen starts.</summary>
     public void EndGame(bool isBossLevel)
     {
         Analytics()?.SendLevelPassed(Level(), Plays());
-        audioManager.PlaySound("EndLevel");
+        audioManager.PlaySound(SoundNames.EndLevel);
         uiManager.ShowRegularReward(Level());
         if (isBossLevel)
         {
@@ -236,7 +229,6 @@ public sealed partial class GameManager : Component
 
         Init();
         isSlowmoOn = false;
-        adManager = GetComponent<AdManager>();
         adFrequency /= 10f;
     }
 
@@ -270,7 +262,7 @@ public sealed partial class GameManager : Component
 
     private int Plays() => Progress.PlayCount(Prefs);
 
-    private static AnalyticsManager? Analytics() => AnalyticsManager.Instance;
+    private static ILevelEvents? Analytics() => LevelEvents.Shared;
 
     private IDevice? Device() => World.GetService<IDevice>();
 }

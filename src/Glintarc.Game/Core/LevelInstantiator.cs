@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Glintarc.Engine;
 using Glintarc.Game.Motion;
-using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Core;
 
@@ -107,7 +106,7 @@ public sealed class LevelInstantiator : Component
         targetCountText.Text = count;
         gameplayCanvasTagetCountText.Text = count;
 
-        UIManager? uiManager = World.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>();
+        IGameplayScreens screens = playerSciprt.gameManager.uiManager;
         LevelLightener? levelLightener = World.FindWithTag(Tags.MainCamera)?.GetComponent<LevelLightener>();
         float y = 0f;
         foreach (Shield shield in shields)
@@ -118,7 +117,7 @@ public sealed class LevelInstantiator : Component
             SceneObject shieldObject = copy.GetChild(0);
             playerSciprt.AddTargetHitCount(shield.GetTargetHitCount());
             playerSciprt.SetLightBallMaterial(ballMaterial);
-            uiManager?.SetAmmoImageColor(ballMaterial.GetColor(Material.EmissionColor));
+            screens.SetAmmoImageColor(ballMaterial.GetColor(Material.EmissionColor));
             levelLightener?.SetCameraEndColor(level.GetEndColorHexCode());
             shieldObject.GetComponent<ShieldManager>()?.SetTargetHitCount(shield.GetTargetHitCount());
             RotateAlgorithm? algorithm = shield.GetRotateAlgorithm();

@@ -8,7 +8,7 @@ namespace Glintarc.Game.Services;
 /// through <see cref="PlaySound"/>. On its first frame it applies the stored "Mute" setting to the
 /// effects and to the music.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : Component, ISoundEffects
 {
     /// <summary>A correct hit.</summary>
     public AudioSource hit = null!;

@@ -8,7 +8,7 @@ namespace Glintarc.Game.SuperShot;
 /// The super-shot meter: correct hits fill it by 0.2 and it drains over time; a hit that fills it
 /// starts the mode, in which every hit counts for about five seconds and the night turns magenta.
 /// </summary>
-public sealed class SuperShotManager : Component
+public sealed class SuperShotManager : Component, ISuperShotMeter
 {
     /// <summary>The meter; its fill fraction is the meter's value.</summary>
     public Image superShotFillImage = null!;

@@ -29,7 +29,7 @@ public sealed class EndScreenTests
         {
             game.Start(1);
             aim.Piece = 0;
-            UIManager ui = game.GameManager.uiManager!;
+            UIManager ui = game.GameManager.GetComponent<UIManager>()!;
             game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
             game.Shoot();
             double failedAt = game.World.Time.Time;
@@ -103,7 +103,7 @@ public sealed class EndScreenTests
             aim.Piece = 0;
             game.Shoot();
             game.Host.Advance(0.6f);
-            UIManager ui = game.GameManager.uiManager!;
+            UIManager ui = game.GameManager.GetComponent<UIManager>()!;
 
             Assert.True(ui.gameoverCanvas!.ActiveSelf);
             Assert.Equal($"Level {level} Completed", ui.levelCompletedText!.Text);
@@ -129,7 +129,7 @@ public sealed class EndScreenTests
             aim.Piece = 0;
             game.Shoot();
             game.Host.Advance(0.6f);
-            UIManager ui = game.GameManager.uiManager!;
+            UIManager ui = game.GameManager.GetComponent<UIManager>()!;
             ui.gameoverCanvas!.GetComponentInChildren<ProgressPopupHandler>()!.ClaimTrigger();
             game.Host.Advance(0.3f);
             Glintarc.Game.Menu.ChestOpener opener = ui.gameoverCanvas.GetComponentInChildren<Glintarc.Game.Menu.ChestOpener>()!;

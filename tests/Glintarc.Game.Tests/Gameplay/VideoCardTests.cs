@@ -24,7 +24,7 @@ public sealed class VideoCardTests
         game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
         game.Shoot();
         game.Host.Advance(4f);
-        UIManager ui = game.GameManager.uiManager!;
+        UIManager ui = game.GameManager.GetComponent<UIManager>()!;
         Assert.Equal("7", ui.timerText!.Text);
 
         Tap(game, ui.failCanvasContinueButton!);

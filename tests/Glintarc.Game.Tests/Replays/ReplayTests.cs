@@ -41,7 +41,7 @@ public sealed class ReplayTests
         host.Advance(1f);
         host.Press(Key.Enter);
         host.Advance(2f);
-        UIManager ui = play.World.FindComponent<GameManager>()!.uiManager!;
+        UIManager ui = play.World.FindComponent<UIManager>()!;
         int continues = 0;
         for (int shot = 0; shot < 400 && continues < 2; shot++)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glintarc.Engine;
+using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
 namespace Glintarc.Game.Tests.Services;
@@ -48,7 +49,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         AnalyticsManager first = StartApp();
 
         Assert.Same(first, AnalyticsManager.Instance);
-        Assert.Equal("23.12.2026 11:00:00", host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey));
+        Assert.Equal("23.12.2026 11:00:00", host.Store.Values.GetString(PrefKeys.SessionStartedTime));
         Assert.Equal(1, host.Store.FlushCount);
         Assert.Equal(1, client.ReadinessChecks);
     }
@@ -120,7 +121,7 @@ public sealed class AnalyticsManagerTests : IDisposable
     {
         AnalyticsManager first = StartApp();
         BecomeReady();
-        string started = host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey);
+        string started = host.Store.Values.GetString(PrefKeys.SessionStartedTime);
         host.DateTime.Advance(TimeSpan.FromMinutes(5));
 
         host.World.Scenes.Load("GameplayScene");
@@ -130,7 +131,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         AnalyticsManager.Instance!.SendLevelPassed(7, 3);
 
         Assert.Same(first, AnalyticsManager.Instance);
-        Assert.Equal(started, host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey));
+        Assert.Equal(started, host.Store.Values.GetString(PrefKeys.SessionStartedTime));
         Assert.Equal(1, host.Store.FlushCount);
         Assert.Equal(1, client.ReadinessChecks);
         // The first instance's scene is long gone; its object is kept across the loads and sends.
@@ -181,17 +182,17 @@ public sealed class AnalyticsManagerTests : IDisposable
         host.DateTime.Advance(TimeSpan.FromMinutes(3));
         if (stored is null)
         {
-            host.Store.Values.Texts.Remove(AnalyticsManager.SessionStartedTimeKey);
+            host.Store.Values.Texts.Remove(PrefKeys.SessionStartedTime);
         }
         else
         {
-            host.Store.Values.SetString(AnalyticsManager.SessionStartedTimeKey, stored);
+            host.Store.Values.SetString(PrefKeys.SessionStartedTime, stored);
         }
 
         analytics.SendLevelStarted(1, 0);
 
         Assert.InRange(client.Events[0].Parameters[2].DoubleValue, 0.0, 999.999);
-        Assert.Equal(host.DateTime.Format(new DateTime(2026, 12, 23, 11, 3, 0, 700)), host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey));
+        Assert.Equal(host.DateTime.Format(new DateTime(2026, 12, 23, 11, 3, 0, 700)), host.Store.Values.GetString(PrefKeys.SessionStartedTime));
         Assert.Equal(2, host.Store.FlushCount);
     }
 

@@ -112,8 +112,8 @@ public sealed class CardInputTests : IDisposable
                 game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
                 game.Shoot();
                 game.Host.Advance(4f);
-                Assert.True(game.GameManager.uiManager!.failCanvasMenuButton!.ActiveSelf);
-                UiBox button = game.GameManager.uiManager!.failCanvasContinueButton!.GetComponent<UiRect>()!.GetScreenRect();
+                Assert.True(game.GameManager.GetComponent<UIManager>()!.failCanvasMenuButton!.ActiveSelf);
+                UiBox button = game.GameManager.GetComponent<UIManager>()!.failCanvasContinueButton!.GetComponent<UiRect>()!.GetScreenRect();
                 game.Host.Tap(button.Center.X, button.Center.Y);
                 game.Host.Step();
                 return () => game.World.FindComponent<VideoCard>() is { SceneObject.IsDestroyRequested: false };
