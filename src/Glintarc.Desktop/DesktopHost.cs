@@ -1,7 +1,12 @@
 using System.Numerics;
 using System.Runtime;
+using Glintarc.Desktop.Rendering;
 using Glintarc.Desktop.Ui;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
@@ -686,7 +691,7 @@ public sealed class DesktopHost : IDisposable
 
             // A vibration shows as a short shake of the view.
             Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
-            Glintarc.Engine.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
+            Glintarc.Engine.Core.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
             view?.LocalPosition += shake;
             renderer!.Draw(World, screen);
             view?.LocalPosition -= shake;

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 
 namespace Glintarc.Desktop;

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Desktop;

@@ -18,7 +18,7 @@ internal static class WindowIcon
     public static string PngPath(int size) => Path.Combine(Folder, $"glintarc-{size}.png");
 
     /// <summary>Sets the icon on the open window; a missing file leaves the rest, and says so in the log.</summary>
-    public static unsafe void Set(Glintarc.Engine.DeviceLog log)
+    public static unsafe void Set(Glintarc.Engine.Services.DeviceLog log)
     {
         var images = new List<Image>(Sizes.Length);
         foreach (int size in Sizes)

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;

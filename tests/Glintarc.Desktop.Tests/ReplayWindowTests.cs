@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
-using Glintarc.Engine;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Replays;
 
 namespace Glintarc.Desktop.Tests;

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;

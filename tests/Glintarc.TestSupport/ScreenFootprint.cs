@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.TestSupport;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Replays;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
 using Raylib_cs;
 
 namespace Glintarc.Desktop.Audio;

@@ -1,6 +1,8 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Raylib_cs;
-using EngineImage = Glintarc.Engine.Image;
+using EngineImage = Glintarc.Engine.Ui.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Glintarc.Desktop.Ui;

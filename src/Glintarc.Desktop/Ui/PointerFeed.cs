@@ -1,6 +1,6 @@
 using System.Numerics;
 using Glintarc.Desktop.Platform;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 using Raylib_cs;
 
 namespace Glintarc.Desktop.Ui;

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Raylib_cs;
-using EngineColor = Glintarc.Engine.Color;
-using EngineImage = Glintarc.Engine.Image;
+using EngineColor = Glintarc.Engine.Rendering.Color;
+using EngineImage = Glintarc.Engine.Ui.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Glintarc.Desktop.Ui;

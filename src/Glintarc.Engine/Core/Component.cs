@@ -1,4 +1,8 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+
+namespace Glintarc.Engine.Core;
 
 /// <summary>Where a component is in its life.</summary>
 public enum ComponentState

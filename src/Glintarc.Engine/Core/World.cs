@@ -1,6 +1,10 @@
 using System.Collections.Concurrent;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>The phase of a frame in which a world system runs.</summary>
 public enum FramePhase

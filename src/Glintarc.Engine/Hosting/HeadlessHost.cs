@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Hosting;
 
 /// <summary>
 /// The frame loop without a window: tests set the screen size, the frame time and the store's

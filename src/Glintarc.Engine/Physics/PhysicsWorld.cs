@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Physics;
 
 /// <summary>
 /// The physics simulation of a world, stepped in the physics phase of every frame. Frame time is

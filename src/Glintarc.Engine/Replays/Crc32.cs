@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>The common CRC-32 (polynomial 0xEDB88320), kept running over a recording's bytes.</summary>
 internal static class Crc32

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// The one door through which answers from outside the game reach the world, so that a recording

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>The recording file's constants and its small encodings (see docs/replays.md).</summary>
 internal static class ReplayFormat

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// Records a world's session as it runs (see docs/replays.md): the header first, then each frame's

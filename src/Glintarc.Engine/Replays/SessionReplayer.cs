@@ -1,6 +1,9 @@
 using System.Globalization;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// Plays a recording back into a world: each frame the recorded frame time, input and window size

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Services;
 
 /// <summary>Encodes 8-bit RGB or RGBA pixels as a PNG file (no interlace).</summary>
 public static class PngEncoder

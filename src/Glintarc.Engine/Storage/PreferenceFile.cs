@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>
 /// The preference file format: one ASCII header line

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// The world's user-interface state: the active canvases in drawing order, and the routing of the

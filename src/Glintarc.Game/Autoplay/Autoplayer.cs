@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Core;
@@ -18,6 +21,7 @@ public sealed partial class GameManager : Component
     public const string SharedImageName = "shared img.png";
 
     /// <summary>The launcher.</summary>
+    // The game's own spelling, kept on purpose.
     public Player playerSciprt = null!;
 
     /// <summary>Advert frequency setting (1 to 10), divided by 10 on the first frame.</summary>

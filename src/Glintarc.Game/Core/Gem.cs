@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
 
 namespace Glintarc.Game.Core;
 

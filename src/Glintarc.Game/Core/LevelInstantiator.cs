@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Core;
@@ -25,6 +27,7 @@ public sealed class LevelInstantiator : Component
     public Template bossTarget = null!;
 
     /// <summary>The template chosen for this level.</summary>
+    // The game's own spelling, kept on purpose.
     [PlayState]
     public Template? targetToBeInstantiate;
 
@@ -41,9 +44,11 @@ public sealed class LevelInstantiator : Component
     public Label targetCountText = null!;
 
     /// <summary>HUD: number of shields.</summary>
+    // The game's own spelling, kept on purpose.
     public Label gameplayCanvasTagetCountText = null!;
 
     /// <summary>The launcher.</summary>
+    // The game's own spelling, kept on purpose.
     public Player playerSciprt = null!;
 
     /// <summary>The level catalogue; entry k is level k + 1.</summary>

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Game.Core;
 
@@ -206,6 +210,7 @@ public sealed class Player : Component
         targetPosition = Transform.Position + new Vector3(0f, RiseHeight, 0f);
     }
 
+    // The game's own spelling, kept on purpose.
     private void DenemeRestart() => World.Scenes.Load(World.Scenes.ActiveName);
 
     private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Core;
 

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Core;
@@ -21,6 +22,7 @@ public sealed class ShieldManager : Component
     public void SetTargetHitCount(int count) => targetHitCount = count;
 
     /// <summary>Counts a correct hit; the last one finishes the shield.</summary>
+    // The game's own spelling, kept on purpose.
     public void CorrectHitOccured(Material? hitMaterial)
     {
         targetHitCount--;
@@ -49,6 +51,7 @@ public sealed class ShieldManager : Component
     }
 
     /// <summary>A wrong hit: the shield stops turning.</summary>
+    // The game's own spelling, kept on purpose.
     public void WrongHitOccured()
     {
         algorithmApplier.Enabled = false;

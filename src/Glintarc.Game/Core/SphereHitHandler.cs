@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Core;
 

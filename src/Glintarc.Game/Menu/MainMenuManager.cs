@@ -1,5 +1,8 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -104,6 +107,7 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The slow-motion video failed: nothing is granted.</summary>
+    // The game's own spelling, kept on purpose.
     public void RewradedVideoForSlowmoFailed() => uiManager?.ShowInfo("Rewarded Video Failed");
 
     /// <inheritdoc />

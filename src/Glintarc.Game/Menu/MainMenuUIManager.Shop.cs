@@ -1,5 +1,6 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Game.Menu;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Menu;

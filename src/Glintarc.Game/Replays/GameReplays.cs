@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Services;
 
 namespace Glintarc.Game.Replays;

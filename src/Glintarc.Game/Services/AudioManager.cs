@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Services;

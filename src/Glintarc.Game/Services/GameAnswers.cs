@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Replays;
 
 namespace Glintarc.Game.Services;
 

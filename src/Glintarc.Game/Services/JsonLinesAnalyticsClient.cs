@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Threading.Channels;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Game.Services;
 

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -43,6 +46,7 @@ public sealed class SuperShotManager : Component, ISuperShotMeter
     public bool IsSuperShotModeOn() => superShotOn;
 
     /// <summary>After every correct hit: fills the meter, or in the mode plays the explosion for ring hits.</summary>
+    // The game's own spelling, kept on purpose.
     public void ShotOccured(bool isShotOnSphere)
     {
         if (superShotOn)

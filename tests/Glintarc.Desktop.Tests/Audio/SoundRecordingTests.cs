@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Glintarc.Desktop.Audio;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Core;
 using Xunit.Abstractions;

@@ -1,3 +1,6 @@
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+
 namespace Glintarc.Engine.Tests.Physics;
 
 /// <summary>Records the physics callbacks its object receives, and can react to them.</summary>

@@ -1,3 +1,5 @@
+using Glintarc.Engine.Core;
+
 namespace Glintarc.Engine.Tests.Support;
 
 /// <summary>

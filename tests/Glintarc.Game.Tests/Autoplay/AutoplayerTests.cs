@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;

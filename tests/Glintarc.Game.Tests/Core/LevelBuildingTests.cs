@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Ui.Gameplay;

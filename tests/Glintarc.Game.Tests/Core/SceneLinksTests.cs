@@ -1,5 +1,6 @@
 using System.Reflection;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 

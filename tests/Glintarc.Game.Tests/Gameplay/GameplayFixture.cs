@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Replays;

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Replays;
 using Glintarc.Game.Services;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Core;
 using Glintarc.Game.Replays;

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Glintarc.Engine;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Services;
 
 namespace Glintarc.Game.Tests.Services;

@@ -1,5 +1,9 @@
 using System.Reflection;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;

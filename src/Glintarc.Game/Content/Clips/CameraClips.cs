@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Clips;

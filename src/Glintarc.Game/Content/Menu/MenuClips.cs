@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Menu;

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Ui.Gameplay;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Menu;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Menu;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Content.Clips;

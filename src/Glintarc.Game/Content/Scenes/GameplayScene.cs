@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Sounds;

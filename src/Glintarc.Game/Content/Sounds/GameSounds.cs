@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
 
 namespace Glintarc.Game.Content.Sounds;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Templates;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 

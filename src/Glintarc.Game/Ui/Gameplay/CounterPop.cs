@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Ui.Gameplay;
 

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
@@ -16,6 +17,7 @@ public sealed class ProgressPopupHandler : Component
         CallLater(nameof(ShowNecessaryInforAndDestroy), 0.2f);
     }
 
+    // The game's own spelling, kept on purpose.
     private void ShowNecessaryInforAndDestroy()
     {
         if ((Progress.CurrentLevel(Prefs) - 1) % 5 == 0)

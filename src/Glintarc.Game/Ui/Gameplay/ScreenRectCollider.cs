@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Ui.Gameplay;
 

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
