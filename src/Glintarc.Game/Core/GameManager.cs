@@ -53,9 +53,13 @@ public sealed partial class GameManager : Component
     /// <summary>The maker's web host for the game page (a setting; "https://" is put in front).</summary>
     public string makerHost = "glintarc.example";
 
+    /// <summary>The camera, fitted to the screen's shape.</summary>
+    public Camera mainCamera = null!;
+
+    /// <summary>The camera's animation, for the slow-motion moves.</summary>
+    public Animator cameraAnimation = null!;
+
     private readonly List<SceneObject> shields = [];
-    private Animator? cameraAnimation;
-    private Camera? mainCamera;
     private float baseFieldOfView;
     private float fittedShape;
 
@@ -186,7 +190,7 @@ public sealed partial class GameManager : Component
         Progress.Add(Prefs, PrefKeys.SlowmoCount, -1);
         isSlowmoOn = true;
         uiManager.UseSlowmo();
-        cameraAnimation?.Play(ClipNames.CameraSlowmoStart);
+        cameraAnimation.Play(ClipNames.CameraSlowmoStart);
         ForEachShield(static applier => applier.StartSlowmo());
     }
 
@@ -205,7 +209,7 @@ public sealed partial class GameManager : Component
     protected override void OnFrame()
     {
         // A window resized during the level refits the view at once, from the same base angle.
-        if (mainCamera is not null && World.Screen.Shape != fittedShape)
+        if (World.Screen.Shape != fittedShape)
         {
             FitCamera();
         }
@@ -216,19 +220,13 @@ public sealed partial class GameManager : Component
     {
         float aspect = (float)World.Screen.Height / World.Screen.Width;
         fittedShape = World.Screen.Shape;
-        if (mainCamera is not null)
-        {
-            mainCamera.FieldOfView = aspect > 1.7777778f ? baseFieldOfView * (aspect * 9f / 16f) : baseFieldOfView;
-        }
+        mainCamera.FieldOfView = aspect > 1.7777778f ? baseFieldOfView * (aspect * 9f / 16f) : baseFieldOfView;
     }
 
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        SceneObject? cameraObject = World.FindWithTag(Tags.MainCamera);
-        mainCamera = cameraObject?.GetComponent<Camera>();
-        cameraAnimation = cameraObject?.GetComponent<Animator>();
-        baseFieldOfView = mainCamera?.FieldOfView ?? 0f;
+        baseFieldOfView = mainCamera.FieldOfView;
         FitCamera();
 
         Init();
@@ -241,7 +239,7 @@ public sealed partial class GameManager : Component
         isSlowmoOn = false;
         if (!playerSciprt.IsAmmoEnded())
         {
-            cameraAnimation?.Play(ClipNames.CameraSlowmoEnd);
+            cameraAnimation.Play(ClipNames.CameraSlowmoEnd);
         }
 
         ForEachShield(static applier => applier.StopSlowmo());

@@ -51,6 +51,9 @@ public sealed class LevelInstantiator : Component
     // The game's own spelling, kept on purpose.
     public Player playerSciprt = null!;
 
+    /// <summary>The camera's fade to the level's end colour, told the colour here.</summary>
+    public LevelLightener levelLightener = null!;
+
     /// <summary>The level catalogue; entry k is level k + 1.</summary>
     public IReadOnlyList<Level> levelList = [];
 
@@ -112,7 +115,6 @@ public sealed class LevelInstantiator : Component
         gameplayCanvasTagetCountText.Text = count;
 
         IGameplayScreens screens = playerSciprt.gameManager.uiManager;
-        LevelLightener? levelLightener = World.FindWithTag(Tags.MainCamera)?.GetComponent<LevelLightener>();
         float y = 0f;
         foreach (Shield shield in shields)
         {
@@ -123,7 +125,7 @@ public sealed class LevelInstantiator : Component
             playerSciprt.AddTargetHitCount(shield.GetTargetHitCount());
             playerSciprt.SetLightBallMaterial(ballMaterial);
             screens.SetAmmoImageColor(ballMaterial.GetColor(Material.EmissionColor));
-            levelLightener?.SetCameraEndColor(level.GetEndColorHexCode());
+            levelLightener.SetCameraEndColor(level.GetEndColorHexCode());
             shieldObject.GetComponent<ShieldManager>()?.SetTargetHitCount(shield.GetTargetHitCount());
             RotateAlgorithm? algorithm = shield.GetRotateAlgorithm();
             if (algorithm is not null)

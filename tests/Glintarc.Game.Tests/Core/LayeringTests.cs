@@ -49,7 +49,7 @@ public sealed class LayeringTests
     {
         var known = Layers.SelectMany(layer => layer).ToHashSet(StringComparer.Ordinal);
         string[] unplaced = GameTypes().Select(FolderOf).Distinct().Where(folder => !known.Contains(folder)).ToArray();
-        Assert.Empty(unplaced);
+        Assert.True(unplaced.Length == 0, "Folders in no layer: " + string.Join(", ", unplaced.Select(Show)));
     }
 
     [Fact]
@@ -60,11 +60,11 @@ public sealed class LayeringTests
         {
             if (LayerOf(to) > LayerOf(from))
             {
-                wrong.Add($"{Show(from)} (layer {LayerOf(from)}) uses {Show(to)} (layer {LayerOf(to)}): {how}");
+                wrong.Add($"{Show(from)} (layer {LayerOf(from) + 1}) uses {Show(to)} (layer {LayerOf(to) + 1}): {how}");
             }
         }
 
-        Assert.Empty(wrong);
+        Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class LayeringTests
             }
         }
 
-        Assert.Empty(circles);
+        Assert.True(circles.Count == 0, string.Join(Environment.NewLine, circles));
     }
 
     [Fact]

@@ -82,11 +82,11 @@ public sealed class EndScreenTests
 
             game.Adverts.ShowRewardedVideo(game.World, game.World.FindComponent<AdCallbackManager>()!, AdType.REWARDED_EXTRA_HEALTH);
             game.Host.Advance(1.9f);
-            Assert.Equal("GameplayScene", game.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.Gameplay, game.World.Scenes.ActiveName);
             Assert.NotNull(game.World.FindComponent<UIManager>()!.failCanvas!.Children.FirstOrDefault(c => c.Name.Contains("Fail", StringComparison.OrdinalIgnoreCase)));
             game.Host.Advance(0.2f);
 
-            Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
             Assert.DoesNotContain("level_failed", game.EventNames);
         }
     }

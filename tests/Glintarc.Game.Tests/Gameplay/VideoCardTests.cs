@@ -48,7 +48,7 @@ public sealed class VideoCardTests
         }
         else
         {
-            Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class VideoCardTests
         new VideoCardAdvertService().ShowRewardedVideo(game.World, game.World.FindComponent<AdCallbackManager>()!, AdType.REWARDED_EXTRA_HEALTH);
         Assert.Equal(0f, game.World.Time.TimeScale);
 
-        game.World.Scenes.Load("MainMenuScene");
+        game.World.Scenes.Load(SceneNames.MainMenu);
         game.Host.Step(2);
 
         Assert.Null(game.World.FindComponent<VideoCard>());

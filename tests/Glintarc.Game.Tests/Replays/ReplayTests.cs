@@ -110,7 +110,7 @@ public sealed class ReplayTests
             replay.Store.CopyValuesTo(end);
             Assert.Null(replay.Replayer.CompareEnd(end));
             Assert.Equal(1, end.GetInt(PrefKeys.CurrentLevel));
-            Assert.Equal("GameplayScene", replay.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.Gameplay, replay.World.Scenes.ActiveName);
         }
         finally
         {

@@ -24,8 +24,8 @@ public sealed class AnalyticsManagerTests : IDisposable
         client = new MemoryAnalyticsClient(reportAtOnce: null);
         host.World.SetService<IAnalyticsClient>(client);
         host.World.SetService<IDeviceIdentity>(new FixedIdentity("install-7"));
-        host.World.Scenes.Register("MainMenuScene", world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
-        host.World.Scenes.Register("GameplayScene", world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
+        host.World.Scenes.Register(SceneNames.MainMenu, world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
+        host.World.Scenes.Register(SceneNames.Gameplay, world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
         host.World.Scenes.Register("Empty", _ => { });
     }
 
@@ -33,7 +33,7 @@ public sealed class AnalyticsManagerTests : IDisposable
 
     private AnalyticsManager StartApp()
     {
-        host.World.Scenes.LoadNow("MainMenuScene");
+        host.World.Scenes.LoadNow(SceneNames.MainMenu);
         host.Step();
         return AnalyticsManager.Instance!;
     }
@@ -97,7 +97,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         AnalyticsManager analytics = StartApp();
         BecomeReady(status);
         analytics.SendLevelStarted(1, 0);
-        host.World.Scenes.Load("GameplayScene");
+        host.World.Scenes.Load(SceneNames.Gameplay);
         host.Step(5);
         AnalyticsManager.Instance!.SendLevelPassed(1, 0);
 
@@ -126,7 +126,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         string started = host.Store.Values.GetString(PrefKeys.SessionStartedTime);
         host.DateTime.Advance(TimeSpan.FromMinutes(5));
 
-        host.World.Scenes.Load("GameplayScene");
+        host.World.Scenes.Load(SceneNames.Gameplay);
         host.Step();
         host.World.Scenes.Load("Empty");
         host.Step();

@@ -64,7 +64,7 @@ public sealed class CardInputTests : IDisposable
         Do(game.Host, act, game.World.Screen.Width / 2f, game.World.Screen.Height * 0.9f);
         game.Host.Advance(1.5f);
 
-        Assert.Equal((loads, "GameplayScene"), (game.World.Scenes.LoadCount, game.World.Scenes.ActiveName));
+        Assert.Equal((loads, SceneNames.Gameplay), (game.World.Scenes.LoadCount, game.World.Scenes.ActiveName));
         Assert.Equal((balls, waiting), (game.World.FindAllWithTag(Tags.LightBall).Count, game.Player.HasBallWaiting));
         Assert.Equal(events, game.Analytics.Events.Count);
         Assert.True(up(), $"the {card} card went away");
@@ -100,7 +100,7 @@ public sealed class CardInputTests : IDisposable
         Do(game.Host, act, game.World.Screen.Width / 2f, game.World.Screen.Height * 0.7f);
         game.Host.Advance(1f);
 
-        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
         Assert.True(up(), $"the {card} card went away");
         Assert.False(game.Device.QuitRequested);
     }

@@ -36,7 +36,10 @@ public static partial class GameplayCanvases
         floor.Picture = Icons.FloorShade;
         floor.Color = Palette.Night;
         floor.RaycastTarget = false;
-        floorRect.SceneObject.AddComponent<SkyShade>().veil = dim.Color;
+        SkyShade skyShade = floorRect.SceneObject.AddComponent<SkyShade>();
+        skyShade.veil = dim.Color;
+        skyShade.shade = floor;
+        skyShade.sky = world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()!;
         UiRect panelRect = UiKit.Rect(world, canvas, "Panel").Stretch();
         SceneObject panel = panelRect.SceneObject;
         AddPopIn(panel);
