@@ -1,6 +1,7 @@
 using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Physics;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
@@ -32,6 +33,7 @@ public static class GlintarcGame
         ArgumentNullException.ThrowIfNull(content);
         world.Screen.SetShapeRange(WidestShape, TallestShape);
         PhysicsWorld.Install(world);
+        UiInput.Install(world);
         Ui.NoticeToast.Create(world);
         world.AddSystem(new AnimationSystem());
         foreach ((string name, Action<World> build) in SceneBuilders(content))

@@ -24,6 +24,9 @@ public static class LearningCurve
     /// <summary>The largest drop between neighbouring levels, in points.</summary>
     public const double MostDrop = 25;
 
+    /// <summary>What <see cref="Shortfall"/> counts for each broken promise beside the points it is missed by.</summary>
+    public const double BrokenWeight = 10;
+
     /// <summary>The least and largest step from a planet's other four levels down to its boss, in points.</summary>
     public static readonly (double Least, double Most) BossStep = (5, 15);
 
@@ -46,25 +49,57 @@ public static class LearningCurve
         ArgumentNullException.ThrowIfNull(casual);
         ArgumentNullException.ThrowIfNull(skilled);
         var failures = new List<string>();
-        int levels = casual.Count;
-        if (!IsWhole(casual) || !IsWhole(skilled) || skilled.Count != levels)
+        if (!IsWhole(casual) || !IsWhole(skilled) || skilled.Count != casual.Count)
         {
             failures.Add("the learning curve needs tries of every level of a whole catalogue by both players");
             return failures;
         }
 
-        int half = levels / 2;
-        double C(int level) => Points(casual[level - 1]);
-        if (C(1) < FirstLevelAtLeast)
+        Promises(casual, skilled, (_, line) => failures.Add(line()));
+        return failures;
+    }
+
+    /// <summary>
+    /// How far the curve is from holding, 0 when it holds: for each broken promise
+    /// <see cref="BrokenWeight"/> plus the points by which it is missed, so that a choice of levels
+    /// that breaks fewer promises, or misses them by less, scores lower. Lists that are not a whole
+    /// catalogue by both players score infinity.
+    /// </summary>
+    public static double Shortfall(IReadOnlyList<HumanTries> casual, IReadOnlyList<HumanTries> skilled)
+    {
+        ArgumentNullException.ThrowIfNull(casual);
+        ArgumentNullException.ThrowIfNull(skilled);
+        if (!IsWhole(casual) || !IsWhole(skilled) || skilled.Count != casual.Count)
         {
-            failures.Add(Line($"casual: level 1 at {C(1):0}%, below {FirstLevelAtLeast:0}%"));
+            return double.PositiveInfinity;
         }
 
-        OutOf(failures, "casual: the end of the first half", half, C(half), FirstHalfEnd);
-        OutOf(failures, "casual: the end of the second half", levels, C(levels), SecondHalfEnd);
+        double total = 0;
+        Promises(casual, skilled, (by, _) => total += BrokenWeight + by);
+        return total;
+    }
+
+    /// <summary>Hands <paramref name="broken"/> each broken promise: the points it is missed by (more than 0) and its line, made only when asked for.</summary>
+    private static void Promises(IReadOnlyList<HumanTries> casual, IReadOnlyList<HumanTries> skilled, Action<double, Func<string>> broken)
+    {
+        int levels = casual.Count;
+        int half = levels / 2;
+        double C(int level) => Points(casual[level - 1]);
+
+        // A strict promise (below, harder) missed by a tie still counts a point.
+        const double Tie = 1;
+        if (C(1) < FirstLevelAtLeast)
+        {
+            broken(FirstLevelAtLeast - C(1), () => Line($"casual: level 1 at {C(1):0}%, below {FirstLevelAtLeast:0}%"));
+        }
+
+        OutOf(broken, "casual: the end of the first half", half, C(half), FirstHalfEnd);
+        OutOf(broken, "casual: the end of the second half", levels, C(levels), SecondHalfEnd);
         if (!(C(half + 1) < C(1) && C(half + 1) > C(half)))
         {
-            failures.Add(Line($"casual: level {half + 1} at {C(half + 1):0}% is not between level {half} ({C(half):0}%) and level 1 ({C(1):0}%)"));
+            broken(
+                Math.Max(C(half + 1) - C(1), C(half) - C(half + 1)) + Tie,
+                () => Line($"casual: level {half + 1} at {C(half + 1):0}% is not between level {half} ({C(half):0}%) and level 1 ({C(1):0}%)"));
         }
 
         foreach ((IReadOnlyList<HumanTries> tries, double floor) in new[] { (casual, Floors.Casual), (skilled, Floors.Skilled) })
@@ -75,12 +110,15 @@ public static class LearningCurve
                 double rate = Points(tries[n - 1]);
                 if (rate < floor)
                 {
-                    failures.Add(Line($"{who}: level {n} at {rate:0}%, below {floor:0}%"));
+                    int at = n;
+                    broken(floor - rate, () => Line($"{who}: level {at} at {rate:0}%, below {floor:0}%"));
                 }
 
-                if (n < levels && n != half && rate - Points(tries[n]) > MostDrop)
+                double next = n < levels ? Points(tries[n]) : 0;
+                if (n < levels && n != half && rate - next > MostDrop)
                 {
-                    failures.Add(Line($"{who}: a drop of {rate - Points(tries[n]):0} points from level {n} ({rate:0}%) to level {n + 1} ({Points(tries[n]):0}%)"));
+                    int at = n;
+                    broken(rate - next - MostDrop, () => Line($"{who}: a drop of {rate - next:0} points from level {at} ({rate:0}%) to level {at + 1} ({next:0}%)"));
                 }
             }
 
@@ -90,7 +128,8 @@ public static class LearningCurve
                 HumanTries hard = tries[k + half - 1];
                 if (!Harder(hard, easy))
                 {
-                    failures.Add(Line($"{who}: level {k + half} ({Points(hard):0}%, {hard.MeanCompletedSeconds:0.0} s) is not harder than level {k} ({Points(easy):0}%, {easy.MeanCompletedSeconds:0.0} s)"));
+                    int at = k;
+                    broken(Points(hard) - Points(easy) + Tie, () => Line($"{who}: level {at + half} ({Points(hard):0}%, {hard.MeanCompletedSeconds:0.0} s) is not harder than level {at} ({Points(easy):0}%, {easy.MeanCompletedSeconds:0.0} s)"));
                 }
             }
         }
@@ -99,28 +138,31 @@ public static class LearningCurve
         int planetsPerHalf = means.Length / 2;
         for (int p = 0; p < means.Length; p++)
         {
+            int planet = p;
             if (p % planetsPerHalf != 0 && !(means[p] < means[p - 1]))
             {
-                failures.Add(Line($"casual: planet {p + 1} (levels {(p * CatalogueVerdict.LevelsPerPlanet) + 1}-{(p + 1) * CatalogueVerdict.LevelsPerPlanet}) at {means[p]:0.0}% is not below planet {p} ({means[p - 1]:0.0}%)"));
+                broken(means[p] - means[p - 1] + Tie, () => Line($"casual: planet {planet + 1} (levels {(planet * CatalogueVerdict.LevelsPerPlanet) + 1}-{(planet + 1) * CatalogueVerdict.LevelsPerPlanet}) at {means[planet]:0.0}% is not below planet {planet} ({means[planet - 1]:0.0}%)"));
             }
 
             int boss = (p + 1) * CatalogueVerdict.LevelsPerPlanet;
             double others = 0;
             bool belowEach = true;
+            double above = 0;
             for (int n = boss - CatalogueVerdict.LevelsPerPlanet + 1; n < boss; n++)
             {
                 others += C(n) / (CatalogueVerdict.LevelsPerPlanet - 1);
                 belowEach &= C(boss) < C(n);
+                above += Math.Max(0, C(boss) - C(n) + Tie);
             }
 
             double step = others - C(boss);
             if (!belowEach || step < BossStep.Least || step > BossStep.Most)
             {
-                failures.Add(Line($"casual: boss level {boss} at {C(boss):0}% is {step:0.0} points below its planet's other levels ({others:0.0}%){(belowEach ? "" : " and not below each of them")}; expected {BossStep.Least:0} to {BossStep.Most:0}"));
+                broken(
+                    Math.Max(0, BossStep.Least - step) + Math.Max(0, step - BossStep.Most) + above,
+                    () => Line($"casual: boss level {boss} at {C(boss):0}% is {step:0.0} points below its planet's other levels ({others:0.0}%){(belowEach ? "" : " and not below each of them")}; expected {BossStep.Least:0} to {BossStep.Most:0}"));
             }
         }
-
-        return failures;
     }
 
     /// <summary>Mean rate in points of each planet's five levels, in level order.</summary>
@@ -173,11 +215,11 @@ public static class LearningCurve
         return true;
     }
 
-    private static void OutOf(List<string> failures, string what, int level, double rate, (double Least, double Most) range)
+    private static void OutOf(Action<double, Func<string>> broken, string what, int level, double rate, (double Least, double Most) range)
     {
         if (rate < range.Least || rate > range.Most)
         {
-            failures.Add(Line($"{what}, level {level}, at {rate:0}%, outside {range.Least:0}% to {range.Most:0}%"));
+            broken(Math.Max(range.Least - rate, rate - range.Most), () => Line($"{what}, level {level}, at {rate:0}%, outside {range.Least:0}% to {range.Most:0}%"));
         }
     }
 

@@ -22,6 +22,9 @@ internal static class CatalogueChecks
         return demand;
     }
 
+    /// <summary>True when <paramref name="hard"/> is a harder form of <paramref name="easy"/>: as many shields or more, and a higher demand.</summary>
+    public static bool HarderForm(Level hard, Level easy) => hard.GetShields().Count >= easy.GetShields().Count && Demand(hard) > Demand(easy);
+
     public static void Check(ContentCatalogue catalogue, CatalogueRules rules, string levelsFolder)
     {
         string FileOf(int number) => $"{levelsFolder}/level-{number:D3}.json";
@@ -46,7 +49,7 @@ internal static class CatalogueChecks
         {
             Level easy = levels[k - 1];
             Level hard = levels[half + k - 1];
-            if (hard.GetShields().Count < easy.GetShields().Count || Demand(hard) <= Demand(easy))
+            if (!HarderForm(hard, easy))
             {
                 throw new ContentException(FileOf(half + k), half + k, null, "shields", $"not harder than level {k} (demand {Demand(hard)} against {Demand(easy)})");
             }

@@ -166,11 +166,12 @@ internal sealed class CatalogueGenerator
         // Another variant lights its extra pieces elsewhere: the pieces after the lit ones come in another order.
         SeededRandom random = RandomOf(number);
         List<Draft> shields = [.. easier.Select(draft => Variants[number - 1] == 0 ? draft with { } : draft with { Order = Reshuffled(draft, random) })];
-        // Another variant also leaves one shield as it was in the first half (the first, the second, ... in turn).
+        // Another variant also leaves one shield as it was in the first half (the first, the second, ... in turn), when
+        // there are others to make harder.
         int variant = Variants[number - 1];
         var limits = new Limits(
             1, PieceCount, 0, PieceCount, floor, Along(band.HitCap, band, easyNumber) + hard.ExtraHitCap, band.Algorithms.Any(rules.Unreadable.Contains), [],
-            variant == 0 ? -1 : (variant - 1) % shields.Count);
+            variant == 0 || shields.Count == 1 ? -1 : (variant - 1) % shields.Count);
         // It also aims a little off the curve (3 points more, less, 6 more ...), for a different mix of steps.
         double aim = Math.Clamp(Target(number) + ((variant % 2 == 1 ? -1 : 1) * ((variant + 1) / 2) * 0.03), 0.05, 0.99);
         Fit(shields, aim, limits, easier);

@@ -9,8 +9,8 @@ namespace Glintarc.ContentTool;
 /// dotnet run --project tools/Glintarc.ContentTool [-- --root DIR] [-- --rules FILE].
 /// With --measure-motions it first has the human-like players measure what each motion asset of the rules costs them
 /// and writes motion-costs.json beside the rules (a few minutes in Release); with --tune [--variants N] it plays up to N
-/// variants of every level as the catalogue check does and writes the chosen ones to level-variants.json (some
-/// minutes more; --tune-second-half keeps the first half's). --tries N sets the tries per measured layout or level (100), --threads N the cores used (all).
+/// variants of every level as the catalogue check does and writes the chosen ones to level-variants.json (tens of
+/// minutes; --tune-second-half keeps the first half's). --tries N sets the tries per measured layout or level (100), --threads N the cores used (all).
 /// </summary>
 internal static class Program
 {

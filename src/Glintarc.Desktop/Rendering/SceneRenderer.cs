@@ -28,7 +28,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList opaque = new();
     private readonly DrawList translucent = new();
     private readonly DrawList halos = new();
+    // Glows that show large go out on the octagon, which spares the square's empty corners; small
+    // ones on a square of two triangles, as a rasteriser sets up each triangle at a cost of its own.
+    private const float SmallGlowPixels = 16f;
+
     private readonly List<(Vector4 Placement, Vector4 Tint)> glows = [];
+    private readonly List<(Vector4 Placement, Vector4 Tint)> smallGlows = [];
     private readonly List<ParticleEffect> particleEffects = [];
     private readonly Vector3[] lightDirections = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
@@ -37,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram?[] spherePrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly Shader halo;
     private readonly RlMesh haloCard;
+    private readonly RlMesh glowSquare;
     private readonly HaloLocations haloLoc;
     private readonly UploadedMesh sphereCard;
     private readonly Vector4[] instanceData = new Vector4[Shaders.LitBatch * Shaders.LitSlots];
@@ -55,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         halo = LoadShader(Shaders.HaloVertex, Shaders.HaloFragment, "halo");
         haloLoc = new HaloLocations(halo);
         haloCard = MeshCache.Upload(BuildHaloCard());
+        glowSquare = MeshCache.Upload(BuildGlowSquare());
         sphereCard = new UploadedMesh(MeshCache.SphereKey, haloCard.VaoId, haloCard.TriangleCount * 3, Flat: false, Sphere: true);
     }
 
@@ -115,8 +122,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        CollectGlows(cameraView);
-        if (glows.Count > 0)
+        CollectGlows(cameraView, height);
+        if (glows.Count + smallGlows.Count > 0)
         {
             DrawHalos(cameraView, viewProjection);
         }
@@ -176,6 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib.UnloadMesh(haloCard);
+        Raylib.UnloadMesh(glowSquare);
         foreach (LitProgram? program in litPrograms.Concat(flatPrograms).Concat(spherePrograms))
         {
             if (program is not null)
@@ -221,6 +229,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         builder.AddTriangle(corners[4], corners[5], corners[6]);
         builder.AddTriangle(corners[4], corners[6], corners[7]);
         return builder.Build("halo card");
+    }
+
+    /// <summary>The square around the unit circle, in two triangles, for glows that show small.</summary>
+    private static EngineMesh BuildGlowSquare()
+    {
+        var builder = new MeshBuilder();
+        ushort a = builder.AddVertex(new Vector3(-1f, -1f, 0f), Vector3.UnitZ);
+        ushort b = builder.AddVertex(new Vector3(1f, -1f, 0f), Vector3.UnitZ);
+        ushort c = builder.AddVertex(new Vector3(1f, 1f, 0f), Vector3.UnitZ);
+        ushort d = builder.AddVertex(new Vector3(-1f, 1f, 0f), Vector3.UnitZ);
+        builder.AddTriangle(a, b, c);
+        builder.AddTriangle(a, c, d);
+        return builder.Build("glow square");
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -365,9 +386,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The glows of this frame: a halo for every glowing renderer, and a soft dot for every live
     /// particle, fading and shrinking over its life.
     /// </summary>
-    private void CollectGlows(in CameraView view)
+    private void CollectGlows(in CameraView view, int height)
     {
         glows.Clear();
+        smallGlows.Clear();
+        float pixelsPerUnit = height / (2f * view.TanHalfFov);
         for (int i = 0; i < halos.Count; i++)
         {
             ref readonly DrawItem item = ref halos[i];
@@ -376,7 +399,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float strength = Math.Min(material.Halo, 2f);
             Vector3 toCamera = Vector3.Normalize(view.Position - item.Center);
             Vector3 center = item.Center + (toCamera * item.Radius);
-            glows.Add((new Vector4(center, item.Radius * HaloScale(strength)), new Vector4(tint.R, tint.G, tint.B, 0.55f * strength)));
+            AddGlow(view, pixelsPerUnit, new Vector4(center, item.Radius * HaloScale(strength)), new Vector4(tint.R, tint.G, tint.B, 0.55f * strength));
         }
 
         foreach (ParticleEffect effect in particleEffects)
@@ -389,9 +412,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                glows.Add((new Vector4(p.Position, p.Size * (0.5f + (0.5f * life))), new Vector4(p.Color.R, p.Color.G, p.Color.B, 1.6f * life * p.Color.A)));
+                AddGlow(view, pixelsPerUnit, new Vector4(p.Position, p.Size * (0.5f + (0.5f * life))), new Vector4(p.Color.R, p.Color.G, p.Color.B, 1.6f * life * p.Color.A));
             }
         }
+    }
+
+    // Glows add up, so the order they are drawn in does not matter and they can be sorted by card.
+    private void AddGlow(in CameraView view, float pixelsPerUnit, Vector4 placement, Vector4 tint)
+    {
+        float depth = Vector3.Dot(new Vector3(placement.X, placement.Y, placement.Z) - view.Position, view.Forward);
+        bool small = depth > view.Near && placement.W * pixelsPerUnit / depth < SmallGlowPixels;
+        (small ? smallGlows : glows).Add((placement, tint));
     }
 
     /// <summary>The lit program for <paramref name="lights"/> lights, built the first time it is needed.</summary>
@@ -499,17 +530,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(haloLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
         SetVec3(haloLoc.CameraRight, view.Right);
         SetVec3(haloLoc.CameraUp, view.Up);
-        Rlgl.EnableVertexArray(haloCard.VaoId);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        DrawGlows(glows, haloCard);
+        DrawGlows(smallGlows, glowSquare);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawGlows(List<(Vector4 Placement, Vector4 Tint)> list, RlMesh card)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(card.VaoId);
         int i = 0;
-        while (i < glows.Count)
+        while (i < list.Count)
         {
             int count = 0;
-            for (; i < glows.Count && count < Shaders.HaloBatch; i++, count++)
+            for (; i < list.Count && count < Shaders.HaloBatch; i++, count++)
             {
-                haloData[count * 2] = glows[i].Placement;
-                haloData[(count * 2) + 1] = glows[i].Tint;
+                haloData[count * 2] = list[i].Placement;
+                haloData[(count * 2) + 1] = list[i].Tint;
             }
 
             fixed (Vector4* data = haloData)
@@ -517,14 +564,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetUniform(haloLoc.Halos, data, (int)ShaderUniformDataType.Vec4, count * 2);
             }
 
-            Rlgl.DrawVertexArrayElementsInstanced(0, haloCard.TriangleCount * 3, null, count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, card.TriangleCount * 3, null, count);
         }
-
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
     private readonly struct HaloLocations(Shader shader)

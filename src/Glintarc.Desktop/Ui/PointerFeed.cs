@@ -33,6 +33,9 @@ public sealed class PointerFeed
     /// <summary>Puts the button-event hook in (after the window opened); returns why it could not, or null.</summary>
     public static string? UseButtonEvents() => ButtonEventHook.Install();
 
+    /// <summary>Starts the part of <see cref="UseButtonEvents"/> that needs no window on a worker thread.</summary>
+    public static void PrepareButtonEvents() => ButtonEventHook.Prepare();
+
     /// <summary>
     /// Starts <paramref name="input"/>'s frame: queues the button's events since the last frame,
     /// lets the input play them (<see cref="Input.BeginFrame"/>), then records where the pointer is

@@ -1,3 +1,4 @@
+using Glintarc.Engine.Core;
 using Glintarc.Engine.Services;
 
 namespace Glintarc.Engine.Replays;

@@ -11,7 +11,7 @@ namespace Glintarc.Engine.Replays;
 /// every frame so that a kill loses at most the last one. Steady frames allocate nothing. A write
 /// that fails stops the recording with one error line; the game plays on.
 /// </summary>
-public sealed class SessionRecorder : IFrameSession, IDisposable
+public sealed class SessionRecorder : IFrameSession, IAnswerRecorder, IDisposable
 {
     private readonly World world;
     private readonly Stream output;
@@ -243,7 +243,7 @@ public sealed class SessionRecorder : IFrameSession, IDisposable
     }
 
     /// <summary>Notes an outside answer in the frame under way (or, between frames, after the last one).</summary>
-    internal void Note(AnswerChannel channel, long value)
+    void IAnswerRecorder.Note(AnswerChannel channel, long value)
     {
         pending.Byte(ReplayFormat.AnswerTag);
         pending.Byte(channel.Id);

@@ -8,7 +8,7 @@ namespace Glintarc.Game.Core;
 /// One piece of a shield: lit or dark, and what a ball striking it means. A dark piece lights up
 /// (a correct hit), a lit one is a wrong hit, and in super-shot mode any piece counts and vanishes.
 /// </summary>
-public sealed class HitHandler : Component
+public sealed class HitHandler : Component, IContactHandler
 {
     /// <summary>The dark look.</summary>
     public Material defaultMaterial = null!;
@@ -81,7 +81,7 @@ public sealed class HitHandler : Component
     protected override void OnFirstFrame() => time = 0f;
 
     /// <inheritdoc />
-    protected override void OnContact(Contact contact)
+    void IContactHandler.OnContact(Contact contact)
     {
         SceneObject ball = contact.OtherObject;
         if (ball.Tag != Tags.LightBall || ball.IsDestroyRequested)

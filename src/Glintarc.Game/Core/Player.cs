@@ -4,6 +4,7 @@ using Glintarc.Engine.Core;
 using Glintarc.Engine.Physics;
 using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Core;
 

@@ -6,7 +6,7 @@ using Glintarc.Engine.Rendering;
 namespace Glintarc.Game.Core;
 
 /// <summary>The boss sphere: every ball that strikes it is a correct hit.</summary>
-public sealed class SphereHitHandler : Component
+public sealed class SphereHitHandler : Component, IContactHandler
 {
     /// <summary>The boss target's shield.</summary>
     public ShieldManager shieldManager = null!;
@@ -22,7 +22,7 @@ public sealed class SphereHitHandler : Component
     public ParticleEffect sphereParticle = null!;
 
     /// <inheritdoc />
-    protected override void OnContact(Contact contact)
+    void IContactHandler.OnContact(Contact contact)
     {
         SceneObject ball = contact.OtherObject;
         if (ball.Tag != Tags.LightBall || ball.IsDestroyRequested)

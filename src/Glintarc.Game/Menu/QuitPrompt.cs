@@ -1,5 +1,6 @@
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Menu;
 

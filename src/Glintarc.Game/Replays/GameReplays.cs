@@ -17,8 +17,11 @@ namespace Glintarc.Game.Replays;
 /// </summary>
 public static class GameReplays
 {
-    /// <summary>Fact: the analytics client the session had ("file", "memory" or "none").</summary>
+    /// <summary>Fact: the kind of analytics client the session had (its <see cref="IAnalyticsClient.Kind"/>, or "none").</summary>
     public const string AnalyticsFact = "analytics";
+
+    /// <summary>The analytics fact of a session without an analytics client.</summary>
+    public const string NoAnalytics = "none";
 
     /// <summary>Fact: the installation identifier the analytics events carried.</summary>
     public const string DeviceIdFact = "device-id";
@@ -83,12 +86,7 @@ public static class GameReplays
         {
             new(VersionFact, Version),
             new(SceneFact, firstScene),
-            new(AnalyticsFact, world.GetService<IAnalyticsClient>() switch
-            {
-                null => "none",
-                JsonLinesAnalyticsClient => "file",
-                _ => "memory",
-            }),
+            new(AnalyticsFact, world.GetService<IAnalyticsClient>()?.Kind ?? NoAnalytics),
             new(AdvertsFact, world.GetService<IAdvertService>() switch
             {
                 null => "none",
@@ -180,7 +178,8 @@ public static class GameReplays
 
     /// <summary>
     /// Makes <paramref name="folder"/> a data folder as the recorded session found it: the store's
-    /// values and the installation identifier. The folder should be new and empty.
+    /// values. The folder should be new and empty. The host's own files (the installation
+    /// identifier) are the host's to seed, from the header's <see cref="DeviceIdFact"/>.
     /// </summary>
     public static void SeedDataFolder(string folder, ReplayHeader header, DeviceLog log)
     {
@@ -200,11 +199,6 @@ public static class GameReplays
             }
 
             store.Flush();
-        }
-
-        if (header.Fact(DeviceIdFact) is string id)
-        {
-            File.WriteAllText(Path.Combine(folder, StoredDeviceIdentity.FileName), id + "\n");
         }
     }
 

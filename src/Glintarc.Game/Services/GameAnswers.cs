@@ -1,4 +1,4 @@
-using Glintarc.Engine.Replays;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Services;
 

@@ -13,7 +13,7 @@ public sealed class LearningCurveTests
     /// 80% (second half), each boss 10 points under its planet's other levels; the skilled player
     /// half a point lower each level from 100% and 92%.
     /// </summary>
-    private static (int[] Casual, int[] Skilled) Passing()
+    internal static (int[] Casual, int[] Skilled) Passing()
     {
         var casual = new int[100];
         var skilled = new int[100];
@@ -62,6 +62,22 @@ public sealed class LearningCurveTests
         Assert.True(failures.Any(line => line.Contains(expected, StringComparison.Ordinal)), string.Join("\n", failures));
     }
 
+    /// <summary>
+    /// The shortfall the tuner lowers: none when the curve holds; for a skilled drop from level 75 (80%) to level 76,
+    /// the weight of one broken promise and the points past the largest drop allowed.
+    /// </summary>
+    [Theory]
+    [InlineData(80, 0)]
+    [InlineData(50, 10 + 5)]
+    [InlineData(40, 10 + 15)]
+    public void The_shortfall_counts_each_broken_promise_and_the_points_it_is_missed_by(int skilledAt76, double expected)
+    {
+        (int[] casual, int[] skilled) = Passing();
+        skilled[75] = skilledAt76;
+
+        Assert.Equal(expected, LearningCurve.Shortfall(Tried(casual, HumanSkill.Casual), Tried(skilled, HumanSkill.Skilled)), 6);
+    }
+
     [Fact]
     public void A_planet_no_easier_than_the_one_before_fails()
     {
@@ -99,9 +115,9 @@ public sealed class LearningCurveTests
         Assert.Equal(["the learning curve needs tries of every level of a whole catalogue by both players"], LearningCurve.Judge(one, one));
     }
 
-    private static HumanTries[] Tried(int[] rates, HumanSkill skill) => [.. rates.Select((rate, i) => Level(i + 1, rate, skill))];
+    internal static HumanTries[] Tried(int[] rates, HumanSkill skill) => [.. rates.Select((rate, i) => Level(i + 1, rate, skill))];
 
-    private static HumanTries Level(int number, int rate, HumanSkill skill, double seconds = 10.0)
+    internal static HumanTries Level(int number, int rate, HumanSkill skill, double seconds = 10.0)
     {
         var plays = new LevelPlay[Tries];
         for (int t = 0; t < Tries; t++)

@@ -39,6 +39,28 @@ public sealed class ContentToolTests
         Assert.Equal(expected, costs.Clears("spin", lit, hits, skilled: false), 6);
     }
 
+    /// <summary>Every variant of every level is a harder form of its counterpart, also where a level has one shield to make harder (level 51).</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Every_variant_of_the_second_half_is_harder_than_its_counterpart(int variant)
+    {
+        CatalogueRules rules = RulesFile.Read(Path.Combine(Root, RulesFile.DefaultPath), RulesFile.DefaultPath);
+        rules.Variants = [.. Enumerable.Repeat(variant, rules.LevelCount)];
+        string folder = Directory.CreateTempSubdirectory("glintarc-variant-").FullName;
+        foreach ((string path, string text) in RulesFile.Generate(rules, out _))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, path))!);
+            File.WriteAllText(Path.Combine(folder, path), text);
+        }
+
+        ContentCatalogue catalogue = ContentCatalogue.Load(folder);
+        Directory.Delete(folder, recursive: true);
+        int half = rules.LevelCount / 2;
+        Assert.All(Enumerable.Range(1, half), k => Assert.True(CatalogueChecks.HarderForm(catalogue.Levels[half + k - 1], catalogue.Levels[k - 1]), $"level {half + k}"));
+    }
+
     [Fact]
     public void Level_variants_for_another_number_of_levels_are_refused_with_the_way_to_choose_them_again()
     {

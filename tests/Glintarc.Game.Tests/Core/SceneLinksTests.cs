@@ -36,7 +36,7 @@ public sealed class SceneLinksTests
         { SceneNames.Gameplay, "Pause", "PauseMenu", "gameManager" },
         { SceneNames.Gameplay, "Level Instantiator", "LevelInstantiator", "bossTarget" },
         { SceneNames.Gameplay, "Level Instantiator", "LevelInstantiator", "gameplayCanvasTagetCountText" },
-        { SceneNames.MainMenu, "Music", "DontDestroyAudio", "soundClip" },
+        { SceneNames.MainMenu, "Music", "DontDestroyAudio", "comingClip" },
         { SceneNames.MainMenu, "Menu", "MainMenuManager", "adCallbackManager" },
         { SceneNames.MainMenu, "Menu", "MainMenuUIManager", "playButton" },
         { SceneNames.MainMenu, "Menu", "MainMenuUIManager", "rateGamePopup" },

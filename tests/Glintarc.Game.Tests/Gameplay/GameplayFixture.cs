@@ -34,7 +34,8 @@ internal sealed class GameplayFixture : IDisposable
         SceneObject analytics = World.CreateObject("Analytics");
         analytics.AddComponent<AnalyticsManager>();
         SceneObject music = World.CreateObject("Music");
-        music.AddComponent<DontDestroyAudio>().soundClip = new AudioClip("music", new float[4410], 44100);
+        AudioClip clip = new("music", new float[4410], 44100);
+        music.AddComponent<DontDestroyAudio>().comingClip = () => clip;
         Host.Step();
     }
 

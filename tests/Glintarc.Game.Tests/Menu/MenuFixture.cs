@@ -8,6 +8,7 @@ using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Menu;
 

@@ -4,6 +4,7 @@ using Glintarc.Engine.Hosting;
 using Glintarc.Engine.Services;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Services;
 

@@ -58,7 +58,7 @@ public sealed class AudioTests
             [.. Host.World.Components.OfType<DontDestroyAudio>().Where(music => music.State != ComponentState.Destroyed)];
 
         private static void AddMusicObject(World world) =>
-            world.CreateObject("BackgroundMusic").AddComponent<DontDestroyAudio>().soundClip = Music;
+            world.CreateObject("BackgroundMusic").AddComponent<DontDestroyAudio>().comingClip = () => Music;
 
         private static AudioSource Effect(World world, SceneObject controller, string clip)
         {
@@ -103,14 +103,48 @@ public sealed class AudioTests
         var host = new HeadlessHost();
         host.World.Scenes.Register("Twice", world =>
         {
-            world.CreateObject("A").AddComponent<DontDestroyAudio>().soundClip = Music;
-            world.CreateObject("B").AddComponent<DontDestroyAudio>().soundClip = Music;
+            world.CreateObject("A").AddComponent<DontDestroyAudio>().comingClip = () => Music;
+            world.CreateObject("B").AddComponent<DontDestroyAudio>().comingClip = () => Music;
         });
         host.World.Scenes.LoadNow("Twice");
         host.Step(2);
 
         Assert.Single(host.World.Components.OfType<DontDestroyAudio>());
         Assert.Single(host.Audio.PlaysOf("music"));
+    }
+
+    // Music still being made when the menu's first frame comes plays, once, from the frame it is
+    // ready; an advert shown meanwhile holds it until the advert is over.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Music_made_after_the_first_frame_plays_once_from_the_frame_it_is_ready(bool advertMeanwhile)
+    {
+        var host = new HeadlessHost();
+        AudioClip? made = null;
+        host.World.Scenes.Register("Menu", world => world.CreateObject("Music").AddComponent<DontDestroyAudio>().comingClip = () => made);
+        host.World.Scenes.LoadNow("Menu");
+        host.Step(3);
+        DontDestroyAudio music = host.World.FindComponent<DontDestroyAudio>()!;
+        Assert.Empty(host.Audio.PlaysOf("music"));
+        if (advertMeanwhile)
+        {
+            music.PausePlayingBackground();
+        }
+
+        made = Music;
+        host.Step();
+        if (advertMeanwhile)
+        {
+            Assert.Empty(host.Audio.PlaysOf("music"));
+            music.ResumePlayingBackground();
+        }
+
+        host.Step(5);
+        AudioEvent start = Assert.Single(host.Audio.PlaysOf("music"));
+        Assert.Equal(4, start.Frame);
+        Assert.Same(Music, music.soundSource!.Clip);
+        Assert.True(host.Audio.IsAudible(music.soundSource));
     }
 
     [Fact]

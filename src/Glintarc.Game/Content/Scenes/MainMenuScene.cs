@@ -28,7 +28,7 @@ public static class MainMenuScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
-        world.CreateObject("Music").AddComponent<DontDestroyAudio>().soundClip = GameSounds.Music;
+        world.CreateObject("Music").AddComponent<DontDestroyAudio>().comingClip = static () => GameSounds.MusicIfMade;
         world.CreateObject("Analytics").AddComponent<AnalyticsManager>();
 
         SceneObject cameraObject = world.CreateObject("Main Camera");

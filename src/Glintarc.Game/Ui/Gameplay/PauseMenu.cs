@@ -1,5 +1,6 @@
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;

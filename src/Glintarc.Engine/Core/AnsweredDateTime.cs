@@ -1,6 +1,6 @@
 using Glintarc.Engine.Services;
 
-namespace Glintarc.Engine.Replays;
+namespace Glintarc.Engine.Core;
 
 /// <summary>The world's wall clock: readings of the host's service go through <see cref="OutsideAnswers"/>, so recordings keep them and replays give them back.</summary>
 internal sealed class AnsweredDateTime(IDateTimeService live, OutsideAnswers answers) : IDateTimeService
