@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Hosting;
 using Glintarc.Game;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
 using Glintarc.Game.Content.Scenes;
 
 namespace Glintarc.Bench;

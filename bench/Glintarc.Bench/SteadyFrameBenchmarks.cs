@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Glintarc.Engine;
+using Glintarc.Engine.Hosting;
 
 namespace Glintarc.Bench;
 

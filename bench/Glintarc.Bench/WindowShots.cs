@@ -1,5 +1,6 @@
 using Glintarc.Desktop;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Scenes;
 using Raylib_cs;
 

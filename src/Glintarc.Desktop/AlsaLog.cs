@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Desktop.Rendering;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Desktop;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
 using System.Runtime;
+using Glintarc.Desktop.Rendering;
+using Glintarc.Desktop.Services;
 using Glintarc.Desktop.Ui;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
@@ -67,6 +74,8 @@ public sealed class DesktopHost : IDisposable
     private Autoplayer? autoplayer;
     private readonly Task sounds;
     private Task? pictures;
+    private Task? music;
+    private readonly GiveBackSchedule giveBack = new();
     private bool heapCompacted;
     private GameWindow? window;
     private volatile bool quitRequested;
@@ -104,9 +113,11 @@ public sealed class DesktopHost : IDisposable
         this.runLog = runLog ?? RunLog.Open(DataDirOf(options), System.DateTime.Now);
         Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
-        // The content is read and checked and the sounds made on worker threads from the start; they
-        // are ready by the time the window is. The shop's pictures follow the first frame.
+        // The content is read and checked and the effects made on worker threads from the start; they
+        // are ready by the time the window is. The music and the shop's pictures, which would take
+        // the machine's every core from the window's opening, follow the first frame.
         content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
+        GameSounds.HoldMusic();
         sounds = GameSounds.Prepare();
         windowOptions = options;
         if (options.ReplayPath is string replayPath)
@@ -125,6 +136,7 @@ public sealed class DesktopHost : IDisposable
 
             replayFolder = ReplayDataFolder(options.ReplayDataDir);
             GameReplays.SeedDataFolder(replayFolder, replayFile.Header, Log);
+            StoredDeviceIdentity.Seed(replayFolder, replayFile.Header.Fact(GameReplays.DeviceIdFact));
             windowOptions = options with { Width = replayFile.Header.WindowWidth, Height = replayFile.Header.WindowHeight, WindowGiven = true };
             replayPacer = options.ReplaySpeed == 0 ? null : new FramePacer(60 * options.ReplaySpeed);
         }
@@ -138,6 +150,7 @@ public sealed class DesktopHost : IDisposable
         long ticks = DateTime.UtcNow.Ticks;
         seed = replayFile?.Header.Seed ?? options.Seed ?? unchecked((int)(ticks ^ (ticks >> 32)));
         World = new World(Store, DateTime, Log, seed);
+        UiInput.Install(World);
         World.Screen.Resize(windowOptions.Width, windowOptions.Height);
         Capture = new ScreenCapture(Log);
         Device = new DesktopDevice(Log, Capture, DesktopDevice.DefaultCacheFolder()) { GameScreen = World.Screen };
@@ -277,9 +290,16 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened.</exception>
     public void Open(string? firstScene = null)
     {
-        // The font's glyphs are rasterised on worker threads meanwhile; only their upload waits for the window.
+        // The font's glyphs are rasterised, the icon's files read, the button hook's functions found
+        // and the sound device opened on worker threads meanwhile: none of them needs the window.
+        // raylib's and the sound library's lines go to the log before any of them starts.
+        RaylibLog.SendTo(Log);
+        AlsaLog.SendTo(Log);
         ui = new UiRenderer();
         ui.Prepare();
+        PointerFeed.PrepareButtonEvents();
+        WindowIcon.Prepare(Log);
+        Task<Audio.RaylibAudioOutput> opening = Task.Run(() => new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time));
         Task building = Task.Run(() =>
         {
             GlintarcGame.Install(World, new GameContent(content.GetAwaiter().GetResult().Levels));
@@ -295,11 +315,19 @@ public sealed class DesktopHost : IDisposable
         });
         try
         {
-            OpenWindow();
-            runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
-            renderer = new SceneRenderer();
-            ui.Load();
-            audio = new Audio.RaylibAudioOutput(options.AudioLog ? runLog.Console : null, World.Time);
+            try
+            {
+                OpenWindow();
+                runLog.Console($"Glintarc {Version}; this run's log: {runLog.Path ?? "the console only"}");
+                renderer = new SceneRenderer();
+                ui.Load();
+                audio = opening.GetAwaiter().GetResult();
+            }
+            catch (Exception) when (audio is null)
+            {
+                CloseOpened(opening);
+                throw;
+            }
         }
         catch (WindowUnavailableException)
         {
@@ -324,6 +352,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    // The sound device opened beside a start that failed is closed again.
+    private static void CloseOpened(Task<Audio.RaylibAudioOutput> opening)
+    {
+        ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+        if (opening.IsCompletedSuccessfully)
+        {
+            opening.Result.Dispose();
+        }
+    }
+
     /// <summary>
     /// One frame of the open window, unpaced and unpresented: input is sampled, the world runs and
     /// draws, the sound is fed. <see cref="PresentFrame"/> shows it.
@@ -332,7 +370,14 @@ public sealed class DesktopHost : IDisposable
     {
         if (FrameCount > 0)
         {
-            pictures ??= BallPictures.Prepare();
+            // The music first, which is heard from the menu on; the pictures once it is made (one
+            // drawn before that is painted at once by whoever draws it).
+            music ??= GameSounds.PrepareMusic();
+            if (music.IsCompleted)
+            {
+                pictures ??= BallPictures.Prepare();
+            }
+
             CompactOnceStarted();
         }
 
@@ -351,17 +396,22 @@ public sealed class DesktopHost : IDisposable
         float frameTime = replayer?.NextFrameTime ?? options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         World.RunFrame(frameTime, drawFrame);
         audio?.Update();
+        if (giveBack.Due(World.Scenes.LoadCount))
+        {
+            NativeHeap.GiveBackSoon();
+        }
+
         FrameCount++;
     }
 
     /// <summary>
-    /// Once the start-up work is done (the sounds made, the pictures painted, the first frame
+    /// Once the start-up work is done (the sounds and the music made, the pictures painted, the first frame
     /// shown), gives back what it left behind: it made its samples and pixels in large buffers,
     /// which the collector keeps, never compacted, as free space in the process for good.
     /// </summary>
     private void CompactOnceStarted()
     {
-        if (heapCompacted || !sounds.IsCompleted || pictures is not { IsCompleted: true })
+        if (heapCompacted || !sounds.IsCompleted || music is not { IsCompleted: true } || pictures is not { IsCompleted: true })
         {
             return;
         }
@@ -686,7 +736,7 @@ public sealed class DesktopHost : IDisposable
 
             // A vibration shows as a short shake of the view.
             Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
-            Glintarc.Engine.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
+            Glintarc.Engine.Core.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
             view?.LocalPosition += shake;
             renderer!.Draw(World, screen);
             view?.LocalPosition -= shake;

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Desktop;

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 
 namespace Glintarc.Desktop;
@@ -19,6 +20,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        NativeHeap.Configure();
         if (!HostOptions.TryParse(args, out HostOptions? options, out string? error))
         {
             Console.Error.WriteLine($"Glintarc: {error}");

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Desktop;
 

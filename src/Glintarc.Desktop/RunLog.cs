@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Desktop;
 

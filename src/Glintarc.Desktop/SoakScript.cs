@@ -1,5 +1,5 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Desktop;
 

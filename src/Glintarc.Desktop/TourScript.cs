@@ -1,5 +1,6 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Desktop.Rendering;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Autoplay;
 using Raylib_cs;
 

@@ -17,8 +17,35 @@ internal static class WindowIcon
     /// <summary>The PNG file of the icon at <paramref name="size"/> pixels.</summary>
     public static string PngPath(int size) => Path.Combine(Folder, $"glintarc-{size}.png");
 
+    private static Task<List<Image>>? decoding;
+
+    /// <summary>Starts reading the icon's files on a worker thread (they need no window), for <see cref="Set"/> to take.</summary>
+    public static void Prepare(Glintarc.Engine.Services.DeviceLog log)
+    {
+        decoding ??= Task.Run(() => Decode(log));
+    }
+
     /// <summary>Sets the icon on the open window; a missing file leaves the rest, and says so in the log.</summary>
-    public static unsafe void Set(Glintarc.Engine.DeviceLog log)
+    public static unsafe void Set(Glintarc.Engine.Services.DeviceLog log)
+    {
+        List<Image> images = decoding is null ? Decode(log) : decoding.GetAwaiter().GetResult();
+        decoding = null;
+        if (images.Count > 0)
+        {
+            Image[] array = [.. images];
+            fixed (Image* first = array)
+            {
+                Raylib.SetWindowIcons(first, array.Length);
+            }
+        }
+
+        foreach (Image image in images)
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe List<Image> Decode(Glintarc.Engine.Services.DeviceLog log)
     {
         var images = new List<Image>(Sizes.Length);
         foreach (int size in Sizes)
@@ -39,18 +66,6 @@ internal static class WindowIcon
             images.Add(image);
         }
 
-        if (images.Count > 0)
-        {
-            Image[] array = [.. images];
-            fixed (Image* first = array)
-            {
-                Raylib.SetWindowIcons(first, array.Length);
-            }
-        }
-
-        foreach (Image image in images)
-        {
-            Raylib.UnloadImage(image);
-        }
+        return images;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Desktop;
 

@@ -1,6 +1,10 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game;
 
@@ -29,10 +33,39 @@ public static class GlintarcGame
         ArgumentNullException.ThrowIfNull(content);
         world.Screen.SetShapeRange(WidestShape, TallestShape);
         PhysicsWorld.Install(world);
+        UiInput.Install(world);
         Ui.NoticeToast.Create(world);
         world.AddSystem(new AnimationSystem());
+        foreach ((string name, Action<World> build) in SceneBuilders(content))
+        {
+            RegisterScene(world, name, build);
+        }
+    }
+
+    /// <summary>The game's scenes by name, each with the code that builds it from <paramref name="content"/>.</summary>
+    public static IReadOnlyDictionary<string, Action<World>> SceneBuilders(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
         var assets = new GameplayAssets();
-        world.Scenes.Register(MainMenuScene.Name, w => MainMenuScene.Build(w, content));
-        world.Scenes.Register(GameplayScene.Name, w => GameplayScene.Build(w, content, assets));
+        return new Dictionary<string, Action<World>>(StringComparer.Ordinal)
+        {
+            [MainMenuScene.Name] = w => MainMenuScene.Build(w, content),
+            [GameplayScene.Name] = w => GameplayScene.Build(w, content, assets),
+        };
+    }
+
+    /// <summary>
+    /// Registers the scene <paramref name="name"/>, built by <paramref name="build"/> and then
+    /// checked: a required link left unset stops the load with a <see cref="SceneLinkException"/>.
+    /// </summary>
+    public static void RegisterScene(World world, string name, Action<World> build)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(build);
+        world.Scenes.Register(name, w =>
+        {
+            build(w);
+            SceneLinks.CheckScene(w, name);
+        });
     }
 }

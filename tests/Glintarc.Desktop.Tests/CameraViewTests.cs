@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glintarc.Desktop.Rendering;
 
 namespace Glintarc.Desktop.Tests;
 
@@ -51,7 +52,7 @@ public class CameraViewTests
     public void Front_faces_of_engine_meshes_turn_clockwise_on_screen_so_the_renderer_culls_the_other_winding()
     {
         // The box's face towards a camera at -Z, counter-clockwise as the mesh builder writes it.
-        Glintarc.Engine.Mesh box = Glintarc.Engine.MeshBuilder.Box("box", Vector3.One);
+        Glintarc.Engine.Rendering.Mesh box = Glintarc.Engine.Rendering.MeshBuilder.Box("box", Vector3.One);
         CameraView view = LookingAlongZ(new Vector3(0f, 0f, -5f));
         int facing = -1;
         for (int i = 0; i < box.Normals.Length; i++)

@@ -1,5 +1,9 @@
 using System.Text.RegularExpressions;
-using Glintarc.Engine;
+using Glintarc.Desktop.Services;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Replays;
 
 namespace Glintarc.Desktop.Tests;
@@ -67,7 +71,7 @@ public sealed partial class ReplayWindowTests : IClassFixture<VirtualDisplay>, I
         Assert.Equal(60, file.FrameCount);
 
         var catalogue = Glintarc.Game.Content.ContentCatalogue.Load(Glintarc.Game.Content.ContentCatalogue.DefaultRoot);
-        using HeadlessReplay replay = HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(catalogue.Levels), GameReplays.ContentHash(Glintarc.Game.Content.ContentCatalogue.DefaultRoot), Path.Combine(folder, "replayed-crash"));
+        using HeadlessReplay replay = HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(catalogue.Levels), GameReplays.ContentHash(Glintarc.Game.Content.ContentCatalogue.DefaultRoot), Path.Combine(folder, "replayed-crash"), LocalAnalytics.Replays);
         replay.Run();
         Assert.Equal(60, replay.World.Time.FrameCount);
         Assert.Equal(file.Marks[^1].Text, replay.World.Scenes.ActiveName);

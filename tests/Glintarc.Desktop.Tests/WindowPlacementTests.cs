@@ -1,5 +1,5 @@
 using System.Text;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests;

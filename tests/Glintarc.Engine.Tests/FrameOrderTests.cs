@@ -1,3 +1,4 @@
+using Glintarc.Engine.Core;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests;
@@ -9,6 +10,7 @@ public sealed class FrameOrderTests
     {
         var stage = new Stage();
         stage.World.AddSystem(new ProbeSystem(stage.Journal, FramePhase.Animation));
+        stage.World.AddSystem(new ProbeSystem(stage.Journal, FramePhase.Interface));
         stage.World.AddSystem(new ProbeSystem(stage.Journal, FramePhase.Physics));
         stage.World.Scenes.Register("Next", world => stage.Spawn("N"));
 
@@ -29,6 +31,7 @@ public sealed class FrameOrderTests
         Assert.Equal(
             [
                 "physics",
+                "interface",
                 "B.first", "C.first",
                 "A.frame", "B.frame", "C.frame",
                 "A.seq",
@@ -40,7 +43,7 @@ public sealed class FrameOrderTests
                 "N.created", "N.enabled",
             ],
             stage.Frame());
-        Assert.Equal(["physics", "N.first", "A.frame", "B.frame", "N.frame", "animation", "draw"], stage.Frame());
+        Assert.Equal(["physics", "interface", "N.first", "A.frame", "B.frame", "N.frame", "animation", "draw"], stage.Frame());
 
         static IEnumerator<Wait> Resumes(Probe probe)
         {

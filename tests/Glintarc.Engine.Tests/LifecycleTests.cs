@@ -1,3 +1,4 @@
+using Glintarc.Engine.Core;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests;

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
 namespace Glintarc.Engine.Tests;
 

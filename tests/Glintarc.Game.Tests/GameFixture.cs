@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
@@ -33,7 +35,7 @@ internal sealed class GameFixture
         Host.Step();
     }
 
-    public List<SceneObject> Shields() => World.FindAllWithTag("Shield");
+    public List<SceneObject> Shields() => World.FindAllWithTag(Tags.Shield);
 
     public static Shield MakeShield(int hits, int[]? lit = null, int[]? gems = null, RotateAlgorithm? algorithm = null)
     {

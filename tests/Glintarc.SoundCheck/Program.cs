@@ -1,5 +1,6 @@
 using Glintarc.Desktop.Audio;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Hosting;
 using Glintarc.Game.Content.Sounds;
 
 // Frames of 1/60 s, paced by the wall clock so that the device plays along: the music from the

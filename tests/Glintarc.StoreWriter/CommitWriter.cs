@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Engine.Tests.Storage;
 
 namespace Glintarc.StoreWriter;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
 namespace Glintarc.StoreWriter;
 

@@ -1,4 +1,8 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 
 namespace Glintarc.TestSupport;
 
@@ -13,13 +17,13 @@ public static class ScreenFootprint
     {
         ArgumentNullException.ThrowIfNull(world);
         var found = new List<(SceneObject, UiBox)>();
-        if (world.FindWithTag("MainCamera")?.GetComponent<Camera>() is not { } camera)
+        if (world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>() is not { } camera)
         {
             return found;
         }
 
         var roots = new List<SceneObject>();
-        world.FindAllWithTag("Shield", roots);
+        world.FindAllWithTag(Tags.Shield, roots);
         if (world.FindComponent<Game.Core.Player>() is { } player)
         {
             roots.Add(player.SceneObject);

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Services;
 
 namespace Glintarc.TestSupport;

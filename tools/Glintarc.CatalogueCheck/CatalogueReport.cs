@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Glintarc.Game.Autoplay;
 
-namespace Glintarc.Game.Autoplay;
+namespace Glintarc.CatalogueCheck;
 
 /// <summary>
 /// The catalogue check's report in Markdown: how the figures are made, the verdict, the charts, a

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Glintarc.Game.Autoplay;
 
-namespace Glintarc.Game.Autoplay;
+namespace Glintarc.CatalogueCheck;
 
 /// <summary>
 /// The catalogue check over autoplayed levels: the perfect player completes every level with no

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
-namespace Glintarc.Game.Autoplay;
+namespace Glintarc.CatalogueCheck;
 
 /// <summary>
 /// A small RGB picture for the catalogue check's charts: a plot area with a grid, dots, lines and

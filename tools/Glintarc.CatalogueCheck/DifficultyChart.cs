@@ -1,4 +1,6 @@
-namespace Glintarc.Game.Autoplay;
+using Glintarc.Game.Autoplay;
+
+namespace Glintarc.CatalogueCheck;
 
 /// <summary>
 /// The catalogue check's charts as PNG: the human-like players' success per try over the perfect

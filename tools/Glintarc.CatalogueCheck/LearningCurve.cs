@@ -1,6 +1,7 @@
 using System.Globalization;
+using Glintarc.Game.Autoplay;
 
-namespace Glintarc.Game.Autoplay;
+namespace Glintarc.CatalogueCheck;
 
 /// <summary>
 /// The learning curve the catalogue promises people, judged on the tries of the human-like players

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Glintarc.CatalogueCheck;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glintarc.CatalogueCheck;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.IconTool;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Replays;
 
@@ -83,7 +85,7 @@ internal static class Program
         var content = ContentCatalogue.Load(ContentCatalogue.DefaultRoot);
         Console.Out.WriteLine(FormattableString.Invariant(
             $"{file.Name}: {file.FrameCount} frames, {file.Seconds / 60:0.0} minutes of play, {file.Size} bytes, version {file.Header.Fact(GameReplays.VersionFact) ?? "unknown"}, seed {file.Header.Seed}, window {file.Header.WindowWidth}x{file.Header.WindowHeight}{(file.IsComplete ? string.Empty : ", cut short")}"));
-        using HeadlessReplay replay = HeadlessReplay.Start(file, new GameContent(content.Levels), GameReplays.ContentHash(ContentCatalogue.DefaultRoot), folder);
+        using HeadlessReplay replay = HeadlessReplay.Start(file, new GameContent(content.Levels), GameReplays.ContentHash(ContentCatalogue.DefaultRoot), folder, new ReplayAnalytics());
         int code = 0;
         try
         {

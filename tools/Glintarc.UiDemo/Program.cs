@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Glintarc.Desktop.Ui;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

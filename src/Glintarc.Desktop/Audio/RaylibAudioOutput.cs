@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
 using Raylib_cs;
 
 namespace Glintarc.Desktop.Audio;
@@ -11,7 +12,8 @@ namespace Glintarc.Desktop.Audio;
 /// device's thread fills from an <see cref="AudioMixer"/>, so fades, mute ramps and the peak
 /// limit are the mixer's, sample for sample. When the device cannot be opened (no sound card),
 /// <see cref="IsReady"/> is false and sources skip every call. Main thread only, apart from the
-/// device's callback. The host creates it before the first scene, registers it as the world's
+/// device's callback and the opening, which may run on a worker before anything else uses it (the
+/// host opens it beside the window). The host creates it before the first scene, registers it as the world's
 /// <see cref="IAudioOutput"/>, calls <see cref="Update"/> once per frame and disposes it before
 /// closing the window; disposing fades the sound out first, whichever way the game is quitting.
 /// </summary>

@@ -32,9 +32,25 @@ internal static unsafe class ButtonEventHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
     private static delegate* unmanaged[Stdcall]<nint, nint, uint, nint, nint, nint> callWindowProc;
     private static nint previousProcedure;
+    private static Task<Located>? locating;
 
     /// <summary>True once the hook is in place.</summary>
     public static bool Installed { get; private set; }
+
+    private static string? Loader => OperatingSystem.IsLinux() ? "libc.so.6" : OperatingSystem.IsMacOS() ? "/usr/lib/libSystem.B.dylib" : null;
+
+    /// <summary>
+    /// Starts finding the windowing layer's functions in raylib's library on a worker thread (on
+    /// Linux and macOS that means reading the library's symbol table, which takes a moment), so
+    /// that <see cref="Install"/> after the window opened has only to call them. Needs no window.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Loader is string loader)
+        {
+            locating ??= Task.Run(() => Locate(loader));
+        }
+    }
 
     /// <summary>
     /// Puts the hook in front of raylib's button callback of the open window; returns why it
@@ -47,21 +63,37 @@ internal static unsafe class ButtonEventHook
             return null;
         }
 
-        string? loader = OperatingSystem.IsLinux() ? "libc.so.6" : OperatingSystem.IsMacOS() ? "/usr/lib/libSystem.B.dylib" : null;
+        string? loader = Loader;
         if (loader is null && !OperatingSystem.IsWindows())
         {
             return "button events are read once a frame on this system";
         }
 
+        if (loader is null)
+        {
+            return Reached(InstallOnWindows);
+        }
+
+        Located located = locating is null ? Locate(loader) : locating.GetAwaiter().GetResult();
+        return located.Why ?? Reached(() => InstallThroughSymbols(located));
+    }
+
+    private static string? Reached(Func<string?> install)
+    {
         try
         {
-            return loader is null ? InstallOnWindows() : InstallThroughSymbols(loader);
+            return install();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or ArgumentOutOfRangeException)
+        catch (Exception e) when (IsUnreachable(e))
         {
-            return "the windowing layer's button events could not be reached: " + e.Message;
+            return Unreachable(e);
         }
     }
+
+    private static bool IsUnreachable(Exception e) =>
+        e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or ArgumentOutOfRangeException;
+
+    private static string Unreachable(Exception e) => "the windowing layer's button events could not be reached: " + e.Message;
 
     /// <summary>Hands the events recorded since the last call to <paramref name="take"/>, in order, and forgets them.</summary>
     public static void Drain(Action<bool, Vector2> take)
@@ -129,35 +161,48 @@ internal static unsafe class ButtonEventHook
         return callWindowProc(previousProcedure, window, message, wParam, lParam);
     }
 
-    private static string? InstallThroughSymbols(string loader)
+    // Where GLFW's two functions lie in the loaded raylib, or why they cannot be found; calls none of them.
+    private static Located Locate(string loader)
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)
-            || !NativeLibrary.TryGetExport(raylib, "InitWindow", out nint initWindow))
+        try
         {
-            return "raylib's library was not found";
-        }
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)
+                || !NativeLibrary.TryGetExport(raylib, "InitWindow", out nint initWindow))
+            {
+                return new Located("raylib's library was not found", 0, 0);
+            }
 
-        if (!NativeLibrary.TryLoad(loader, out nint libc) || !NativeLibrary.TryGetExport(libc, "dladdr", out nint dladdrAddress))
+            if (!NativeLibrary.TryLoad(loader, out nint libc) || !NativeLibrary.TryGetExport(libc, "dladdr", out nint dladdrAddress))
+            {
+                return new Located("the system's dynamic loader could not be asked where raylib lies", 0, 0);
+            }
+
+            var dladdr = (delegate* unmanaged[Cdecl]<nint, LoadedObject*, int>)dladdrAddress;
+            LoadedObject where;
+            if (dladdr(initWindow, &where) == 0 || where.FileName == 0)
+            {
+                return new Located("raylib's file could not be found", 0, 0);
+            }
+
+            string path = Marshal.PtrToStringUTF8(where.FileName)!;
+            Dictionary<string, ulong> symbols = LibrarySymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            if (symbols.Count != 3 || where.Base + (nint)symbols["InitWindow"] != initWindow)
+            {
+                return new Located("raylib's library does not carry the windowing layer's symbols", 0, 0);
+            }
+
+            return new Located(null, where.Base + (nint)symbols["glfwGetCurrentContext"], where.Base + (nint)symbols["glfwSetMouseButtonCallback"]);
+        }
+        catch (Exception e) when (IsUnreachable(e))
         {
-            return "the system's dynamic loader could not be asked where raylib lies";
+            return new Located(Unreachable(e), 0, 0);
         }
+    }
 
-        var dladdr = (delegate* unmanaged[Cdecl]<nint, LoadedObject*, int>)dladdrAddress;
-        LoadedObject where;
-        if (dladdr(initWindow, &where) == 0 || where.FileName == 0)
-        {
-            return "raylib's file could not be found";
-        }
-
-        string path = Marshal.PtrToStringUTF8(where.FileName)!;
-        Dictionary<string, ulong> symbols = LibrarySymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
-        if (symbols.Count != 3 || where.Base + (nint)symbols["InitWindow"] != initWindow)
-        {
-            return "raylib's library does not carry the windowing layer's symbols";
-        }
-
-        var currentContext = (delegate* unmanaged[Cdecl]<nint>)(where.Base + (nint)symbols["glfwGetCurrentContext"]);
-        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(where.Base + (nint)symbols["glfwSetMouseButtonCallback"]);
+    private static string? InstallThroughSymbols(Located located)
+    {
+        var currentContext = (delegate* unmanaged[Cdecl]<nint>)located.CurrentContext;
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)located.SetMouseButtonCallback;
         nint window = currentContext();
         if (window == 0)
         {
@@ -169,6 +214,8 @@ internal static unsafe class ButtonEventHook
         Installed = true;
         return null;
     }
+
+    private sealed record Located(string? Why, nint CurrentContext, nint SetMouseButtonCallback);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct LoadedObject

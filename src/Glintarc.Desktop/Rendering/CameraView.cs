@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>
 /// The view and projection of a camera, in System.Numerics (row-vector) form. The engine's world

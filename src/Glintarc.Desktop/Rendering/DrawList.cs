@@ -1,10 +1,13 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Rendering;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
-/// <summary>One renderer to draw this frame, with its world matrix and bounding sphere worked out once.</summary>
-internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, Vector3 Center, float Radius, float Depth, UploadedMesh Mesh);
+/// <summary>
+/// One renderer to draw this frame, with its world matrix and bounding sphere worked out once, and
+/// for a round sphere drawn as such, its radius in the world (0 for a mesh drawn by its triangles).
+/// </summary>
+internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, Vector3 Center, float Radius, float Depth, UploadedMesh Mesh, float SphereRadius = 0f);
 
 /// <summary>A reusable list of draw items: cleared every frame, grown only when a scene gets bigger.</summary>
 internal sealed class DrawList

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>A lit program of the scene renderer (per pixel or per vertex) and the locations of its uniforms.</summary>
 internal sealed class LitProgram(Shader shader)

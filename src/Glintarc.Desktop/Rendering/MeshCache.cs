@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineMesh = Glintarc.Engine.Mesh;
+using EngineMesh = Glintarc.Engine.Rendering.Mesh;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>
 /// Engine meshes uploaded to the GPU, once per mesh object. Scenes build fresh meshes on every load,
@@ -20,6 +20,9 @@ internal sealed class MeshCache : IDisposable
     // Keys of meshes with smooth normals start here, so that sorting by key draws the flat ones
     // first, together, and the renderer switches between its two lit programs once a frame.
     private const int SmoothKeys = 1 << 30;
+
+    /// <summary>The key of the card round spheres are drawn on: after every mesh, so its program is bound once, last.</summary>
+    public const int SphereKey = int.MaxValue;
 
     private long frame;
     private int lastKey;
@@ -137,5 +140,8 @@ internal sealed class MeshCache : IDisposable
     }
 }
 
-/// <summary>What a draw needs of an uploaded mesh: a key that tells meshes apart, its vertex array, its index count, and whether its faces are flat.</summary>
-internal readonly record struct UploadedMesh(int Key, uint VaoId, int IndexCount, bool Flat);
+/// <summary>
+/// What a draw needs of an uploaded mesh: a key that tells meshes apart, its vertex array, its index
+/// count, whether its faces are flat, and whether it is the card that round spheres are drawn on.
+/// </summary>
+internal readonly record struct UploadedMesh(int Key, uint VaoId, int IndexCount, bool Flat, bool Sphere = false);

@@ -1,13 +1,16 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
 using Raylib_cs;
-using EngineCamera = Glintarc.Engine.Camera;
-using EngineColor = Glintarc.Engine.Color;
-using EngineMaterial = Glintarc.Engine.Material;
-using EngineMesh = Glintarc.Engine.Mesh;
+using EngineCamera = Glintarc.Engine.Rendering.Camera;
+using EngineColor = Glintarc.Engine.Rendering.Color;
+using EngineMaterial = Glintarc.Engine.Rendering.Material;
+using EngineMesh = Glintarc.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's 3D scene: every active, enabled mesh renderer in view of the main camera, lit
@@ -25,15 +28,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList opaque = new();
     private readonly DrawList translucent = new();
     private readonly DrawList halos = new();
+    // Glows that show large go out on the octagon, which spares the square's empty corners; small
+    // ones on a square of two triangles, as a rasteriser sets up each triangle at a cost of its own.
+    private const float SmallGlowPixels = 16f;
+
     private readonly List<(Vector4 Placement, Vector4 Tint)> glows = [];
+    private readonly List<(Vector4 Placement, Vector4 Tint)> smallGlows = [];
     private readonly List<ParticleEffect> particleEffects = [];
     private readonly Vector3[] lightDirections = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
     private readonly LitProgram?[] litPrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly LitProgram?[] flatPrograms = new LitProgram?[Shaders.MaxLights + 1];
+    private readonly LitProgram?[] spherePrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly Shader halo;
     private readonly RlMesh haloCard;
+    private readonly RlMesh glowSquare;
     private readonly HaloLocations haloLoc;
+    private readonly UploadedMesh sphereCard;
     private readonly Vector4[] instanceData = new Vector4[Shaders.LitBatch * Shaders.LitSlots];
     private readonly Vector4[] haloData = new Vector4[Shaders.HaloBatch * 2];
     private Vector3 framePosition;
@@ -50,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         halo = LoadShader(Shaders.HaloVertex, Shaders.HaloFragment, "halo");
         haloLoc = new HaloLocations(halo);
         haloCard = MeshCache.Upload(BuildHaloCard());
+        glowSquare = MeshCache.Upload(BuildGlowSquare());
+        sphereCard = new UploadedMesh(MeshCache.SphereKey, haloCard.VaoId, haloCard.TriangleCount * 3, Flat: false, Sphere: true);
     }
 
     /// <summary>Scene meshes on the GPU now (the halo card, uploaded once, not counted).</summary>
@@ -77,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int width = screen.Width;
         int height = screen.Height;
-        Glintarc.Engine.Transform eye = view.Transform;
+        Glintarc.Engine.Core.Transform eye = view.Transform;
         var cameraView = new CameraView(eye.Position, eye.Rotation, view.FieldOfView, (float)width / Math.Max(1, height), view.NearClip, view.FarClip);
         GatherScene(world, cameraView);
         opaque.SortByMeshThenNearToFar();
@@ -96,19 +109,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         framePosition = cameraView.Position;
         frameViewProjection = viewProjection;
         LitProgram perPixel = Lit(lightCount);
+        LitProgram round = Round(lightCount);
+        round.HasFrameUniforms = false;
         LitProgram perVertex = FlatLit(lightCount);
         perPixel.HasFrameUniforms = false;
         perVertex.HasFrameUniforms = false;
-        DrawLit(perPixel, perVertex, opaque);
+        DrawLit(perPixel, perVertex, round, opaque);
         if (translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawLit(perPixel, perVertex, translucent);
+            DrawLit(perPixel, perVertex, round, translucent);
             Rlgl.EnableDepthMask();
         }
 
-        CollectGlows(cameraView);
-        if (glows.Count > 0)
+        CollectGlows(cameraView, height);
+        if (glows.Count + smallGlows.Count > 0)
         {
             DrawHalos(cameraView, viewProjection);
         }
@@ -168,7 +183,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib.UnloadMesh(haloCard);
-        foreach (LitProgram? program in litPrograms.Concat(flatPrograms))
+        Raylib.UnloadMesh(glowSquare);
+        foreach (LitProgram? program in litPrograms.Concat(flatPrograms).Concat(spherePrograms))
         {
             if (program is not null)
             {
@@ -213,6 +229,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         builder.AddTriangle(corners[4], corners[5], corners[6]);
         builder.AddTriangle(corners[4], corners[6], corners[7]);
         return builder.Build("halo card");
+    }
+
+    /// <summary>The square around the unit circle, in two triangles, for glows that show small.</summary>
+    private static EngineMesh BuildGlowSquare()
+    {
+        var builder = new MeshBuilder();
+        ushort a = builder.AddVertex(new Vector3(-1f, -1f, 0f), Vector3.UnitZ);
+        ushort b = builder.AddVertex(new Vector3(1f, -1f, 0f), Vector3.UnitZ);
+        ushort c = builder.AddVertex(new Vector3(1f, 1f, 0f), Vector3.UnitZ);
+        ushort d = builder.AddVertex(new Vector3(-1f, 1f, 0f), Vector3.UnitZ);
+        builder.AddTriangle(a, b, c);
+        builder.AddTriangle(a, c, d);
+        return builder.Build("glow square");
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -293,7 +322,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 float depth = Vector3.Dot(center - view.Position, view.Forward);
-                var item = new DrawItem(renderer, model, center, radius, depth, meshes.Get(mesh));
+                float round = RoundRadius(mesh, model, view);
+                var item = new DrawItem(renderer, model, center, radius, depth, round > 0f ? sphereCard : meshes.Get(mesh), round);
                 (material.Color.A < 0.999f ? translucent : opaque).Add(item);
                 if (haloRadius > 0f)
                 {
@@ -322,15 +352,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The world radius of <paramref name="mesh"/> drawn as the round sphere it stands for, or 0 when
+    /// it is drawn by its triangles: it is no sphere, its transform stretches or shears it, or the
+    /// eye is inside it or so near that the near plane cuts it.
+    /// </summary>
+    internal static float RoundRadius(EngineMesh mesh, in Matrix4x4 model, in CameraView view)
+    {
+        if (mesh.SphereRadius <= 0f)
+        {
+            return 0f;
+        }
+
+        var x = new Vector3(model.M11, model.M12, model.M13);
+        var y = new Vector3(model.M21, model.M22, model.M23);
+        var z = new Vector3(model.M31, model.M32, model.M33);
+        float xx = x.LengthSquared();
+        const float Tolerance = 1e-3f;
+        if (MathF.Abs(y.LengthSquared() - xx) > Tolerance * xx || MathF.Abs(z.LengthSquared() - xx) > Tolerance * xx
+            || MathF.Abs(Vector3.Dot(x, y)) > Tolerance * xx || MathF.Abs(Vector3.Dot(y, z)) > Tolerance * xx || MathF.Abs(Vector3.Dot(z, x)) > Tolerance * xx)
+        {
+            return 0f;
+        }
+
+        float radius = mesh.SphereRadius * MathF.Sqrt(xx);
+        float distance = Vector3.Distance(new Vector3(model.M41, model.M42, model.M43), view.Position);
+        return distance - radius > 2f * view.Near ? radius : 0f;
+    }
+
     private static float HaloScale(float halo) => 1.4f + (0.6f * Math.Min(halo, 2f));
 
     /// <summary>
     /// The glows of this frame: a halo for every glowing renderer, and a soft dot for every live
     /// particle, fading and shrinking over its life.
     /// </summary>
-    private void CollectGlows(in CameraView view)
+    private void CollectGlows(in CameraView view, int height)
     {
         glows.Clear();
+        smallGlows.Clear();
+        float pixelsPerUnit = height / (2f * view.TanHalfFov);
         for (int i = 0; i < halos.Count; i++)
         {
             ref readonly DrawItem item = ref halos[i];
@@ -339,7 +399,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float strength = Math.Min(material.Halo, 2f);
             Vector3 toCamera = Vector3.Normalize(view.Position - item.Center);
             Vector3 center = item.Center + (toCamera * item.Radius);
-            glows.Add((new Vector4(center, item.Radius * HaloScale(strength)), new Vector4(tint.R, tint.G, tint.B, 0.55f * strength)));
+            AddGlow(view, pixelsPerUnit, new Vector4(center, item.Radius * HaloScale(strength)), new Vector4(tint.R, tint.G, tint.B, 0.55f * strength));
         }
 
         foreach (ParticleEffect effect in particleEffects)
@@ -352,14 +412,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                glows.Add((new Vector4(p.Position, p.Size * (0.5f + (0.5f * life))), new Vector4(p.Color.R, p.Color.G, p.Color.B, 1.6f * life * p.Color.A)));
+                AddGlow(view, pixelsPerUnit, new Vector4(p.Position, p.Size * (0.5f + (0.5f * life))), new Vector4(p.Color.R, p.Color.G, p.Color.B, 1.6f * life * p.Color.A));
             }
         }
+    }
+
+    // Glows add up, so the order they are drawn in does not matter and they can be sorted by card.
+    private void AddGlow(in CameraView view, float pixelsPerUnit, Vector4 placement, Vector4 tint)
+    {
+        float depth = Vector3.Dot(new Vector3(placement.X, placement.Y, placement.Z) - view.Position, view.Forward);
+        bool small = depth > view.Near && placement.W * pixelsPerUnit / depth < SmallGlowPixels;
+        (small ? smallGlows : glows).Add((placement, tint));
     }
 
     /// <summary>The lit program for <paramref name="lights"/> lights, built the first time it is needed.</summary>
     private LitProgram Lit(int lights) =>
         litPrograms[lights] ??= new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment(lights), "lit"));
+
+    /// <summary>The program that draws round spheres on cards, for <paramref name="lights"/> lights, built the first time it is needed.</summary>
+    private LitProgram Round(int lights) =>
+        spherePrograms[lights] ??= new LitProgram(LoadShader(Shaders.LitSphereVertex, Shaders.LitSphereFragment(lights), "sphere lit"));
 
     /// <summary>The program lit per vertex, for flat-faced meshes, for <paramref name="lights"/> lights, built the first time it is needed.</summary>
     private LitProgram FlatLit(int lights) =>
@@ -386,16 +458,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the list in instanced calls: a run of items that share a mesh goes out in batches,
     /// each instance's matrix rows and surface values in one uniform array.
     /// </summary>
-    private void DrawLit(LitProgram perPixel, LitProgram perVertex, DrawList list)
+    private void DrawLit(LitProgram perPixel, LitProgram perVertex, LitProgram round, DrawList list)
     {
         LitProgram? bound = null;
         int i = 0;
         while (i < list.Count)
         {
             UploadedMesh mesh = list[i].Mesh;
-            LitProgram lit = mesh.Flat ? perVertex : perPixel;
+            LitProgram lit = mesh.Sphere ? round : mesh.Flat ? perVertex : perPixel;
             if (lit != bound)
             {
+                // A sphere's card faces the eye whichever way it winds.
+                if (mesh.Sphere)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+
                 Rlgl.EnableShader(lit.Shader.Id);
                 if (!lit.HasFrameUniforms)
                 {
@@ -421,6 +499,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(mesh.VaoId);
             Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
         }
+
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void WriteInstance(int slot, in DrawItem item)
@@ -435,7 +515,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instanceData[b + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         instanceData[b + 3] = new Vector4(color.R, color.G, color.B, color.A);
         instanceData[b + 4] = new Vector4(emission.R, emission.G, emission.B, material.Smoothness);
-        instanceData[b + 5] = new Vector4(material.Rim, 0f, 0f, 0f);
+        instanceData[b + 5] = new Vector4(material.Rim, item.SphereRadius, 0f, 0f);
     }
 
     /// <summary>
@@ -450,17 +530,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(haloLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
         SetVec3(haloLoc.CameraRight, view.Right);
         SetVec3(haloLoc.CameraUp, view.Up);
-        Rlgl.EnableVertexArray(haloCard.VaoId);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        DrawGlows(glows, haloCard);
+        DrawGlows(smallGlows, glowSquare);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawGlows(List<(Vector4 Placement, Vector4 Tint)> list, RlMesh card)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(card.VaoId);
         int i = 0;
-        while (i < glows.Count)
+        while (i < list.Count)
         {
             int count = 0;
-            for (; i < glows.Count && count < Shaders.HaloBatch; i++, count++)
+            for (; i < list.Count && count < Shaders.HaloBatch; i++, count++)
             {
-                haloData[count * 2] = glows[i].Placement;
-                haloData[(count * 2) + 1] = glows[i].Tint;
+                haloData[count * 2] = list[i].Placement;
+                haloData[(count * 2) + 1] = list[i].Tint;
             }
 
             fixed (Vector4* data = haloData)
@@ -468,14 +564,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetUniform(haloLoc.Halos, data, (int)ShaderUniformDataType.Vec4, count * 2);
             }
 
-            Rlgl.DrawVertexArrayElementsInstanced(0, haloCard.TriangleCount * 3, null, count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, card.TriangleCount * 3, null, count);
         }
-
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
     private readonly struct HaloLocations(Shader shader)

@@ -1,7 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 using Raylib_cs;
 
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>
 /// Saves the window's finished frame as an RGB PNG. The host marks the span between the end of

@@ -1,4 +1,4 @@
-namespace Glintarc.Desktop;
+namespace Glintarc.Desktop.Rendering;
 
 /// <summary>The GLSL 330 sources of the renderer's programs: lit per pixel, lit per vertex for flat faces, and the halo.</summary>
 internal static class Shaders
@@ -121,6 +121,81 @@ internal static class Shaders
         void main()
         {
             finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// Vertex stage of the lit program for round spheres: instead of the sphere's triangles, a card
+    /// standing across the line from the eye to the sphere's centre, just large enough to hold the
+    /// sphere's outline as the eye sees it (the cone of sight that grazes the sphere cuts the card's
+    /// plane in a circle of radius r·d/√(d² − r²)). The instance's world radius is in the second
+    /// value of its last slot.
+    /// </summary>
+    public static readonly string LitSphereVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 viewProjection;
+        uniform vec3 viewPos;
+        uniform vec4 instances[{{LitBatch * LitSlots}}];
+        out vec3 fragPosition;
+        flat out vec4 fragSphere;
+        flat out vec4 fragBase;
+        flat out vec3 fragEmission;
+        flat out vec4 fragSurface;
+        void main()
+        {
+            int b = gl_InstanceID * {{LitSlots}};
+            vec3 center = vec3(instances[b].w, instances[b + 1].w, instances[b + 2].w);
+            float radius = instances[b + 5].y;
+            vec3 toCenter = center - viewPos;
+            float d = length(toCenter);
+            vec3 w = toCenter / d;
+            vec3 u = normalize(cross(abs(w.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0), w));
+            vec3 v = cross(w, u);
+            float size = radius * d / sqrt(max(d * d - radius * radius, 1e-6));
+            vec3 position = center + (u * vertexPosition.x + v * vertexPosition.y) * size;
+            vec4 emission = instances[b + 4];
+            float smoothness = clamp(emission.a, 0.0, 1.0);
+            fragPosition = position;
+            fragSphere = vec4(center, radius);
+            fragBase = instances[b + 3];
+            fragEmission = emission.rgb;
+            fragSurface = vec4(smoothness, exp2(2.0 + 9.0 * smoothness), 0.04 + 0.96 * smoothness * smoothness, instances[b + 5].x);
+            gl_Position = viewProjection * vec4(position, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The fragment stage for round spheres: the ray from the eye through the card's pixel meets the
+    /// sphere (or misses it, and the pixel is left alone); the point it meets gives the true normal
+    /// and the true depth, and is lit as the sphere's triangles would be lit per pixel.
+    /// </summary>
+    public static string LitSphereFragment(int lights) => $$"""
+        #version 330
+        {{Lighting(lights)}}
+        uniform mat4 viewProjection;
+        in vec3 fragPosition;
+        flat in vec4 fragSphere;
+        flat in vec4 fragBase;
+        flat in vec3 fragEmission;
+        flat in vec4 fragSurface;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(fragPosition - viewPos);
+            vec3 fromCenter = viewPos - fragSphere.xyz;
+            float along = dot(fromCenter, dir);
+            float h = along * along - (dot(fromCenter, fromCenter) - fragSphere.w * fragSphere.w);
+            if (h < 0.0)
+            {
+                discard;
+            }
+
+            vec3 hit = viewPos + dir * (-along - sqrt(h));
+            vec4 clip = viewProjection * vec4(hit, 1.0);
+            gl_FragDepth = (clip.z / clip.w) * 0.5 + 0.5;
+            vec3 n = (hit - fragSphere.xyz) / fragSphere.w;
+            finalColor = vec4(Shade(n, -dir, fragBase.rgb, fragEmission, fragSurface), fragBase.a);
         }
         """;
 

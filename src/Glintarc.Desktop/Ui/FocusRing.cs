@@ -1,6 +1,8 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Raylib_cs;
-using EngineImage = Glintarc.Engine.Image;
+using EngineImage = Glintarc.Engine.Ui.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Glintarc.Desktop.Ui;
@@ -15,8 +17,8 @@ internal static class FocusRing
     private static readonly RlColor Ring = new(255, 226, 140, 255);
     private static readonly RlColor Glow = new(255, 200, 90, 80);
 
-    /// <summary>Draws the ring around <paramref name="node"/>'s button on <paramref name="screen"/> (window pixels).</summary>
-    public static void Draw(UiNode node, ScreenInfo screen)
+    /// <summary>Draws the ring around <paramref name="node"/>'s button on <paramref name="screen"/> (window pixels) into <paramref name="calls"/>.</summary>
+    public static void Draw(UiNode node, ScreenInfo screen, UiDrawList calls)
     {
         UiBox box = node.Rect;
         IReadOnlyList<SceneObject> children = node.Object.Children;
@@ -45,7 +47,7 @@ internal static class FocusRing
         float gap = MathF.Max(2f, 6f * unitPixels);
         float width = MathF.Max(2f, 6f * unitPixels);
         int segments = RoundedRect.Segments(radius + gap + (2f * width));
-        RoundedRect.FillBand(rect, radius, gap, gap + width, segments, Ring);
-        RoundedRect.FillBand(rect, radius, gap + width, gap + (2f * width), segments, Glow);
+        calls.Band(rect, radius, gap, gap + width, segments, Ring);
+        calls.Band(rect, radius, gap + width, gap + (2f * width), segments, Glow);
     }
 }

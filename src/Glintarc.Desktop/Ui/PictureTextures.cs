@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Ui;
 using Raylib_cs;
 
 namespace Glintarc.Desktop.Ui;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Glintarc.Desktop.Platform;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 using Raylib_cs;
 
 namespace Glintarc.Desktop.Ui;
@@ -32,6 +32,9 @@ public sealed class PointerFeed
 
     /// <summary>Puts the button-event hook in (after the window opened); returns why it could not, or null.</summary>
     public static string? UseButtonEvents() => ButtonEventHook.Install();
+
+    /// <summary>Starts the part of <see cref="UseButtonEvents"/> that needs no window on a worker thread.</summary>
+    public static void PrepareButtonEvents() => ButtonEventHook.Prepare();
 
     /// <summary>
     /// Starts <paramref name="input"/>'s frame: queues the button's events since the last frame,

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Raylib_cs;
-using EngineColor = Glintarc.Engine.Color;
-using EngineImage = Glintarc.Engine.Image;
+using EngineColor = Glintarc.Engine.Rendering.Color;
+using EngineImage = Glintarc.Engine.Ui.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Glintarc.Desktop.Ui;
@@ -11,7 +13,9 @@ namespace Glintarc.Desktop.Ui;
 /// Draws every active canvas of a world over the 3D scene, in sort order, and each canvas's objects
 /// in hierarchy order (parents before children, earlier siblings first): images as rounded rectangles
 /// with soft shadows or as picture textures, filled by their fraction, and labels in the bundled bold
-/// font. Scroll views clip with the scissor. Call <see cref="Load"/> once after the window exists,
+/// font. Scroll views clip with the scissor. A frame is recorded first (<see cref="UiDrawList"/>);
+/// while it records what the frame before did, the interface is laid over the scene from the
+/// picture kept of it (<see cref="UiLayer"/>) instead of being drawn again. Call <see cref="Load"/> once after the window exists,
 /// <see cref="Draw"/> every frame inside the drawing block after the 3D pass, <see cref="Unload"/>
 /// before the window closes.
 /// </summary>
@@ -25,6 +29,8 @@ public sealed class UiRenderer
     private readonly UiFonts fonts = new();
     private readonly PictureTextures textures = new();
     private readonly Dictionary<Label, LabelText> texts = [];
+    private readonly UiDrawList calls = new();
+    private readonly UiLayer layer = new();
     private long frame;
     private bool scissorOn;
     private int scissorX;
@@ -47,9 +53,13 @@ public sealed class UiRenderer
     /// <summary>Loads the font at its sizes (finishing <see cref="Prepare"/>); needs the window (and so the graphics context) to exist.</summary>
     public void Load(string? fontPath = null) => fonts.Load(fontPath ?? DefaultFontPath);
 
-    /// <summary>Frees the fonts and every picture texture.</summary>
+    /// <summary>Frames since the start whose interface was laid over from the kept picture rather than drawn.</summary>
+    public long KeptFrames { get; private set; }
+
+    /// <summary>Frees the fonts, every picture texture and the kept picture of the interface.</summary>
     public void Unload()
     {
+        layer.Dispose();
         fonts.Unload();
         textures.Clear();
         texts.Clear();
@@ -63,6 +73,7 @@ public sealed class UiRenderer
         screen = world.Screen;
         unitPixels = Canvas.ScaleFor(screen);
         focus = world.Ui.Focus.RingVisible ? world.Ui.Focus : null;
+        calls.Begin();
         IReadOnlyList<Canvas> canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -75,11 +86,37 @@ public sealed class UiRenderer
 
         SetScissor(false, default);
         EndScissor();
+        Present();
         if (frame % TextPruneFrames == 0)
         {
             PruneTexts();
             textures.DropUnused(frame);
         }
+    }
+
+    // What of the interface holds still is drawn once into the kept picture and laid over from it
+    // from then on, and what changes is drawn over it each frame. A window whose framebuffer is
+    // denser than its pixels draws everything straight onto the frame.
+    private void Present()
+    {
+        calls.Sort();
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (calls.KeptCount == 0 || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height)
+        {
+            layer.Invalidate();
+            calls.Draw(fonts, UiDrawList.Pass.All);
+            return;
+        }
+
+        if (!layer.IsValid || calls.KeptChanged)
+        {
+            layer.Keep(calls, fonts, width, height);
+        }
+
+        layer.Draw();
+        calls.Draw(fonts, UiDrawList.Pass.Changing);
+        KeptFrames++;
     }
 
     private static RlColor ToRaylib(EngineColor color, float opacity)
@@ -140,7 +177,7 @@ public sealed class UiRenderer
         // Under the button's caption and key hint, over everything drawn before it.
         if (focus is not null && target.GetComponent<Button>() is { } button && focus.Shows(button))
         {
-            FocusRing.Draw(node, screen);
+            FocusRing.Draw(node, screen, calls);
         }
 
         IReadOnlyList<SceneObject> children = target.Children;
@@ -183,16 +220,7 @@ public sealed class UiRenderer
             return;
         }
 
-        if (scissorOn)
-        {
-            Raylib.EndScissorMode();
-        }
-
-        if (on)
-        {
-            Raylib.BeginScissorMode(x, y, width, height);
-        }
-
+        calls.Scissor(on, x, y, width, height);
         scissorOn = on;
         scissorX = x;
         scissorY = y;
@@ -204,7 +232,7 @@ public sealed class UiRenderer
     {
         if (scissorOn)
         {
-            Raylib.EndScissorMode();
+            calls.Scissor(false, 0, 0, 0, 0);
             scissorOn = false;
         }
     }
@@ -230,7 +258,7 @@ public sealed class UiRenderer
         float radius = MathF.Min(image.CornerRadius * pixelsPerUnit, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (image.Shadow)
         {
-            DrawShadow(rect, radius, pixelsPerUnit, color.A * opacity, pressed);
+            DrawShadow(calls, rect, radius, pixelsPerUnit, color.A * opacity, pressed);
         }
 
         RlColor tint = ToRaylib(color, opacity);
@@ -239,7 +267,7 @@ public sealed class UiRenderer
         {
             Texture2D texture = textures.Get(picture, frame);
             Rectangle dest = image.PreserveAspect ? Fitted(rect, texture) : rect;
-            DrawPicture(texture, dest, image.Fill, fill, tint);
+            DrawPicture(texture, picture.Version, dest, image.Fill, fill, tint);
             return;
         }
 
@@ -251,7 +279,7 @@ public sealed class UiRenderer
         switch (image.Fill)
         {
             case ImageFill.Radial360 when fill < 1f:
-                Raylib.DrawCircleSector(
+                calls.Sector(
                     new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f)),
                     MathF.Min(rect.Width, rect.Height) * 0.5f,
                     -90f,
@@ -260,10 +288,10 @@ public sealed class UiRenderer
                     tint);
                 break;
             case ImageFill.Vertical:
-                RoundedRect.Fill(new Rectangle(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill), radius, tint);
+                calls.Fill(new Rectangle(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill), radius, tint);
                 break;
             default:
-                RoundedRect.Fill(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), radius, tint);
+                calls.Fill(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), radius, tint);
                 break;
         }
     }
@@ -273,7 +301,7 @@ public sealed class UiRenderer
     /// is under them in turn. Nested, they shade bands of constant darkness, so each band is drawn
     /// once with the darkness of all the layers over it rather than each layer filled in full.
     /// </summary>
-    private static void DrawShadow(Rectangle rect, float radius, float pixelsPerUnit, float alpha, bool pressed)
+    private static void DrawShadow(UiDrawList calls, Rectangle rect, float radius, float pixelsPerUnit, float alpha, bool pressed)
     {
         float drop = ShadowDrop * pixelsPerUnit * (pressed ? 0.4f : 1f);
         float spread = ShadowSpread * pixelsPerUnit;
@@ -285,11 +313,11 @@ public sealed class UiRenderer
             byte a = (byte)Math.Clamp(alpha * 255f * 0.07f * (1.6f - (layer * 0.25f)), 0f, 255f);
             light *= 1f - (a / 255f);
             var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)MathF.Round((1f - light) * 255f));
-            RoundedRect.FillBand(dropped, radius, layer > 1 ? (layer - 1) * spread : -1f, layer * spread, segments, shade);
+            calls.Band(dropped, radius, layer > 1 ? (layer - 1) * spread : -1f, layer * spread, segments, shade);
         }
     }
 
-    private void DrawPicture(Texture2D texture, Rectangle dest, ImageFill mode, float fill, RlColor tint)
+    private void DrawPicture(Texture2D texture, int version, Rectangle dest, ImageFill mode, float fill, RlColor tint)
     {
         if (fill <= 0f)
         {
@@ -300,89 +328,35 @@ public sealed class UiRenderer
         float height = texture.Height;
         if (fill >= 1f)
         {
-            Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, width, height), dest, Vector2.Zero, 0f, tint);
+            calls.Texture(texture, version, new Rectangle(0f, 0f, width, height), dest, tint);
             return;
         }
 
         switch (mode)
         {
             case ImageFill.Horizontal:
-                Raylib.DrawTexturePro(
+                calls.Texture(
                     texture,
+                    version,
                     new Rectangle(0f, 0f, width * fill, height),
                     new Rectangle(dest.X, dest.Y, dest.Width * fill, dest.Height),
-                    Vector2.Zero,
-                    0f,
                     tint);
                 break;
             case ImageFill.Vertical:
-                Raylib.DrawTexturePro(
+                calls.Texture(
                     texture,
+                    version,
                     new Rectangle(0f, height * (1f - fill), width, height * fill),
                     new Rectangle(dest.X, dest.Y + (dest.Height * (1f - fill)), dest.Width, dest.Height * fill),
-                    Vector2.Zero,
-                    0f,
                     tint);
                 break;
             default:
-                DrawRadialPicture(texture, dest, fill, tint);
+                calls.RadialPicture(texture, version, dest, fill, tint);
                 break;
         }
     }
 
-    // A pie cut of the picture's rectangle from twelve o'clock, clockwise: a fan through the rectangle's
-    // edge points at the start and end angles and at every corner in between.
-    private static void DrawRadialPicture(Texture2D texture, Rectangle dest, float fill, RlColor tint)
-    {
-        float halfWidth = dest.Width * 0.5f;
-        float halfHeight = dest.Height * 0.5f;
-        var centre = new Vector2(dest.X + halfWidth, dest.Y + halfHeight);
-        float corner = MathF.Atan2(halfWidth, halfHeight);
-        float sweep = fill * MathF.Tau;
-        Span<float> angles = stackalloc float[6];
-        int count = 0;
-        angles[count++] = 0f;
-        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
-        foreach (float at in corners)
-        {
-            if (at < sweep)
-            {
-                angles[count++] = at;
-            }
-        }
-
-        angles[count++] = sweep;
-        // Begin before SetTexture: starting a batch of another primitive resets the batch's texture.
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (int i = 0; i + 1 < count; i++)
-        {
-            Vertex(EdgePoint(angles[i + 1]));
-            Vertex(EdgePoint(angles[i]));
-            Vertex(centre);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-
-        Vector2 EdgePoint(float angle)
-        {
-            // Twelve o'clock is up (negative y on screen); angles grow clockwise.
-            var direction = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
-            float reachX = MathF.Abs(direction.X) < 1e-6f ? float.MaxValue : halfWidth / MathF.Abs(direction.X);
-            float reachY = MathF.Abs(direction.Y) < 1e-6f ? float.MaxValue : halfHeight / MathF.Abs(direction.Y);
-            return centre + (direction * MathF.Min(reachX, reachY));
-        }
-
-        void Vertex(Vector2 point)
-        {
-            Rlgl.TexCoord2f((point.X - dest.X) / dest.Width, (point.Y - dest.Y) / dest.Height);
-            Rlgl.Vertex2f(point.X, point.Y);
-        }
-    }
-
-    private unsafe void DrawLabel(UiNode node, Label label)
+    private void DrawLabel(UiNode node, Label label)
     {
         if (string.IsNullOrEmpty(label.Text) || !fonts.IsLoaded)
         {
@@ -435,15 +409,13 @@ public sealed class UiRenderer
         {
             float width = text.Width(i, fontIndex, font) * perPixel * size;
             var at = new Vector2(MathF.Round(rect.X + ((rect.Width - width) * alignX)), MathF.Round(top + (i * lineStep * size)));
-            fixed (byte* line = text.Line(i))
+            byte[] line = text.Line(i);
+            if (label.Shadow)
             {
-                if (label.Shadow)
-                {
-                    Raylib.DrawTextEx(font, (sbyte*)line, at + new Vector2(0f, shadowDrop), size, 0f, shadow);
-                }
-
-                Raylib.DrawTextEx(font, (sbyte*)line, at, size, 0f, color);
+                calls.Text(fontIndex, font, line, at + new Vector2(0f, shadowDrop), size, width, shadow);
             }
+
+            calls.Text(fontIndex, font, line, at, size, width, color);
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 using Raylib_cs;
-using EngineColor = Glintarc.Engine.Color;
+using EngineColor = Glintarc.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Glintarc.Desktop.Ui;

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Animation;
 
 /// <summary>What a clip does when it reaches its end.</summary>
 public enum WrapMode

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Animation;
 
 /// <summary>Advances every active animator's clip and every particle effect in the animation phase.</summary>
 public sealed class AnimationSystem : IWorldSystem

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Animation;
 
 /// <summary>How a value moves between two keyframes.</summary>
 public enum Easing
@@ -63,7 +65,7 @@ public abstract class AnimationTrack
 
     /// <summary>Any colour the setter writes (an image's or a label's colour, a camera's background).</summary>
     public static AnimationTrack Color(string path, Action<SceneObject, Color> setter, params Key<Color>[] keys) =>
-        new Track<Color>(path, keys, Engine.Color.Lerp, setter);
+        new Track<Color>(path, keys, Rendering.Color.Lerp, setter);
 
     /// <summary>Any number the setter writes.</summary>
     public static AnimationTrack Float(string path, Action<SceneObject, float> setter, params Key<float>[] keys) =>

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Animation;
 
 /// <summary>
 /// Plays named clips on its object. <see cref="Play"/> starts a clip from its beginning and stops

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Animation;
 
 /// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space.</summary>
 public struct Particle

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// A sound as the game hands it to the host: a name, mono PCM samples in -1..1 and their rate.

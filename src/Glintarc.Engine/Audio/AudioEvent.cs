@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// One call a source made on the <see cref="RecordingAudioOutput"/>: what, by which source, with which

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Audio;
 
 /// <summary>What a source asked of the audio output.</summary>
 public enum AudioEventKind

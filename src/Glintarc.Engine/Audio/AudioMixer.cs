@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// Mixes the audio sources into one mono signal for a host's sound device, in software, so that

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// Plays one clip at a time on the host's <see cref="IAudioOutput"/> (the world service of that type).

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// Where audio sources are heard: the host's sound device (or a recorder in tests). Sources call it

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// What an <see cref="AudioMixer"/> holds for one audio source. The main thread owns

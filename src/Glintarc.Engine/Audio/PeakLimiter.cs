@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// A look-ahead peak limiter for a mono signal: no sample leaves it above <see cref="Ceiling"/>,

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Audio;
 
 /// <summary>
 /// The headless host's audio output: nothing is heard, but every call is recorded so tests can see

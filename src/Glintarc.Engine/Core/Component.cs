@@ -1,4 +1,7 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+
+namespace Glintarc.Engine.Core;
 
 /// <summary>Where a component is in its life.</summary>
 public enum ComponentState
@@ -27,8 +30,8 @@ public enum ComponentState
 /// <item><see cref="OnFrame"/>: every frame while active and enabled, after the first-frame step.</item>
 /// <item><see cref="OnDestroyed"/>: when its object's destruction takes effect at the end of a frame.</item>
 /// </list>
-/// During the physics phase, enabled components also get <see cref="OnContact"/> when a collider of
-/// their object first touches another, and <see cref="OnTriggerEnter"/> when a collider enters a trigger.
+/// Systems add hooks of their own through interfaces a component implements: during its phase,
+/// physics calls the contact and trigger handlers among the colliding objects' components.
 /// </summary>
 public abstract class Component
 {
@@ -141,26 +144,6 @@ public abstract class Component
     protected virtual void OnDestroyed()
     {
     }
-
-    /// <summary>
-    /// Physics callback: a collider of this object and <see cref="Contact.Other"/> have just started
-    /// to touch (once per first touch, not every step while they stay in contact).
-    /// </summary>
-    protected virtual void OnContact(Contact contact)
-    {
-    }
-
-    /// <summary>
-    /// Physics callback: on a trigger's object, <paramref name="other"/> has entered the trigger; on
-    /// the entering object, <paramref name="other"/> is the trigger it entered. Once per entry.
-    /// </summary>
-    protected virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    internal void RunContact(Contact contact) => OnContact(contact);
-
-    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 

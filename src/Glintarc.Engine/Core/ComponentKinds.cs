@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>What the world needs to know about a component type, worked out once per type.</summary>
 internal static class ComponentKinds

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>
 /// Game time as the host hands it out, one frame at a time. Components read time here and never

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, a tag, a transform, a place in the parent/child hierarchy, an

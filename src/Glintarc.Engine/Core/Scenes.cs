@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>
 /// The scene catalogue: named scene descriptions, the active scene's name, and loading by name.

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>A running timed sequence; the handle to stop it.</summary>
 public sealed class Sequence

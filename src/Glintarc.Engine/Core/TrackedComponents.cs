@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>A list of live components the world keeps for one system (see <see cref="World.Track{T}"/>).</summary>
 internal interface ITrackedComponents

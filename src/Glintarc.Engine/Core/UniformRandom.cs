@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>
 /// The host's shared uniform random generator. The game never seeds it; hosts do (tests with fixed

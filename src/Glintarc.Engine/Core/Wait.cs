@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>What a timed sequence waits for before its next segment runs.</summary>
 public enum WaitKind

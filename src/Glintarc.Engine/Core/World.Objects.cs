@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 public sealed partial class World
 {

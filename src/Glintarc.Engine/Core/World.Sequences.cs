@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 public sealed partial class World
 {

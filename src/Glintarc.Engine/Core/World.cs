@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>The phase of a frame in which a world system runs.</summary>
 public enum FramePhase
@@ -8,11 +10,17 @@ public enum FramePhase
     /// <summary>After input is sampled, before first-frame steps: the physics simulation.</summary>
     Physics,
 
+    /// <summary>
+    /// After physics, before first-frame steps: the user interface routes the pointer and the keys,
+    /// so button listeners run in the frame of the press, before the frame's updates.
+    /// </summary>
+    Interface,
+
     /// <summary>After sequences and delayed calls: animation clips and particle effects.</summary>
     Animation,
 }
 
-/// <summary>A subsystem the world steps once per frame in its phase (physics, animation).</summary>
+/// <summary>A subsystem the world steps once per frame in its phase (physics, the user interface, animation).</summary>
 public interface IWorldSystem
 {
     /// <summary>The phase the system runs in.</summary>
@@ -31,8 +39,8 @@ public interface IWorldSystem
 /// time and the window size, a replay puts the recorded ones in their place;</item>
 /// <item>work posted from other threads through <see cref="Post"/> runs;</item>
 /// <item>physics systems step;</item>
-/// <item>the user interface routes the pointer (<see cref="UiInput.RouteInput"/>): a press on a button
-/// runs its click listeners here, before the frame's updates;</item>
+/// <item>interface systems step (<see cref="FramePhase.Interface"/>): the user interface routes the
+/// pointer and the keys, and a press on a button runs its click listeners here, before the frame's updates;</item>
 /// <item>first-frame steps of components that have not had one (components created or enabled
 /// during this phase get theirs in the same phase);</item>
 /// <item>per-frame updates of active, enabled components in scene order (the order they were created);</item>
@@ -61,7 +69,6 @@ public sealed partial class World
         Log = log;
         Random = new UniformRandom(randomSeed);
         Scenes = new Scenes(this);
-        Ui = new UiInput(this);
     }
 
     /// <summary>
@@ -113,9 +120,6 @@ public sealed partial class World
     /// <summary>The scene catalogue and scene loading.</summary>
     public Scenes Scenes { get; }
 
-    /// <summary>The active canvases and the routing of the pointer to their buttons.</summary>
-    public UiInput Ui { get; }
-
     /// <summary>True while <see cref="RunFrame"/> is between its draw step and its end.</summary>
     public bool IsInEndOfFrame { get; private set; }
 
@@ -155,7 +159,7 @@ public sealed partial class World
         deltaTime = Time.DeltaTime;
         RunPosted();
         StepSystems(FramePhase.Physics, deltaTime);
-        Ui.RouteInput();
+        StepSystems(FramePhase.Interface, deltaTime);
         RunFirstFrameSteps();
         RunUpdates();
         ResumeSequences(WaitKind.Seconds);

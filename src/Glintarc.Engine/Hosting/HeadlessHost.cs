@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Hosting;
 
 /// <summary>
 /// The frame loop without a window: tests set the screen size, the frame time and the store's
@@ -19,6 +24,7 @@ public sealed class HeadlessHost
             CultureInfo.GetCultureInfo("en-US"));
         Log = new DeviceLog();
         World = new World(Store, DateTime, Log, randomSeed);
+        UiInput.Install(World);
         World.Screen.Resize(1080, 2340);
         Audio = new RecordingAudioOutput(World.Time);
         World.SetService<IAudioOutput>(Audio);

@@ -1,4 +1,8 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+
+namespace Glintarc.Engine.Hosting;
 
 /// <summary>
 /// The headless host's device: records vibrations and opened links, and "captures" the screen as

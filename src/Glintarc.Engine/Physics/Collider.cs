@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Physics;
 
 /// <summary>
 /// A shape the physics world knows, placed by its object's world transform (so colliders of moving

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Physics;
 
 /// <summary>
 /// The physics simulation of a world, stepped in the physics phase of every frame. Frame time is
@@ -13,9 +14,9 @@ namespace Glintarc.Engine;
 /// the path against every collider, so it stops at the earliest solid collider it meets (a ball
 /// at 400 units/s still stops at a 0.7-thick piece) and loses the part of its velocity that goes
 /// into that surface; then the callbacks of this step run in the order they happened along the
-/// path: <see cref="Component.OnTriggerEnter"/> for triggers crossed before the stop, then
-/// <see cref="Component.OnContact"/> for the collider it stopped at. Callbacks go to every enabled
-/// component of both objects, the struck or entered object first.
+/// path: <see cref="ITriggerHandler.OnTriggerEnter"/> for triggers crossed before the stop, then
+/// <see cref="IContactHandler.OnContact"/> for the collider it stopped at. Callbacks go to every
+/// enabled component of both objects that handles them, the struck or entered object first.
 /// </para>
 /// <para>
 /// A contact is reported once, when two colliders first touch; a trigger entry once, when they
@@ -512,9 +513,9 @@ public sealed class PhysicsWorld : IWorldSystem
         for (int i = 0; i < count && i < components.Count; i++)
         {
             Component component = components[i];
-            if (component.State is ComponentState.Created or ComponentState.Started && component.IsActiveAndEnabled)
+            if (component is IContactHandler handler && component.State is ComponentState.Created or ComponentState.Started && component.IsActiveAndEnabled)
             {
-                component.RunContact(contact);
+                handler.OnContact(contact);
             }
         }
     }
@@ -526,9 +527,9 @@ public sealed class PhysicsWorld : IWorldSystem
         for (int i = 0; i < count && i < components.Count; i++)
         {
             Component component = components[i];
-            if (component.State is ComponentState.Created or ComponentState.Started && component.IsActiveAndEnabled)
+            if (component is ITriggerHandler handler && component.State is ComponentState.Created or ComponentState.Started && component.IsActiveAndEnabled)
             {
-                component.RunTriggerEnter(other);
+                handler.OnTriggerEnter(other);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Physics;
 
 /// <summary>The nearest collider a ray cast met: where, how far along the ray, and what.</summary>
 public readonly struct RaycastHit

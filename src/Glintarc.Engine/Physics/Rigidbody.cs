@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Physics;
 
 /// <summary>
 /// Makes its object a moving body of the physics world. Each fixed step the world turns the forces

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Physics;
 
 /// <summary>
 /// A sphere around a point of its object. Sphere colliders on a <see cref="Rigidbody"/> are swept

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Physics;
 
 /// <summary>A collider's shape frozen in world space for one query or one fixed step.</summary>
 internal struct WorldShape

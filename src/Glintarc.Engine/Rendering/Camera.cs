@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Services;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>
 /// The view the scene is drawn from. The camera looks along its object's local +Z with local +Y

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>A colour: red, green, blue and alpha as single-precision floats in 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>A directional light shining along its object's local +Z, with an ambient term.</summary>
 public sealed class Light : Component

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a base colour, named colour properties (the emission colour is

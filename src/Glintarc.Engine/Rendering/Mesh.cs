@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in an object's local space: positions, normals and a triangle index list
@@ -42,6 +42,13 @@ public sealed class Mesh
 
     /// <summary>Triangle corners as indices into the vertex arrays.</summary>
     public ushort[] Indices { get; }
+
+    /// <summary>
+    /// The radius of the round sphere around the origin that this mesh stands for, or 0 when it is
+    /// not one. A renderer may draw the sphere itself instead of its triangles: the same shape,
+    /// with a true outline, for far fewer triangles.
+    /// </summary>
+    public float SphereRadius { get; init; }
 
     /// <summary>The axis-aligned box around the positions.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }

@@ -1,10 +1,13 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>Collects flat-shaded or smooth triangles and produces a <see cref="Mesh"/>.</summary>
 public sealed class MeshBuilder
 {
+    /// <summary>The fewest rings of a sphere that reads as round rather than faceted.</summary>
+    public const int RoundRings = 8;
+
     private readonly List<Vector3> positions = [];
     private readonly List<Vector3> normals = [];
     private readonly List<ushort> indices = [];
@@ -57,7 +60,11 @@ public sealed class MeshBuilder
     /// <summary>The mesh built so far.</summary>
     public Mesh Build(string name) => new(name, [.. positions], [.. normals], [.. indices]);
 
-    /// <summary>A smooth UV sphere of <paramref name="radius"/> around the origin.</summary>
+    /// <summary>
+    /// A smooth UV sphere of <paramref name="radius"/> around the origin. One of at least
+    /// <see cref="RoundRings"/> rings and half as many slices again reads as round and says so
+    /// (<see cref="Mesh.SphereRadius"/>); a coarser one is faceted on purpose and keeps its facets.
+    /// </summary>
     public static Mesh Sphere(string name, float radius, int rings = 16, int slices = 24)
     {
         var builder = new MeshBuilder();
@@ -93,7 +100,8 @@ public sealed class MeshBuilder
             }
         }
 
-        return builder.Build(name);
+        float round = rings >= RoundRings && 2 * slices >= 3 * RoundRings ? radius : 0f;
+        return new Mesh(name, [.. builder.positions], [.. builder.normals], [.. builder.indices]) { SphereRadius = round };
     }
 
     /// <summary>A flat-shaded box of the given size around the origin.</summary>

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform while active and enabled.</summary>
 public sealed class MeshRenderer : Component

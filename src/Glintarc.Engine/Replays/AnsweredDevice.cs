@@ -1,4 +1,7 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// A device whose replies go through the world's <see cref="OutsideAnswers"/>: a recording keeps

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>A replay no longer follows its recording: the game asked for or made something the recording does not have there.</summary>
 public sealed class ReplayDivergedException : Exception

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// A recording read whole into memory and checked: its header, every frame's time, input and

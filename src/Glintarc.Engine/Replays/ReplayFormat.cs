@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>The recording file's constants and its small encodings (see docs/replays.md).</summary>
 internal static class ReplayFormat
@@ -40,7 +40,7 @@ internal static class ReplayFormat
     {
         var writer = new ByteWriter();
         writer.Values(values);
-        return SHA256.HashData(writer.Written);
+        return Sha256.HashData(writer.Written);
     }
 }
 

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Storage;
+
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// What a replay needs before its first frame: which build and content recorded it, the world's

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// Records a world's session as it runs (see docs/replays.md): the header first, then each frame's
@@ -8,7 +11,7 @@ namespace Glintarc.Engine;
 /// every frame so that a kill loses at most the last one. Steady frames allocate nothing. A write
 /// that fails stops the recording with one error line; the game plays on.
 /// </summary>
-public sealed class SessionRecorder : IFrameSession, IDisposable
+public sealed class SessionRecorder : IFrameSession, IAnswerRecorder, IDisposable
 {
     private readonly World world;
     private readonly Stream output;
@@ -240,7 +243,7 @@ public sealed class SessionRecorder : IFrameSession, IDisposable
     }
 
     /// <summary>Notes an outside answer in the frame under way (or, between frames, after the last one).</summary>
-    internal void Note(AnswerChannel channel, long value)
+    void IAnswerRecorder.Note(AnswerChannel channel, long value)
     {
         pending.Byte(ReplayFormat.AnswerTag);
         pending.Byte(channel.Id);

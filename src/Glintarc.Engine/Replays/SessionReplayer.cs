@@ -1,6 +1,9 @@
 using System.Globalization;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Replays;
 
 /// <summary>
 /// Plays a recording back into a world: each frame the recorded frame time, input and window size
@@ -9,7 +12,7 @@ namespace Glintarc.Engine;
 /// and services), attach, load the first scene, then run frames until <see cref="IsFinished"/>.
 /// A replay that stops following its recording throws <see cref="ReplayDivergedException"/>.
 /// </summary>
-public sealed class SessionReplayer : IFrameSession
+public sealed class SessionReplayer : IFrameSession, IAnswerReplayer
 {
     private readonly World world;
     private readonly ReplayFile file;
@@ -148,8 +151,10 @@ public sealed class SessionReplayer : IFrameSession
 
     void IFrameSession.AfterFrame() => FramesPlayed++;
 
-    /// <summary>The recorded answer on <paramref name="channel"/> at the frame under way.</summary>
-    internal long Take(AnswerChannel channel)
+    /// <inheritdoc />
+    long IAnswerReplayer.Take(AnswerChannel channel) => Take(channel);
+
+    private long Take(AnswerChannel channel)
     {
         names[channel.Id] = channel.Name;
         long frame = world.Time.FrameCount;
@@ -163,7 +168,18 @@ public sealed class SessionReplayer : IFrameSession
         return answer.Value;
     }
 
-    internal bool TryPeek(AnswerChannel channel, out long frame, out long value)
+    /// <inheritdoc />
+    void IAnswerReplayer.Check(AnswerChannel channel, long value)
+    {
+        long recorded = Take(channel);
+        if (recorded != value)
+        {
+            throw new ReplayDivergedException(world.Time.FrameCount, $"{channel.Name} came out {value}; the recording has {recorded}");
+        }
+    }
+
+    /// <inheritdoc />
+    bool IAnswerReplayer.TryPeek(AnswerChannel channel, out long frame, out long value)
     {
         Queue<RecordedAnswer>? queue = answers[channel.Id];
         bool any = queue is not null && queue.TryPeek(out RecordedAnswer answer);
@@ -171,8 +187,8 @@ public sealed class SessionReplayer : IFrameSession
         return any;
     }
 
-    /// <summary>Registers where answers on <paramref name="channel"/> go: they are delivered at the start of their frames.</summary>
-    internal void Expect(AnswerChannel channel, Action<long> deliver)
+    /// <inheritdoc />
+    void IAnswerReplayer.Expect(AnswerChannel channel, Action<long> deliver)
     {
         names[channel.Id] = channel.Name;
         expected[channel.Id] = deliver;

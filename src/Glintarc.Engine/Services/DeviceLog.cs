@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Services;
 
 /// <summary>Severity of a device log line.</summary>
 public enum LogLevel

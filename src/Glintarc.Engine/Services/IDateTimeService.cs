@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Services;
 
 /// <summary>
 /// Wall-clock date and time, injected so that tests control it. Text forms use the current

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Services;
 
 /// <summary>
 /// Device services the game calls: vibration (the desktop shows it as a short screen shake),

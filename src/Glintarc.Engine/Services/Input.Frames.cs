@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Services;
 
 /// <summary>Input as a recording keeps it: the whole of what the game reads from <see cref="Input"/> in one frame.</summary>
 /// <remarks>Whatever state <see cref="Input"/> gains that the game reads belongs here too, or replays lose it.</remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Services;
 
 /// <summary>Keys the game listens to.</summary>
 public enum Key

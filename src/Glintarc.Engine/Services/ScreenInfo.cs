@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Services;
 
 /// <summary>
 /// The window's drawable area and the game's screen inside it, in pixels. The game lays itself out

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>Opening the store: the newest valid generation, damaged files set aside, unreadable ones left alone.</summary>
 public sealed partial class FilePreferenceStore

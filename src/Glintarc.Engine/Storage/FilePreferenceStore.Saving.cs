@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>Saving: a full snapshot swapped in, and a folder that refuses it retried with a growing pause.</summary>
 public sealed partial class FilePreferenceStore

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Services;
+
+namespace Glintarc.Engine.Storage;
 
 /// <summary>
 /// The preference store on disk, built so that progress is never silently lost. The data folder holds

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>
 /// The key-value preference store: 32-bit integers and texts under case-sensitive keys. A missing

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>A preference store that lives in memory only: for tests and the headless host.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

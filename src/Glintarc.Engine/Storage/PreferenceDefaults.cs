@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>
 /// The first value of each key a game keeps, and whether it is an integer or a text. A stored value

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>
 /// Thrown when a second copy of the game opens a data folder whose preference store is already open:

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>
 /// The in-memory half of a preference store: the integer and text maps. A key holds one kind of

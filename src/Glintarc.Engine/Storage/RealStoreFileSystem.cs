@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Storage;
 
 /// <summary>The store's file operations on the real file system.</summary>
 internal sealed class RealStoreFileSystem : IStoreFileSystem

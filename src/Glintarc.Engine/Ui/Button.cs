@@ -1,4 +1,7 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// Makes its object's rectangle clickable. A pointer press on the button (or on anything below it

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// The root of a user interface drawn over the 3D scene. A canvas is <see cref="ReferenceWidth"/>

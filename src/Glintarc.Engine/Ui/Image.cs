@@ -1,4 +1,7 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// A coloured rectangle on a canvas, or a <see cref="Picture"/> tinted by <see cref="Color"/>; it can

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>How an <see cref="Image"/> shows a fill fraction below 1.</summary>
 public enum ImageFill

@@ -1,4 +1,7 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// Text on a canvas, in the bundled bold sans-serif, inside its object's rectangle. Line breaks

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// Arranges the child rectangles of its object in a row or a column, each at the size its

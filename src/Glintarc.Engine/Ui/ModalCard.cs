@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// Marks an interface element as a card that covers the game (a popup, a notice, a pause card): while

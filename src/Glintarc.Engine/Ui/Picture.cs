@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Rendering;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// A picture the game paints itself (icons of gems, balls, chests, planets): straight-alpha RGBA, 8

@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Core;
+
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// A vertical scroll view: a <see cref="Viewport"/> rectangle that clips what is below it, and a taller

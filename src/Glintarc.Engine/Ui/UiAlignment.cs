@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>Where content sits inside a rectangle: one of nine places, top row first.</summary>
 public enum UiAlignment

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>Reads the horizontal and vertical halves of a <see cref="UiAlignment"/>.</summary>
 public static class UiAlignments

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// An axis-aligned rectangle given by its minimum corner and its size. In canvas units the minimum

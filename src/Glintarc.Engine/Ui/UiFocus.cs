@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// Keyboard and gamepad play of the interface: a focus ring among the buttons that take input now

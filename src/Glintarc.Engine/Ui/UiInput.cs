@@ -1,15 +1,19 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// The world's user-interface state: the active canvases in drawing order, and the routing of the
-/// pointer to them. The world calls <see cref="RouteInput"/> every frame right after the physics
-/// step, before first-frame steps and per-frame updates, so button listeners run on the main thread
-/// in the frame of the press, and per-frame updates of that frame can read
-/// <see cref="PointerOverUi"/> to leave a press that landed on the interface alone.
+/// pointer to them. It is a world system of the <see cref="FramePhase.Interface"/> phase: every
+/// frame right after the physics step, before first-frame steps and per-frame updates, it runs
+/// <see cref="RouteInput"/>, so button listeners run on the main thread in the frame of the press,
+/// and per-frame updates of that frame can read <see cref="PointerOverUi"/> to leave a press that
+/// landed on the interface alone. A world gets its interface with <see cref="Install"/>, or the
+/// first time anything asks for <c>world.Ui</c> (a canvas being enabled does).
 /// </summary>
-public sealed class UiInput
+public sealed partial class UiInput : IWorldSystem
 {
     private readonly World world;
     private readonly List<Canvas> canvases = [];
@@ -18,11 +22,14 @@ public sealed class UiInput
     private ScrollView? dragged;
     private float dragLastY;
 
-    internal UiInput(World world)
+    private UiInput(World world)
     {
         this.world = world;
         Focus = new UiFocus(world);
     }
+
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Interface;
 
     /// <summary>The focus ring of keyboard and gamepad play.</summary>
     public UiFocus Focus { get; }
@@ -135,6 +142,44 @@ public sealed class UiInput
         return null;
     }
 
+    /// <summary>
+    /// Makes the user interface of <paramref name="world"/>, adds it as a world system and registers
+    /// it as a service, so that <c>world.Ui</c> finds it. Installing twice returns the first one.
+    /// Hosts call this when they set up the world, so that it routes from the first frame on.
+    /// </summary>
+    public static UiInput Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        UiInput? existing = world.GetService<UiInput>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var ui = new UiInput(world);
+        world.AddSystem(ui);
+        world.SetService(ui);
+        return ui;
+    }
+
+    /// <summary>The user interface of <paramref name="world"/>, installed now if it has none yet.</summary>
+    public static UiInput Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetService<UiInput>() ?? Install(world);
+    }
+
+    /// <summary>Routes this frame's pointer and keys (<see cref="RouteInput"/>).</summary>
+    public void Step(World world, float deltaTime)
+    {
+        if (!ReferenceEquals(world, this.world))
+        {
+            throw new ArgumentException("A user interface routes only the world it was made for.", nameof(world));
+        }
+
+        RouteInput();
+    }
+
     /// <summary>True when <paramref name="pixel"/> (screen pixels, y down) lies on an element that takes presses.</summary>
     public bool IsOverUi(Vector2 pixel) => FindTopmostAt(pixel) is not null;
 
@@ -205,29 +250,6 @@ public sealed class UiInput
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
-    internal void OnCanvasOrderChanged()
-    {
-        // Insertion sort: stable, allocation-free, and the list is short and almost always in order.
-        for (int i = 1; i < canvases.Count; i++)
-        {
-            Canvas moving = canvases[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(canvases[j], moving) > 0)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-
-            canvases[j + 1] = moving;
-        }
-    }
-
-    private static int Compare(Canvas a, Canvas b)
-    {
-        int order = a.SortOrder.CompareTo(b.SortOrder);
-        return order != 0 ? order : a.CreationIndex.CompareTo(b.CreationIndex);
-    }
-
     private static bool TakesPresses(SceneObject target)
     {
         IReadOnlyList<Component> components = target.Components;
@@ -276,79 +298,6 @@ public sealed class UiInput
         }
 
         return null;
-    }
-
-    // True when `a` is drawn after `b` on the same canvas: a descendant after its ancestor, and of
-    // two branches the one from the later sibling.
-    private static bool DrawnAfter(SceneObject a, SceneObject b)
-    {
-        int depthA = Depth(a);
-        int depthB = Depth(b);
-        SceneObject x = a;
-        SceneObject y = b;
-        while (depthA > depthB)
-        {
-            x = x.Parent!;
-            depthA--;
-        }
-
-        while (depthB > depthA)
-        {
-            y = y.Parent!;
-            depthB--;
-        }
-
-        if (ReferenceEquals(x, y))
-        {
-            return Depth(a) > Depth(b);
-        }
-
-        while (!ReferenceEquals(x.Parent, y.Parent))
-        {
-            x = x.Parent!;
-            y = y.Parent!;
-        }
-
-        IReadOnlyList<SceneObject> siblings = x.Parent?.Children ?? [];
-        for (int i = 0; i < siblings.Count; i++)
-        {
-            if (ReferenceEquals(siblings[i], y))
-            {
-                return true;
-            }
-
-            if (ReferenceEquals(siblings[i], x))
-            {
-                return false;
-            }
-        }
-
-        return false;
-    }
-
-    private static int Depth(SceneObject target)
-    {
-        int depth = 0;
-        for (SceneObject? at = target.Parent; at is not null; at = at.Parent)
-        {
-            depth++;
-        }
-
-        return depth;
-    }
-
-    private int CanvasIndexOf(SceneObject target)
-    {
-        Canvas? root = null;
-        for (SceneObject? at = target; at is not null; at = at.Parent)
-        {
-            if (at.GetComponent<Canvas>() is { } canvas)
-            {
-                root = canvas;
-            }
-        }
-
-        return root is null || !root.IsActiveAndEnabled ? -1 : canvases.IndexOf(root);
     }
 
     private void SetHeld(Button? button)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// One user-interface object worked out for drawing and hit testing: its rectangle before scale

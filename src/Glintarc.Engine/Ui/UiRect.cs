@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
 
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Ui;
 
 /// <summary>
 /// The rectangle of a user-interface object, placed inside its parent's rectangle (the whole canvas

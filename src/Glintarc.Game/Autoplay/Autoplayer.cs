@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
@@ -461,7 +464,7 @@ public sealed partial class Autoplayer
         for (int i = 0; i < launcherObject.Children.Count; i++)
         {
             SceneObject child = launcherObject.GetChild(i);
-            if (child.Tag == "LightBall" && !child.IsDestroyRequested && child.ActiveInHierarchy
+            if (child.Tag == Tags.LightBall && !child.IsDestroyRequested && child.ActiveInHierarchy
                 && child.GetComponent<Rigidbody>() is { } body && body.Velocity == Vector3.Zero && body.PendingForce == Vector3.Zero)
             {
                 return child;
@@ -475,7 +478,7 @@ public sealed partial class Autoplayer
     private SceneObject? ShieldInFront(float height)
     {
         found.Clear();
-        world.FindAllWithTag("Shield", found);
+        world.FindAllWithTag(Tags.Shield, found);
         if (found.Count > 0)
         {
             hadShields = true;

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;

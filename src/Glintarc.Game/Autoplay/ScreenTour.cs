@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
@@ -141,8 +143,8 @@ public static class ScreenTour
         }
 
         yield return 3.6f;
-        GameManager? game = world.FindWithTag("GameManager")?.GetComponent<GameManager>();
-        UIManager? ui = game?.uiManager ?? world.FindWithTag("GameManager")?.GetComponent<UIManager>();
+        GameManager? game = world.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
+        UIManager? ui = game?.uiManager ?? world.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>();
         if (game is null || ui is null)
         {
             yield break;
@@ -204,7 +206,7 @@ public static class ScreenTour
         prefs.SetInt(PrefKeys.SlowmoCount, 3);
         prefs.SetInt(PrefKeys.ChestCount, 2);
         prefs.SetInt(PrefKeys.SelectedLightBall, 0);
-        prefs.SetString(PrefKeys.LikeTheGame, "Liked");
-        prefs.SetString(PrefKeys.Audio, "Unmute");
+        prefs.SetString(PrefKeys.LikeTheGame, PrefKeys.Liked);
+        prefs.SetString(PrefKeys.Audio, PrefKeys.Unmute);
     }
 }

@@ -125,6 +125,6 @@ internal static class LevelReader
         }
 
         // The camera parses it with a "#" in front; make sure the engine agrees.
-        return Glintarc.Engine.Color.TryParseHtml("#" + text, out _);
+        return Glintarc.Engine.Rendering.Color.TryParseHtml("#" + text, out _);
     }
 }

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Game.Core;
 
@@ -67,23 +68,17 @@ public sealed partial class GameManager
         string path = Path.Combine(device.CacheFolder, SharedImageName);
         if (device.CaptureScreen(path))
         {
-            uiManager?.ShowShareNotice(path);
+            uiManager.ShowShareNotice(path);
         }
     }
 
     private void CloseTowardsMenu()
     {
-        if (uiManager is not null)
-        {
-            StartSequence(uiManager.CloseGameplay());
-        }
+        StartSequence(uiManager.CloseGameplay());
     }
 
     private void Restart()
     {
-        if (uiManager is not null)
-        {
-            StartSequence(uiManager.RestartGameplay());
-        }
+        StartSequence(uiManager.RestartGameplay());
     }
 }

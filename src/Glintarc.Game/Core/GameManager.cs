@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Services;
 using Glintarc.Game.SuperShot;
@@ -21,7 +24,8 @@ public sealed partial class GameManager : Component
     public const string SharedImageName = "shared img.png";
 
     /// <summary>The launcher.</summary>
-    public Player? playerSciprt;
+    // The game's own spelling, kept on purpose.
+    public Player playerSciprt = null!;
 
     /// <summary>Advert frequency setting (1 to 10), divided by 10 on the first frame.</summary>
     public float adFrequency = 1f;
@@ -30,19 +34,21 @@ public sealed partial class GameManager : Component
     public int adStartLevel = 1;
 
     /// <summary>The gameplay interface.</summary>
-    public UIManager? uiManager;
+    public UIManager uiManager = null!;
 
     /// <summary>The super-shot meter.</summary>
-    public SuperShotManager? superShotManager;
+    public SuperShotManager superShotManager = null!;
 
     /// <summary>The piece that was hit wrongly, kept for a continue.</summary>
+    [PlayState]
     public HitHandler? wrongHitHandler;
 
     /// <summary>That piece's shield.</summary>
+    [PlayState]
     public ShieldManager? wrongShieldManager;
 
     /// <summary>Sound effects.</summary>
-    public AudioManager? audioManager;
+    public AudioManager audioManager = null!;
 
     /// <summary>Slow motion is on until the next shot result.</summary>
     public bool isSlowmoOn;
@@ -70,16 +76,9 @@ public sealed partial class GameManager : Component
     /// <summary>The opening: the title card, then three seconds later the launcher starts.</summary>
     public IEnumerator<Wait> StartGame()
     {
-        if (uiManager is not null)
-        {
-            StartSequence(uiManager.StartGame());
-        }
-
+        StartSequence(uiManager.StartGame());
         yield return Wait.Seconds(3f);
-        if (playerSciprt is not null)
-        {
-            playerSciprt.Enabled = true;
-        }
+        playerSciprt.Enabled = true;
     }
 
     /// <summary>A new stage: the HUD shows its balls, the meter pauses for 1.5 s.</summary>
@@ -87,16 +86,16 @@ public sealed partial class GameManager : Component
     {
         if (setZeroIfStart != 0)
         {
-            audioManager?.PlaySound("Lighten");
-            uiManager?.GenerateFever();
+            audioManager.PlaySound("Lighten");
+            uiManager.GenerateFever();
         }
 
-        uiManager?.NextStage(nextAmmoCount, setZeroIfStart);
-        superShotManager?.PauseOnNextStage(true);
+        uiManager.NextStage(nextAmmoCount, setZeroIfStart);
+        superShotManager.PauseOnNextStage(true);
     }
 
     /// <summary>True while super-shot mode is on.</summary>
-    public bool IsSuperShotModeOn() => superShotManager is not null && superShotManager.IsSuperShotModeOn();
+    public bool IsSuperShotModeOn() => superShotManager.IsSuperShotModeOn();
 
     /// <summary>A correct hit, on a piece or on the boss sphere.</summary>
     public void ShotSucceed(bool isShotOnSphere)
@@ -106,10 +105,10 @@ public sealed partial class GameManager : Component
             Device()?.Vibrate(100);
         }
 
-        playerSciprt?.ShotSucceed();
-        uiManager?.DecreaseAmmo();
-        audioManager?.PlaySound("Hit");
-        superShotManager?.ShotOccured(isShotOnSphere);
+        playerSciprt.ShotSucceed();
+        uiManager.DecreaseAmmo();
+        audioManager.PlaySound("Hit");
+        superShotManager.ShotOccured(isShotOnSphere);
         if (isSlowmoOn)
         {
             EndSlowmo();
@@ -123,10 +122,10 @@ public sealed partial class GameManager : Component
         Device()?.VibrateDefault();
         wrongHitHandler = hitHandler;
         wrongShieldManager = shieldManager;
-        superShotManager?.PauseOnFail();
-        uiManager?.FailGame();
-        audioManager?.PlaySound("WrongHit");
-        playerSciprt?.ShotFailed();
+        superShotManager.PauseOnFail();
+        uiManager.FailGame();
+        audioManager.PlaySound("WrongHit");
+        playerSciprt.ShotFailed();
         if (isSlowmoOn)
         {
             EndSlowmo();
@@ -138,20 +137,20 @@ public sealed partial class GameManager : Component
     {
         Analytics()?.SendGemCollected(Level(), Plays());
         Progress.Add(Prefs, PrefKeys.GemCount, 1);
-        uiManager?.GemCollected();
-        audioManager?.PlaySound("GemCollect");
+        uiManager.GemCollected();
+        audioManager.PlaySound("GemCollect");
     }
 
     /// <summary>The level is completed: the reward is credited and the level-end screen starts.</summary>
     public void EndGame(bool isBossLevel)
     {
         Analytics()?.SendLevelPassed(Level(), Plays());
-        audioManager?.PlaySound("EndLevel");
-        uiManager?.ShowRegularReward(Level());
+        audioManager.PlaySound("EndLevel");
+        uiManager.ShowRegularReward(Level());
         if (isBossLevel)
         {
-            Prefs.SetString(PrefKeys.GalaxyChanged, "Yes");
-            Prefs.SetString(PrefKeys.RewardChanged, "Yes");
+            Prefs.SetString(PrefKeys.GalaxyChanged, PrefKeys.Yes);
+            Prefs.SetString(PrefKeys.RewardChanged, PrefKeys.Yes);
             Progress.Add(Prefs, PrefKeys.ChestCount, 1);
         }
         else
@@ -160,31 +159,25 @@ public sealed partial class GameManager : Component
         }
 
         Progress.Add(Prefs, PrefKeys.CurrentLevel, 1);
-        if (uiManager is not null)
-        {
-            StartSequence(uiManager.EndGame());
-        }
+        StartSequence(uiManager.EndGame());
 
-        superShotManager?.StopAllSequences();
+        superShotManager.StopAllSequences();
     }
 
     /// <summary>The continue video was watched: the same stage resumes with the same balls.</summary>
     public void RewardedVideoForExtraHealthFinished()
     {
-        uiManager?.ContinueGame();
+        uiManager.ContinueGame();
         wrongHitHandler?.ResetHit();
         wrongShieldManager?.ContinueGame();
-        playerSciprt?.Recover();
-        superShotManager?.RecoverOnRewardedVideoForExtraHealth();
+        playerSciprt.Recover();
+        superShotManager.RecoverOnRewardedVideoForExtraHealth();
     }
 
     /// <summary>The continue video failed: a notice, then the menu.</summary>
     public void RewardedVideoForExtraHealthFailed()
     {
-        if (uiManager is not null)
-        {
-            StartSequence(uiManager.RewardedVideoForHealthFailed());
-        }
+        StartSequence(uiManager.RewardedVideoForHealthFailed());
     }
 
     /// <summary>The slow-motion control: spends a charge and slows every shield for one shot.</summary>
@@ -193,22 +186,22 @@ public sealed partial class GameManager : Component
         Analytics()?.SendSlowmoUsed(Level(), Plays());
         if (Progress.Count(Prefs, PrefKeys.SlowmoCount) <= 0)
         {
-            uiManager?.NotEnoughSuperPower();
+            uiManager.NotEnoughSuperPower();
             return;
         }
 
         Progress.Add(Prefs, PrefKeys.SlowmoCount, -1);
         isSlowmoOn = true;
-        uiManager?.UseSlowmo();
-        cameraAnimation?.Play("CameraSlowmoStart");
+        uiManager.UseSlowmo();
+        cameraAnimation?.Play(ClipNames.CameraSlowmoStart);
         ForEachShield(static applier => applier.StartSlowmo());
     }
 
     /// <summary>The super-shot mode started: the slow-motion control hides.</summary>
-    public void HideSlowmoOnSuperShotOn() => uiManager?.HideSlowmo();
+    public void HideSlowmoOnSuperShotOn() => uiManager.HideSlowmo();
 
     /// <summary>The super-shot mode ended: the slow-motion control returns.</summary>
-    public void ShowSlowmoOnSuperShotOff() => uiManager?.ShowSlowmo();
+    public void ShowSlowmoOnSuperShotOff() => uiManager.ShowSlowmo();
 
     /// <summary>The continue offer's own step; the video itself is requested from the advert service.</summary>
     public void RewardedVideoContinue()
@@ -239,15 +232,12 @@ public sealed partial class GameManager : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        SceneObject? cameraObject = World.FindWithTag("MainCamera");
+        SceneObject? cameraObject = World.FindWithTag(Tags.MainCamera);
         mainCamera = cameraObject?.GetComponent<Camera>();
         cameraAnimation = cameraObject?.GetComponent<Animator>();
         baseFieldOfView = mainCamera?.FieldOfView ?? 0f;
         FitCamera();
 
-        uiManager = GetComponent<UIManager>();
-        audioManager = GetComponent<AudioManager>();
-        superShotManager = GetComponent<SuperShotManager>();
         Init();
         isSlowmoOn = false;
         adManager = GetComponent<AdManager>();
@@ -257,19 +247,19 @@ public sealed partial class GameManager : Component
     private void EndSlowmo()
     {
         isSlowmoOn = false;
-        if (playerSciprt is null || !playerSciprt.IsAmmoEnded())
+        if (!playerSciprt.IsAmmoEnded())
         {
-            cameraAnimation?.Play("CameraSlowmoEnd");
+            cameraAnimation?.Play(ClipNames.CameraSlowmoEnd);
         }
 
         ForEachShield(static applier => applier.StopSlowmo());
-        uiManager?.EndSlowmo();
+        uiManager.EndSlowmo();
     }
 
     private void ForEachShield(Action<AlgorithmApplier> action)
     {
         shields.Clear();
-        World.FindAllWithTag("Shield", shields);
+        World.FindAllWithTag(Tags.Shield, shields);
         foreach (SceneObject shield in shields)
         {
             AlgorithmApplier? applier = shield.GetComponent<AlgorithmApplier>();

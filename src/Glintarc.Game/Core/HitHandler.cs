@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Core;
 
@@ -6,22 +8,23 @@ namespace Glintarc.Game.Core;
 /// One piece of a shield: lit or dark, and what a ball striking it means. A dark piece lights up
 /// (a correct hit), a lit one is a wrong hit, and in super-shot mode any piece counts and vanishes.
 /// </summary>
-public sealed class HitHandler : Component
+public sealed class HitHandler : Component, IContactHandler
 {
     /// <summary>The dark look.</summary>
-    public Material? defaultMaterial;
+    public Material defaultMaterial = null!;
 
     /// <summary>The material of the last ball that struck this piece.</summary>
+    [PlayState]
     public Material? lightenedMaterial;
 
     /// <summary>The look of a wrongly struck piece.</summary>
-    public Material? wrongHitMaterial;
+    public Material wrongHitMaterial = null!;
 
     /// <summary>Seconds of the light-up blend.</summary>
     public float duration = 0.2f;
 
-    /// <summary>What shows the piece; taken at creation.</summary>
-    public MeshRenderer? rend;
+    /// <summary>What shows the piece.</summary>
+    public MeshRenderer rend = null!;
 
     /// <summary>Elapsed time of the light-up blend; never reset, so a piece lights up once.</summary>
     public float time;
@@ -30,10 +33,10 @@ public sealed class HitHandler : Component
     public bool isLightened;
 
     /// <summary>Its shield.</summary>
-    public ShieldManager? shieldManager;
+    public ShieldManager shieldManager = null!;
 
     /// <summary>The flow controller.</summary>
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
 
     private Material? blended;
     private bool gemTaken;
@@ -75,38 +78,30 @@ public sealed class HitHandler : Component
     }
 
     /// <inheritdoc />
-    protected override void OnCreated() => rend = GetComponent<MeshRenderer>();
+    protected override void OnFirstFrame() => time = 0f;
 
     /// <inheritdoc />
-    protected override void OnFirstFrame()
-    {
-        time = 0f;
-        shieldManager = SceneObject.Parent?.Parent?.GetComponent<ShieldManager>();
-        gameManager = World.FindWithTag("GameManager")?.GetComponent<GameManager>();
-    }
-
-    /// <inheritdoc />
-    protected override void OnContact(Contact contact)
+    void IContactHandler.OnContact(Contact contact)
     {
         SceneObject ball = contact.OtherObject;
-        if (ball.Tag != "LightBall" || ball.IsDestroyRequested)
+        if (ball.Tag != Tags.LightBall || ball.IsDestroyRequested)
         {
             return;
         }
 
         lightenedMaterial = BallImpact.Absorb(World, ball);
-        Log.Info($"{rend?.Material?.Name} and {defaultMaterial?.Name}");
-        if (gameManager is not null && gameManager.IsSuperShotModeOn())
+        Log.Info($"{rend.Material?.Name} and {defaultMaterial.Name}");
+        if (gameManager.IsSuperShotModeOn())
         {
-            shieldManager?.CorrectHitOccured(lightenedMaterial);
+            shieldManager.CorrectHitOccured(lightenedMaterial);
             CollectGem();
             gameManager.ShotSucceed(false);
             SceneObject.SetActive(false);
         }
         else if (isLightened)
         {
-            shieldManager?.WrongHitOccured();
-            gameManager?.ShotFailed(this, shieldManager);
+            shieldManager.WrongHitOccured();
+            gameManager.ShotFailed(this, shieldManager);
 
             // A light-up still running from a quick earlier hit must not paint over the wrong-hit look.
             StopAllSequences();
@@ -116,9 +111,9 @@ public sealed class HitHandler : Component
         {
             isLightened = true;
             StartSequence(Lighten());
-            shieldManager?.CorrectHitOccured(lightenedMaterial);
+            shieldManager.CorrectHitOccured(lightenedMaterial);
             CollectGem();
-            gameManager?.ShotSucceed(false);
+            gameManager.ShotSucceed(false);
         }
     }
 
@@ -143,13 +138,13 @@ public sealed class HitHandler : Component
         {
             gemTaken = true;
             World.Destroy(gem);
-            gameManager?.GemCollected();
+            gameManager.GemCollected();
         }
     }
 
     private void Show(Material? material)
     {
-        if (rend is not null && material is not null)
+        if (material is not null)
         {
             rend.Material = material;
         }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Ui.Gameplay;
 
@@ -20,31 +22,35 @@ public sealed class LevelInstantiator : Component
     public static readonly Color BossPanelColor = Color.FromBytes(0x6A, 0x14, 0x0F);
 
     /// <summary>Target template for normal levels.</summary>
-    public Template? target;
+    public Template target = null!;
 
     /// <summary>Target template for boss levels.</summary>
-    public Template? bossTarget;
+    public Template bossTarget = null!;
 
     /// <summary>The template chosen for this level.</summary>
+    // The game's own spelling, kept on purpose.
+    [PlayState]
     public Template? targetToBeInstantiate;
 
     /// <summary>Panel of the opening card; tinted on boss levels.</summary>
-    public Image? openingCanvasPanelImage;
+    public Image openingCanvasPanelImage = null!;
 
     /// <summary>Boss caption on the opening card.</summary>
-    public SceneObject? bossLevelText;
+    public SceneObject bossLevelText = null!;
 
     /// <summary>Shows the level's name.</summary>
-    public Label? levelName;
+    public Label levelName = null!;
 
     /// <summary>Opening card: number of shields.</summary>
-    public Label? targetCountText;
+    public Label targetCountText = null!;
 
     /// <summary>HUD: number of shields.</summary>
-    public Label? gameplayCanvasTagetCountText;
+    // The game's own spelling, kept on purpose.
+    public Label gameplayCanvasTagetCountText = null!;
 
     /// <summary>The launcher.</summary>
-    public Player? playerSciprt;
+    // The game's own spelling, kept on purpose.
+    public Player playerSciprt = null!;
 
     /// <summary>The level catalogue; entry k is level k + 1.</summary>
     public IReadOnlyList<Level> levelList = [];
@@ -53,6 +59,7 @@ public sealed class LevelInstantiator : Component
     public IReadOnlyList<Material> lightMaterials = [];
 
     /// <summary>The chosen skin's material.</summary>
+    [PlayState]
     public Material? lightMaterial;
 
     /// <inheritdoc />
@@ -70,14 +77,14 @@ public sealed class LevelInstantiator : Component
 
         if (levelCount < currentLevel)
         {
-            World.Scenes.Load("MainMenuScene");
+            World.Scenes.Load(SceneNames.MainMenu);
             return;
         }
 
         if (currentLevel < 1 || currentLevel > levelList.Count)
         {
             Log.Error($"Level {currentLevel} is not in this build's catalogue of {levelList.Count} levels.");
-            World.Scenes.Load("MainMenuScene");
+            World.Scenes.Load(SceneNames.MainMenu);
             return;
         }
 
@@ -86,45 +93,36 @@ public sealed class LevelInstantiator : Component
 
     private void Build(Level level, Material ballMaterial)
     {
+        Template chosen = level.IsBossLevel() ? bossTarget : target;
+        targetToBeInstantiate = chosen;
         if (level.IsBossLevel())
         {
-            targetToBeInstantiate = bossTarget;
-            bossLevelText?.SetActive(true);
-            if (openingCanvasPanelImage is not null)
-            {
-                openingCanvasPanelImage.Color = BossPanelColor;
-            }
-
-            playerSciprt?.SetIsBossLevel(true);
+            bossLevelText.SetActive(true);
+            openingCanvasPanelImage.Color = BossPanelColor;
+            playerSciprt.SetIsBossLevel(true);
         }
         else
         {
-            targetToBeInstantiate = target;
-            playerSciprt?.SetIsBossLevel(false);
+            playerSciprt.SetIsBossLevel(false);
         }
 
         IReadOnlyList<Shield> shields = level.GetShields();
         string count = shields.Count.ToString(CultureInfo.InvariantCulture);
-        SetText(levelName, level.GetLevelName());
-        SetText(targetCountText, count);
-        SetText(gameplayCanvasTagetCountText, count);
-        if (targetToBeInstantiate is null)
-        {
-            Log.Error("The gameplay scene has no target template.");
-            return;
-        }
+        levelName.Text = level.GetLevelName();
+        targetCountText.Text = count;
+        gameplayCanvasTagetCountText.Text = count;
 
-        UIManager? uiManager = World.FindWithTag("GameManager")?.GetComponent<UIManager>();
-        LevelLightener? levelLightener = World.FindWithTag("MainCamera")?.GetComponent<LevelLightener>();
+        UIManager? uiManager = World.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>();
+        LevelLightener? levelLightener = World.FindWithTag(Tags.MainCamera)?.GetComponent<LevelLightener>();
         float y = 0f;
         foreach (Shield shield in shields)
         {
-            SceneObject copy = World.Instantiate(targetToBeInstantiate);
-            Vector3 templatePosition = targetToBeInstantiate.Position;
+            SceneObject copy = World.Instantiate(chosen);
+            Vector3 templatePosition = chosen.Position;
             copy.Transform.Position = new Vector3(templatePosition.X, y, templatePosition.Z);
             SceneObject shieldObject = copy.GetChild(0);
-            playerSciprt?.AddTargetHitCount(shield.GetTargetHitCount());
-            playerSciprt?.SetLightBallMaterial(ballMaterial);
+            playerSciprt.AddTargetHitCount(shield.GetTargetHitCount());
+            playerSciprt.SetLightBallMaterial(ballMaterial);
             uiManager?.SetAmmoImageColor(ballMaterial.GetColor(Material.EmissionColor));
             levelLightener?.SetCameraEndColor(level.GetEndColorHexCode());
             shieldObject.GetComponent<ShieldManager>()?.SetTargetHitCount(shield.GetTargetHitCount());
@@ -155,14 +153,6 @@ public sealed class LevelInstantiator : Component
                     piece?.PreDarken();
                 }
             }
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
         }
     }
 }

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Core;
 
@@ -6,7 +7,7 @@ namespace Glintarc.Game.Core;
 public sealed class LevelLightener : Component
 {
     /// <summary>The camera on the same object.</summary>
-    public Camera? mainCamera;
+    public Camera mainCamera = null!;
 
     /// <summary>The colour the background fades towards; transparent black until a colour parses.</summary>
     public Color cameraEndColor = new(0f, 0f, 0f, 0f);
@@ -32,19 +33,12 @@ public sealed class LevelLightener : Component
         while (time < duration)
         {
             time += Time.DeltaTime;
-            if (mainCamera is not null)
-            {
-                mainCamera.BackgroundColor = Color.Lerp(mainCamera.BackgroundColor, cameraEndColor, time / 10f);
-            }
+            mainCamera.BackgroundColor = Color.Lerp(mainCamera.BackgroundColor, cameraEndColor, time / 10f);
 
             yield return Wait.Frame;
         }
     }
 
     /// <inheritdoc />
-    protected override void OnFirstFrame()
-    {
-        mainCamera = GetComponent<Camera>();
-        time = 0f;
-    }
+    protected override void OnFirstFrame() => time = 0f;
 }

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Core;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Core;
 
@@ -13,16 +18,18 @@ public sealed class Player : Component
     public const float RiseHeight = 14.5f;
 
     /// <summary>The light ball.</summary>
-    public Template? lightBallPrefab;
+    public Template lightBallPrefab = null!;
 
     /// <summary>The ball waiting to be fired, or null.</summary>
+    [PlayState]
     public SceneObject? lightBallClone;
 
     /// <summary>The chosen skin's material, set by level building.</summary>
+    [PlayState]
     public Material? lightBallMaterial;
 
     /// <summary>Balls left for each shield, in stack order.</summary>
-    public List<int>? targetHitCounts;
+    public List<int> targetHitCounts = [];
 
     /// <summary>Index of the shield being played.</summary>
     public int currentTarget;
@@ -40,10 +47,10 @@ public sealed class Player : Component
     public Vector3 targetPosition;
 
     /// <summary>The camera's animation.</summary>
-    public Animator? mainCameraAnimation;
+    public Animator mainCameraAnimation = null!;
 
     /// <summary>The flow controller.</summary>
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
 
     /// <summary>Set by level building; passed on at the level end.</summary>
     public bool isBossLevel;
@@ -54,7 +61,7 @@ public sealed class Player : Component
     public bool HasBallWaiting => lightBallClone is not null && !lightBallClone.IsDestroyed;
 
     /// <summary>Appends one shield's ball count (level building, in stack order).</summary>
-    public void AddTargetHitCount(int count) => targetHitCounts?.Add(count);
+    public void AddTargetHitCount(int count) => targetHitCounts.Add(count);
 
     /// <summary>Sets the ball material.</summary>
     public void SetLightBallMaterial(Material material) => lightBallMaterial = material;
@@ -65,8 +72,8 @@ public sealed class Player : Component
     /// <summary>Counts a correct hit: gives the next ball, moves to the next shield, or ends the level.</summary>
     public void ShotSucceed()
     {
-        mainCameraAnimation?.Play("CameraHit");
-        if (targetHitCounts is null || targetHitCounts.Count == 0)
+        mainCameraAnimation.Play(ClipNames.CameraHit);
+        if (targetHitCounts.Count == 0)
         {
             return;
         }
@@ -75,14 +82,14 @@ public sealed class Player : Component
         int left = targetHitCounts[currentTarget];
         if (left == 0 && currentTarget == targetHitCounts.Count - 1)
         {
-            mainCameraAnimation?.Play("CameraLevelEnd");
-            LevelLightener? lightener = World.FindWithTag("MainCamera")?.GetComponent<LevelLightener>();
+            mainCameraAnimation.Play(ClipNames.CameraLevelEnd);
+            LevelLightener? lightener = World.FindWithTag(Tags.MainCamera)?.GetComponent<LevelLightener>();
             if (lightener is not null)
             {
                 StartSequence(lightener.LightenLevel());
             }
 
-            gameManager?.EndGame(isBossLevel);
+            gameManager.EndGame(isBossLevel);
         }
         else if (left != 0)
         {
@@ -92,23 +99,20 @@ public sealed class Player : Component
         {
             currentTarget++;
             StartSequence(MoveUp(1f));
-            gameManager?.NextStage(targetHitCounts[currentTarget], 1);
+            gameManager.NextStage(targetHitCounts[currentTarget], 1);
         }
     }
 
     /// <summary>A wrong hit: the camera kicks; no ball is given until a continue.</summary>
-    public void ShotFailed() => mainCameraAnimation?.Play("CameraHit");
+    public void ShotFailed() => mainCameraAnimation.Play(ClipNames.CameraHit);
 
     /// <summary>After a continue: a new ball for the same stage.</summary>
     public void Recover() => CallLater(nameof(DelayedInstantiate), 0f);
 
     /// <summary>True when the current shield is the last one and its count is 0: the level has just ended.</summary>
     public bool IsAmmoEnded() =>
-        targetHitCounts is not null && targetHitCounts.Count > 0
+        targetHitCounts.Count > 0
         && currentTarget == targetHitCounts.Count - 1 && targetHitCounts[currentTarget] == 0;
-
-    /// <inheritdoc />
-    protected override void OnCreated() => targetHitCounts = [];
 
     /// <inheritdoc />
     protected override void OnFirstFrame()
@@ -118,14 +122,11 @@ public sealed class Player : Component
         time = 0f;
         movementDuration = 1f;
         targetPosition = Transform.Position + new Vector3(0f, RiseHeight, 0f);
-        SceneObject? camera = World.FindWithTag("MainCamera");
-        mainCameraAnimation = camera?.GetComponent<Animator>();
-        mainCamera = camera?.GetComponent<Camera>();
+        mainCamera = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         StartSequence(MoveUp(0f));
-        gameManager = World.FindWithTag("GameManager")?.GetComponent<GameManager>();
-        if (targetHitCounts is { Count: > 0 })
+        if (targetHitCounts.Count > 0)
         {
-            gameManager?.NextStage(targetHitCounts[0], 0);
+            gameManager.NextStage(targetHitCounts[0], 0);
         }
     }
 
@@ -153,7 +154,7 @@ public sealed class Player : Component
         {
             Ray ray = mainCamera.ScreenPointToRay(input.PointerPosition, World.Screen);
             if (PhysicsWorld.Of(World).Raycast(ray, mainCamera.FarClip, out RaycastHit hit, includeTriggers: true)
-                && hit.Collider.SceneObject.Tag == "SlowmoButton")
+                && hit.Collider.SceneObject.Tag == Tags.SlowmoButton)
             {
                 return;
             }
@@ -165,11 +166,6 @@ public sealed class Player : Component
 
     private void DelayedInstantiate()
     {
-        if (lightBallPrefab is null)
-        {
-            return;
-        }
-
         SceneObject ball = World.Instantiate(lightBallPrefab, SceneObject);
         MeshRenderer? renderer = ball.GetComponent<MeshRenderer>();
         if (renderer is not null && lightBallMaterial is not null)
@@ -177,7 +173,7 @@ public sealed class Player : Component
             renderer.Material = lightBallMaterial;
         }
 
-        if (gameManager is not null && gameManager.IsSuperShotModeOn() && ball.Children.Count > 1)
+        if (gameManager.IsSuperShotModeOn() && ball.Children.Count > 1)
         {
             ball.GetChild(1).SetActive(true);
         }
@@ -215,6 +211,7 @@ public sealed class Player : Component
         targetPosition = Transform.Position + new Vector3(0f, RiseHeight, 0f);
     }
 
+    // The game's own spelling, kept on purpose.
     private void DenemeRestart() => World.Scenes.Load(World.Scenes.ActiveName);
 
     private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Storage;
 
 namespace Glintarc.Game.Core;
 
@@ -51,6 +51,27 @@ public static class PrefKeys
     /// <summary>Number of ball skins, skin 0 (always owned) included.</summary>
     public const int SkinCount = 10;
 
+    /// <summary>The value of <see cref="GalaxyChanged"/> and <see cref="RewardChanged"/> while there is news.</summary>
+    public const string Yes = "Yes";
+
+    /// <summary>The value of <see cref="GalaxyChanged"/> and <see cref="RewardChanged"/> once it has been seen.</summary>
+    public const string No = "No";
+
+    /// <summary>The value of <see cref="Audio"/> that silences the game.</summary>
+    public const string Mute = "Mute";
+
+    /// <summary>The value of <see cref="Audio"/> with sound on.</summary>
+    public const string Unmute = "Unmute";
+
+    /// <summary>The value of <see cref="LikeTheGame"/> until the player rates the game.</summary>
+    public const string NotYet = "NotYet";
+
+    /// <summary>The value of <see cref="LikeTheGame"/> once the player has rated the game.</summary>
+    public const string Liked = "Liked";
+
+    /// <summary>The value of <see cref="TimeToShowRate"/> before the rate prompt was ever dismissed.</summary>
+    public const string FirstTime = "FirstTime";
+
     /// <summary>
     /// The first value of every key a new player gets, by kind; the store puts it in place of a stored
     /// value that cannot be what its key holds. <c>LevelCount</c> and <c>SessionStartedTime</c> are
@@ -64,11 +85,11 @@ public static class PrefKeys
         .Int(SelectedLightBall, 0)
         .IntFamily(CustomBallPrefix, 0)
         .IntFamily(PlayCountLevelPrefix, 0)
-        .Text(GalaxyChanged, "No")
-        .Text(RewardChanged, "No")
-        .Text(Audio, "Unmute")
-        .Text(LikeTheGame, "NotYet")
-        .Text(TimeToShowRate, "FirstTime");
+        .Text(GalaxyChanged, No)
+        .Text(RewardChanged, No)
+        .Text(Audio, Unmute)
+        .Text(LikeTheGame, NotYet)
+        .Text(TimeToShowRate, FirstTime);
 
     /// <summary>"CustomBall_" followed by <paramref name="skin"/> in plain decimal.</summary>
     public static string CustomBall(int skin) => CustomBallPrefix + skin.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Storage;
 
 namespace Glintarc.Game.Core;
 

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Core;
@@ -10,10 +11,10 @@ public sealed class ShieldManager : Component
     public int targetHitCount;
 
     /// <summary>Explosion left when the shield is finished.</summary>
-    public Template? shieldExplosion;
+    public Template shieldExplosion = null!;
 
-    /// <summary>The shield's rotation driver, found on the first frame.</summary>
-    public AlgorithmApplier? algorithmApplier;
+    /// <summary>The shield's rotation driver, on the same object.</summary>
+    public AlgorithmApplier algorithmApplier = null!;
 
     private readonly List<HitHandler> pieces = [];
 
@@ -21,6 +22,7 @@ public sealed class ShieldManager : Component
     public void SetTargetHitCount(int count) => targetHitCount = count;
 
     /// <summary>Counts a correct hit; the last one finishes the shield.</summary>
+    // The game's own spelling, kept on purpose.
     public void CorrectHitOccured(Material? hitMaterial)
     {
         targetHitCount--;
@@ -43,32 +45,21 @@ public sealed class ShieldManager : Component
             piece.InstantLighten();
         }
 
-        if (shieldExplosion is not null)
-        {
-            World.Instantiate(shieldExplosion, root);
-        }
+        World.Instantiate(shieldExplosion, root);
 
         World.Destroy(SceneObject);
     }
 
     /// <summary>A wrong hit: the shield stops turning.</summary>
+    // The game's own spelling, kept on purpose.
     public void WrongHitOccured()
     {
-        if (algorithmApplier is not null)
-        {
-            algorithmApplier.Enabled = false;
-        }
+        algorithmApplier.Enabled = false;
     }
 
     /// <summary>A continue: the shield turns again from where it stopped.</summary>
     public void ContinueGame()
     {
-        if (algorithmApplier is not null)
-        {
-            algorithmApplier.Enabled = true;
-        }
+        algorithmApplier.Enabled = true;
     }
-
-    /// <inheritdoc />
-    protected override void OnFirstFrame() => algorithmApplier = GetComponent<AlgorithmApplier>();
 }

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Core;
 
@@ -6,16 +7,17 @@ namespace Glintarc.Game.Core;
 public sealed class SphereLightener : Component
 {
     /// <summary>The dim look.</summary>
-    public Material? defaultMaterial;
+    public Material defaultMaterial = null!;
 
-    /// <summary>The look it lights up to.</summary>
+    /// <summary>The look it lights up to: the material of the ball that finished the shield.</summary>
+    [PlayState]
     public Material? lightenedMaterial;
 
     /// <summary>Seconds of the light-up blend.</summary>
     public float duration = 1f;
 
     /// <summary>What shows the orb.</summary>
-    public MeshRenderer? rend;
+    public MeshRenderer rend = null!;
 
     /// <summary>Elapsed time of the blend; never reset, so the orb lights up once.</summary>
     public float time;
@@ -43,10 +45,6 @@ public sealed class SphereLightener : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        rend = GetComponent<MeshRenderer>();
-        if (rend is not null && defaultMaterial is not null)
-        {
-            rend.Material = defaultMaterial;
-        }
+        rend.Material = defaultMaterial;
     }
 }

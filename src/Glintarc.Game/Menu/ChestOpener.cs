@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Menu;
@@ -11,7 +12,7 @@ namespace Glintarc.Game.Menu;
 public sealed class ChestOpener : Component
 {
     /// <summary>The chest-opening panel (set on the popup template).</summary>
-    public Template? chestPanel;
+    public Template chestPanel = null!;
 
     /// <summary>Entry n: the chest-panel picture of skin n.</summary>
     public List<Picture?> chestPanelLightBallSprites = [];
@@ -26,10 +27,7 @@ public sealed class ChestOpener : Component
         int skin = BallToChoose();
         Progress.Add(Prefs, PrefKeys.SlowmoCount, charges);
         Prefs.SetInt(PrefKeys.CustomBall(skin), 1);
-        if (chestPanel is not null)
-        {
-            ChestDraw.ShowPanel(World, chestPanel, gameoverCanvasTransform?.SceneObject ?? SceneObject.Parent, chestPanelLightBallSprites, skin, charges);
-        }
+        ChestDraw.ShowPanel(World, chestPanel, gameoverCanvasTransform?.SceneObject ?? SceneObject.Parent, chestPanelLightBallSprites, skin, charges);
 
         World.Destroy(SceneObject);
     }
@@ -37,7 +35,7 @@ public sealed class ChestOpener : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        gameoverCanvasTransform = World.FindWithTag("GameoverCanvas")?.Transform;
+        gameoverCanvasTransform = World.FindWithTag(Tags.GameoverCanvas)?.Transform;
         if (gameoverCanvasTransform is null)
         {
             Log.Error("The chest popup found no object tagged GameoverCanvas; its panel opens beside the popup.");

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Glintarc.Engine;
-using Glintarc.Game.Content.Scenes;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -15,16 +17,16 @@ namespace Glintarc.Game.Menu;
 public sealed class MainMenuManager : Component
 {
     /// <summary>Shown on the audio button while sound is off.</summary>
-    public Picture? muteSprite;
+    public Picture muteSprite = null!;
 
     /// <summary>Shown on the audio button while sound is on.</summary>
-    public Picture? unmuteSprite;
+    public Picture unmuteSprite = null!;
 
     /// <summary>The audio button's image.</summary>
-    public Image? audioButtonImage;
+    public Image audioButtonImage = null!;
 
     /// <summary>The menu's advert routing, handed to the advert service with each video request.</summary>
-    public AdCallbackManager? adCallbackManager;
+    public AdCallbackManager adCallbackManager = null!;
 
     /// <summary>Shown when no advert service is there to play a video.</summary>
     public const string VideoUnavailableMessage = "Video unavailable";
@@ -48,15 +50,15 @@ public sealed class MainMenuManager : Component
     public void AudioButtonTrigger()
     {
         AudioSource? music = Music();
-        if (Prefs.GetString(PrefKeys.Audio) == "Mute")
+        if (Prefs.GetString(PrefKeys.Audio) == PrefKeys.Mute)
         {
-            Prefs.SetString(PrefKeys.Audio, "Unmute");
+            Prefs.SetString(PrefKeys.Audio, PrefKeys.Unmute);
             SetMute(music, false);
             SetAudioPicture(unmuteSprite);
         }
         else
         {
-            Prefs.SetString(PrefKeys.Audio, "Mute");
+            Prefs.SetString(PrefKeys.Audio, PrefKeys.Mute);
             SetMute(music, true);
             SetAudioPicture(muteSprite);
         }
@@ -105,6 +107,7 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The slow-motion video failed: nothing is granted.</summary>
+    // The game's own spelling, kept on purpose.
     public void RewradedVideoForSlowmoFailed() => uiManager?.ShowInfo("Rewarded Video Failed");
 
     /// <inheritdoc />
@@ -133,19 +136,19 @@ public sealed class MainMenuManager : Component
         Prefs.SetInt(PrefKeys.LevelCount, levelCount);
         Prefs.SetInt(PrefKeys.SlowmoCount, 5);
         Prefs.SetInt(PrefKeys.ChestCount, 0);
-        Prefs.SetString(PrefKeys.GalaxyChanged, "No");
-        Prefs.SetString(PrefKeys.RewardChanged, "No");
+        Prefs.SetString(PrefKeys.GalaxyChanged, PrefKeys.No);
+        Prefs.SetString(PrefKeys.RewardChanged, PrefKeys.No);
         Prefs.SetInt(PrefKeys.SelectedLightBall, 0);
         for (int skin = 1; skin < PrefKeys.SkinCount; skin++)
         {
             Prefs.SetInt(PrefKeys.CustomBall(skin), 0);
         }
 
-        Prefs.SetString(PrefKeys.Audio, "Unmute");
+        Prefs.SetString(PrefKeys.Audio, PrefKeys.Unmute);
 
         // At once, from the creation hook: the menu is torn down before any of it gets a first frame,
         // so a new player never sees it, and level 1's automatic start is not counted as a play.
-        World.Scenes.LoadNow(GameplayScene.Name);
+        World.Scenes.LoadNow(SceneNames.Gameplay);
     }
 
     /// <inheritdoc />
@@ -156,7 +159,7 @@ public sealed class MainMenuManager : Component
         adManager = GetComponent<AdManager>();
         uiManager?.InitializeUI();
         shopManager?.InitializeShop();
-        if (Prefs.GetString(PrefKeys.Audio) == "Mute")
+        if (Prefs.GetString(PrefKeys.Audio) == PrefKeys.Mute)
         {
             SetMute(Music(), true);
             SetAudioPicture(muteSprite);
@@ -172,18 +175,18 @@ public sealed class MainMenuManager : Component
     {
         if (!Prefs.HasKey(PrefKeys.LikeTheGame))
         {
-            Prefs.SetString(PrefKeys.LikeTheGame, "NotYet");
-            Prefs.SetString(PrefKeys.TimeToShowRate, "FirstTime");
+            Prefs.SetString(PrefKeys.LikeTheGame, PrefKeys.NotYet);
+            Prefs.SetString(PrefKeys.TimeToShowRate, PrefKeys.FirstTime);
             return false;
         }
 
-        if (Prefs.GetString(PrefKeys.LikeTheGame) != "NotYet" || Progress.CurrentLevel(Prefs) <= 5)
+        if (Prefs.GetString(PrefKeys.LikeTheGame) != PrefKeys.NotYet || Progress.CurrentLevel(Prefs) <= 5)
         {
             return false;
         }
 
         string stored = Prefs.GetString(PrefKeys.TimeToShowRate);
-        if (stored == "FirstTime")
+        if (stored == PrefKeys.FirstTime)
         {
             return true;
         }
@@ -203,7 +206,7 @@ public sealed class MainMenuManager : Component
     private void RequestVideo(AdType purpose)
     {
         IAdvertService? adverts = World.GetService<IAdvertService>();
-        if (adverts is null || adCallbackManager is null)
+        if (adverts is null)
         {
             uiManager?.ShowInfo(VideoUnavailableMessage);
             return;
@@ -227,9 +230,6 @@ public sealed class MainMenuManager : Component
 
     private void SetAudioPicture(Picture? picture)
     {
-        if (audioButtonImage is not null)
-        {
-            audioButtonImage.Picture = picture;
-        }
+        audioButtonImage.Picture = picture;
     }
 }

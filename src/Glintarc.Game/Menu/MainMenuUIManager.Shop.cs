@@ -1,5 +1,6 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -24,15 +25,9 @@ public sealed partial class MainMenuUIManager
         ShowInfo("Bought 1 Surprise Chest");
         Progress.Add(Prefs, PrefKeys.ChestCount, 1);
         Progress.Add(Prefs, PrefKeys.GemCount, -ChestDraw.Price);
-        if (chestOpenButton is not null)
-        {
-            chestOpenButton.Interactable = true;
-        }
+        chestOpenButton.Interactable = true;
 
-        if (chestOpenButtonText is not null)
-        {
-            chestOpenButtonText.Color = Color.White;
-        }
+        chestOpenButtonText.Color = Color.White;
 
         AddToLabel(chestCount, 1);
         AddToLabel(gemCount, -ChestDraw.Price);
@@ -58,19 +53,13 @@ public sealed partial class MainMenuUIManager
             shopLightBallItemImages[skin].Picture = shopLightBallSprites[skin];
         }
 
-        if (chestPanel is not null)
-        {
-            ChestDraw.ShowPanel(World, chestPanel, mainMenuCanvas, chestPanelLightBallSprites, skin, charges);
-        }
+        ChestDraw.ShowPanel(World, chestPanel, mainMenuCanvas, chestPanelLightBallSprites, skin, charges);
     }
 
     /// <summary>Creates the rate-the-game popup on the menu canvas.</summary>
     public void ShowRateOurGame()
     {
-        if (rateGamePopup is not null)
-        {
-            World.Instantiate(rateGamePopup, mainMenuCanvas);
-        }
+        World.Instantiate(rateGamePopup, mainMenuCanvas);
     }
 
     private int BallToChoose() => ChestDraw.BallToChoose(World.Random);
@@ -82,22 +71,16 @@ public sealed partial class MainMenuUIManager
 
     private void DisableOpenButton()
     {
-        if (chestOpenButton is not null)
-        {
-            chestOpenButton.Interactable = false;
-        }
+        chestOpenButton.Interactable = false;
 
-        if (chestOpenButtonText is not null)
-        {
-            chestOpenButtonText.Color = DisabledTextColor;
-        }
+        chestOpenButtonText.Color = DisabledTextColor;
     }
 
     // Scrolls the menu up to the free-gem offer, a quarter of the way that is left each frame, then
     // highlights it. From the bottom that is 14 steps.
     private IEnumerator<Wait> ShowFreeGem()
     {
-        while (scrollRect is not null && scrollRect.VerticalNormalizedPosition < 0.98f)
+        while (scrollRect.VerticalNormalizedPosition < 0.98f)
         {
             float position = scrollRect.VerticalNormalizedPosition;
             scrollRect.VerticalNormalizedPosition = position + ((1f - position) * 0.25f);
@@ -105,6 +88,6 @@ public sealed partial class MainMenuUIManager
             yield return Wait.Frame;
         }
 
-        freeGemAnimation?.Play("FreeGemHighlight");
+        freeGemAnimation.Play(ClipNames.FreeGemHighlight);
     }
 }

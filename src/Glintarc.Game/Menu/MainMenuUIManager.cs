@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
-using Glintarc.Game.Content.Scenes;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -16,64 +18,64 @@ namespace Glintarc.Game.Menu;
 public sealed partial class MainMenuUIManager : Component
 {
     /// <summary>The menu canvas: information panels, chest panels and the rate popup go under it.</summary>
-    public SceneObject? mainMenuCanvas;
+    public SceneObject mainMenuCanvas = null!;
 
     /// <summary>The menu's vertical scroll view, sized to the screen's shape.</summary>
-    public UiRect? scrollView;
+    public UiRect scrollView = null!;
 
     /// <summary>The scrolling state of that scroll view.</summary>
-    public ScrollView? scrollRect;
+    public ScrollView scrollRect = null!;
 
     /// <summary>The galaxy page.</summary>
-    public UiRect? galaxyPanel;
+    public UiRect galaxyPanel = null!;
 
     /// <summary>The home page.</summary>
-    public UiRect? mainMenuPanel;
+    public UiRect mainMenuPanel = null!;
 
     /// <summary>The shop page.</summary>
-    public UiRect? shopPanel;
+    public UiRect shopPanel = null!;
 
     /// <summary>The galaxy page button; its object carries an animator.</summary>
-    public Image? galaxyButtonImage;
+    public Image galaxyButtonImage = null!;
 
     /// <summary>The home page button.</summary>
-    public Image? mainMenuButtonImage;
+    public Image mainMenuButtonImage = null!;
 
     /// <summary>The shop page button; its object carries an animator.</summary>
-    public Image? shopButtonImage;
+    public Image shopButtonImage = null!;
 
     /// <summary>The play button: child 0 is hidden when no level is left, child 1 carries the label.</summary>
-    public Button? playButton;
+    public Button playButton = null!;
 
     /// <summary>The gem counter, always a plain decimal integer.</summary>
-    public Label? gemCount;
+    public Label gemCount = null!;
 
     /// <summary>The chest counter, always a plain decimal integer.</summary>
-    public Label? chestCount;
+    public Label chestCount = null!;
 
     /// <summary>Opens a chest.</summary>
-    public Button? chestOpenButton;
+    public Button chestOpenButton = null!;
 
     /// <summary>The open button's label.</summary>
-    public Label? chestOpenButtonText;
+    public Label chestOpenButtonText = null!;
 
     /// <summary>The planets, entry a for levels 5a + 1 to 5a + 5; child 0 of each carries its particle effect, child 1 of its parent its name.</summary>
     public List<SceneObject> galaxySpheres = [];
 
     /// <summary>The look of a planet not lit yet.</summary>
-    public Material? darkPlanetMaterial;
+    public Material darkPlanetMaterial = null!;
 
     /// <summary>Start colour of a dark planet's particles.</summary>
     public Color darkParticleColor = new(0.3f, 0.3f, 0.35f, 0.5f);
 
     /// <summary>On the free-gem offer at the top of the scroll view; plays "FreeGemHighlight".</summary>
-    public Animator? freeGemAnimation;
+    public Animator freeGemAnimation = null!;
 
     /// <summary>The chest-opening panel.</summary>
-    public Template? chestPanel;
+    public Template chestPanel = null!;
 
     /// <summary>An information panel whose child 0 carries the message.</summary>
-    public Template? infoPanel;
+    public Template infoPanel = null!;
 
     /// <summary>Entry n: the shop picture of skin n.</summary>
     public List<Picture?> shopLightBallSprites = [];
@@ -85,13 +87,13 @@ public sealed partial class MainMenuUIManager : Component
     public List<Picture?> chestPanelLightBallSprites = [];
 
     /// <summary>Covers the screen while the gameplay scene loads.</summary>
-    public SceneObject? screenSwitchPanel;
+    public SceneObject screenSwitchPanel = null!;
 
     /// <summary>The holder at the bottom of the home page, sized to the screen's shape.</summary>
-    public UiRect? bottomHolder;
+    public UiRect bottomHolder = null!;
 
     /// <summary>The rate-the-game popup.</summary>
-    public Template? rateGamePopup;
+    public Template rateGamePopup = null!;
 
     /// <summary>Where a page is moved to (its lower-left corner's x) to take it off the screen.</summary>
     public const float PageOutX = 2000f;
@@ -112,18 +114,15 @@ public sealed partial class MainMenuUIManager : Component
     {
         int current = Progress.CurrentLevel(Prefs);
         int levels = Prefs.GetInt(PrefKeys.LevelCount);
-        if (playButton is not null)
+        if (current > levels)
         {
-            if (current > levels)
-            {
-                playButton.Interactable = false;
-                playButton.SceneObject.GetChild(0).SetActive(false);
-                SetText(playButton.SceneObject.GetChild(1).GetComponent<Label>(), "Wait for update");
-            }
-            else
-            {
-                SetText(playButton.SceneObject.GetChild(1).GetComponent<Label>(), "Level " + current.ToString(CultureInfo.InvariantCulture));
-            }
+            playButton.Interactable = false;
+            playButton.SceneObject.GetChild(0).SetActive(false);
+            SetText(playButton.SceneObject.GetChild(1).GetComponent<Label>(), "Wait for update");
+        }
+        else
+        {
+            SetText(playButton.SceneObject.GetChild(1).GetComponent<Label>(), "Level " + current.ToString(CultureInfo.InvariantCulture));
         }
 
         int lit = (current - 1) / 5;
@@ -136,14 +135,14 @@ public sealed partial class MainMenuUIManager : Component
             }
         }
 
-        if (Prefs.GetString(PrefKeys.GalaxyChanged) == "Yes")
+        if (Prefs.GetString(PrefKeys.GalaxyChanged) == PrefKeys.Yes)
         {
-            AnimatorOf(galaxyButtonImage)?.Play("ButtonHighlight");
+            AnimatorOf(galaxyButtonImage)?.Play(ClipNames.ButtonHighlight);
         }
 
-        if (Prefs.GetString(PrefKeys.RewardChanged) == "Yes")
+        if (Prefs.GetString(PrefKeys.RewardChanged) == PrefKeys.Yes)
         {
-            AnimatorOf(shopButtonImage)?.Play("ButtonHighlight");
+            AnimatorOf(shopButtonImage)?.Play(ClipNames.ButtonHighlight);
         }
 
         SetText(gemCount, Progress.Count(Prefs, PrefKeys.GemCount).ToString(CultureInfo.InvariantCulture));
@@ -180,7 +179,7 @@ public sealed partial class MainMenuUIManager : Component
     public void GalaxyButtonTrigger()
     {
         AnalyticsManager.Instance?.SendPlanetsClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
-        Prefs.SetString(PrefKeys.GalaxyChanged, "No");
+        Prefs.SetString(PrefKeys.GalaxyChanged, PrefKeys.No);
         StopHighlight(galaxyButtonImage);
         MoveOut(mainMenuPanel);
         MoveOut(shopPanel);
@@ -206,7 +205,7 @@ public sealed partial class MainMenuUIManager : Component
     public void ShopButtonTrigger()
     {
         AnalyticsManager.Instance?.SendShopClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
-        Prefs.SetString(PrefKeys.RewardChanged, "No");
+        Prefs.SetString(PrefKeys.RewardChanged, PrefKeys.No);
         StopHighlight(shopButtonImage);
         MoveOut(galaxyPanel);
         MoveOut(mainMenuPanel);
@@ -219,19 +218,14 @@ public sealed partial class MainMenuUIManager : Component
     /// <summary>Covers the screen, waits half a second and loads the gameplay scene.</summary>
     public IEnumerator<Wait> PlayGame()
     {
-        screenSwitchPanel?.SetActive(true);
+        screenSwitchPanel.SetActive(true);
         yield return Wait.Seconds(0.5f);
-        World.Scenes.Load(GameplayScene.Name);
+        World.Scenes.Load(SceneNames.Gameplay);
     }
 
     /// <summary>Shows <paramref name="infoMessage"/> on a new information panel; each panel removes itself.</summary>
     public void ShowInfo(string infoMessage)
     {
-        if (infoPanel is null)
-        {
-            return;
-        }
-
         SceneObject panel = World.Instantiate(infoPanel, mainMenuCanvas);
         SetText(panel.GetChild(0).GetComponent<Label>(), infoMessage);
     }
@@ -245,8 +239,8 @@ public sealed partial class MainMenuUIManager : Component
         clickedColor = new Color(1f, 1f, 1f, 1f);
         nonClickedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
         adManager = GetComponent<AdManager>();
-        sceneHolderSize = bottomHolder?.SizeDelta;
-        sceneHolderPosition = bottomHolder?.AnchoredPosition;
+        sceneHolderSize = bottomHolder.SizeDelta;
+        sceneHolderPosition = bottomHolder.AnchoredPosition;
         ScrollViewIndependence();
         fittedShape = World.Screen.Shape;
     }
@@ -262,7 +256,7 @@ public sealed partial class MainMenuUIManager : Component
         }
 
         fittedShape = World.Screen.Shape;
-        if (bottomHolder is not null && sceneHolderSize is Vector2 size && sceneHolderPosition is Vector2 position)
+        if (sceneHolderSize is Vector2 size && sceneHolderPosition is Vector2 position)
         {
             bottomHolder.SizeDelta = size;
             bottomHolder.AnchoredPosition = position;
@@ -273,16 +267,10 @@ public sealed partial class MainMenuUIManager : Component
 
     private void Fit(Vector2 scrollSize, Vector2 holderSize, Vector2 holderPosition)
     {
-        if (scrollView is not null)
-        {
-            scrollView.SizeDelta = scrollSize;
-        }
+        scrollView.SizeDelta = scrollSize;
 
-        if (bottomHolder is not null)
-        {
-            bottomHolder.SizeDelta = holderSize;
-            bottomHolder.AnchoredPosition = holderPosition;
-        }
+        bottomHolder.SizeDelta = holderSize;
+        bottomHolder.AnchoredPosition = holderPosition;
     }
 
     private void Darken(SceneObject planet)

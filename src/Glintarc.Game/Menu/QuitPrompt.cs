@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Menu;
 
@@ -10,10 +12,10 @@ namespace Glintarc.Game.Menu;
 public sealed class QuitPrompt : Component
 {
     /// <summary>The prompt's canvas (hidden until asked).</summary>
-    public SceneObject? card;
+    public SceneObject card = null!;
 
     /// <summary>The menu's pages, for the way back to the home page.</summary>
-    public MainMenuUIManager? menu;
+    public MainMenuUIManager menu = null!;
 
     /// <summary>True while the prompt shows.</summary>
     public bool IsShowing => card is { ActiveSelf: true };
@@ -22,17 +24,17 @@ public sealed class QuitPrompt : Component
     public void QuitTrigger() => World.GetService<IDevice>()?.RequestQuit();
 
     /// <summary>Cancel: closes the prompt.</summary>
-    public void CancelTrigger() => card?.SetActive(false);
+    public void CancelTrigger() => card.SetActive(false);
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (card is null || IsShowing || !World.Input.KeyPressed(Key.Escape) || World.Ui.TopCard is not null)
+        if (IsShowing || !World.Input.KeyPressed(Key.Escape) || World.Ui.TopCard is not null)
         {
             return;
         }
 
-        if (menu?.mainMenuPanel is { } home && home.OffsetMin.X != 0f)
+        if (menu.mainMenuPanel is { } home && home.OffsetMin.X != 0f)
         {
             menu.MainMenuButtonTrigger();
             return;

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -37,7 +38,7 @@ public sealed class RateOurGameHandler : Component
             Log.Error("The store page could not be opened: " + StoreLink);
         }
 
-        Prefs.SetString(PrefKeys.LikeTheGame, "Liked");
+        Prefs.SetString(PrefKeys.LikeTheGame, PrefKeys.Liked);
         World.Destroy(SceneObject);
     }
 }

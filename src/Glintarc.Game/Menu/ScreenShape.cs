@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Menu;
 
@@ -24,6 +25,6 @@ internal static class ScreenShape
     public static string ChestPanelClip(ScreenInfo screen)
     {
         float ratio = Ratio(screen);
-        return ratio >= Long ? "ChestOpeningLongScreen" : ratio >= Mid ? "ChestOpeningMidScreen" : "ChestOpening";
+        return ratio >= Long ? ClipNames.ChestOpeningLongScreen : ratio >= Mid ? ClipNames.ChestOpeningMidScreen : ClipNames.ChestOpening;
     }
 }

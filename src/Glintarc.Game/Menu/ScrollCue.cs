@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 
 namespace Glintarc.Game.Menu;
@@ -20,19 +23,19 @@ public sealed class ScrollCue : Component
     public const float BarWidth = 8f;
 
     /// <summary>The scroll view the cue belongs to (on this object).</summary>
-    public ScrollView? scroll;
+    public ScrollView scroll = null!;
 
     /// <summary>The fade at the top edge.</summary>
-    public UiRect? topFade;
+    public UiRect topFade = null!;
 
     /// <summary>The fade at the bottom edge.</summary>
-    public UiRect? bottomFade;
+    public UiRect bottomFade = null!;
 
     /// <summary>The bar's track.</summary>
-    public UiRect? track;
+    public UiRect track = null!;
 
     /// <summary>The bar's thumb, a child of the track.</summary>
-    public UiRect? thumb;
+    public UiRect thumb = null!;
 
     /// <summary>Adds the cue, its two fades and its bar to the scroll view on <paramref name="view"/> (after its content, so they draw over it).</summary>
     public static ScrollCue AddTo(World world, UiRect view)
@@ -46,7 +49,7 @@ public sealed class ScrollCue : Component
         }
 
         ScrollCue cue = view.SceneObject.AddComponent<ScrollCue>();
-        cue.scroll = view.SceneObject.GetComponent<ScrollView>();
+        cue.scroll = view.SceneObject.GetComponent<ScrollView>()!;
         cue.topFade = Fade(world, view.SceneObject, "Top Fade", Icons.FadeDown, 1f);
         cue.bottomFade = Fade(world, view.SceneObject, "Bottom Fade", Icons.FadeUp, 0f);
 
@@ -78,7 +81,7 @@ public sealed class ScrollCue : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (scroll is null || !scroll.IsActiveAndEnabled)
+        if (!scroll.IsActiveAndEnabled)
         {
             return;
         }
@@ -97,7 +100,7 @@ public sealed class ScrollCue : Component
         SetOpacity(topFade, range <= 0f ? 0f : Math.Clamp((1f - position) * range / FadeHeight, 0f, 1f));
         SetOpacity(bottomFade, range <= 0f ? 0f : Math.Clamp(position * range / FadeHeight, 0f, 1f));
         SetOpacity(track, range <= 0f ? 0f : 1f);
-        if (thumb is not null && track is not null && range > 0f)
+        if (range > 0f)
         {
             float travel = viewNode.Layout.Height + track.SizeDelta.Y;
             float shown = viewNode.Layout.Height / (viewNode.Layout.Height + range);
@@ -173,7 +176,7 @@ public sealed class ScrollCue : Component
     private void FollowFocus(UiBox view)
     {
         UiFocus focus = World.Ui.Focus;
-        if (!focus.RingVisible || focus.Focused is not { } button || scroll?.Content is not { } content || !IsWithin(button.SceneObject, content.SceneObject))
+        if (!focus.RingVisible || focus.Focused is not { } button || scroll.Content is not { } content || !IsWithin(button.SceneObject, content.SceneObject))
         {
             return;
         }

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Menu;
 
@@ -12,13 +17,14 @@ namespace Glintarc.Game.Menu;
 public sealed class UiAnchoredModel : Component
 {
     /// <summary>The rectangle the model stands on; this object's own when not set.</summary>
+    [OptionalLink]
     public UiRect? slot;
 
     /// <summary>The model placed there.</summary>
-    public SceneObject? model;
+    public SceneObject model = null!;
 
     /// <summary>The camera the model is seen through.</summary>
-    public Camera? view;
+    public Camera view = null!;
 
     /// <summary>Distance in front of the camera, in world units.</summary>
     public float depth = 40f;
@@ -41,7 +47,7 @@ public sealed class UiAnchoredModel : Component
 
     private void Place()
     {
-        if (slot is null || model is null || view is null || model.IsDestroyed)
+        if (slot is null || model.IsDestroyed)
         {
             return;
         }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Reflection.Emit;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Motion;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Motion;
 
@@ -24,6 +24,7 @@ public sealed class EasyRotateAlgorithm_1 : RotateAlgorithm
 
     /// <summary>Per-frame easing fraction for braking and recovery (authored, above 0 up to 0.1).</summary>
     [Authored(MinExclusive = true, Max = 0.1f, Steps = [0.025f, 0.05f, 0.075f, 0.1f], KeepBelowSteps = true)]
+    // The game's own spelling, kept on purpose.
     public float slowenFactor = 0.025f;
 
     /// <summary>Orientation being turned towards.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Motion;
 

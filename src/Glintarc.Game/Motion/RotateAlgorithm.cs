@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Motion;
 

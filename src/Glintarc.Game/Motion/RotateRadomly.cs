@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Motion;
 
@@ -9,6 +9,7 @@ namespace Glintarc.Game.Motion;
 /// <see cref="RandomRotateAlgorithm_0"/> applied to the component's own object, and logs each
 /// random step. It takes no part in slow motion.
 /// </summary>
+// The game's own spelling, kept on purpose.
 public sealed class RotateRadomly : Component
 {
     /// <summary>Plays the part of the random algorithm's speed: constant steps at smooth × 10 degrees per second.</summary>

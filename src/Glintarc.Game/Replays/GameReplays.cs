@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Services;
 
 namespace Glintarc.Game.Replays;
@@ -14,8 +16,11 @@ namespace Glintarc.Game.Replays;
 /// </summary>
 public static class GameReplays
 {
-    /// <summary>Fact: the analytics client the session had ("file", "memory" or "none").</summary>
+    /// <summary>Fact: the kind of analytics client the session had (its <see cref="IAnalyticsClient.Kind"/>, or "none").</summary>
     public const string AnalyticsFact = "analytics";
+
+    /// <summary>The analytics fact of a session without an analytics client.</summary>
+    public const string NoAnalytics = "none";
 
     /// <summary>Fact: the installation identifier the analytics events carried.</summary>
     public const string DeviceIdFact = "device-id";
@@ -57,14 +62,14 @@ public static class GameReplays
         }
 
         Array.Sort(names, files, StringComparer.Ordinal);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         for (int i = 0; i < files.Length; i++)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes(names[i] + "\n"));
-            hash.AppendData(File.ReadAllBytes(files[i]));
+            hash.Append(Encoding.UTF8.GetBytes(names[i] + "\n"));
+            hash.Append(File.ReadAllBytes(files[i]));
         }
 
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+        return Convert.ToHexStringLower(hash.Finish())[..16];
     }
 
     /// <summary>
@@ -80,12 +85,7 @@ public static class GameReplays
         {
             new(VersionFact, Version),
             new(SceneFact, firstScene),
-            new(AnalyticsFact, world.GetService<IAnalyticsClient>() switch
-            {
-                null => "none",
-                JsonLinesAnalyticsClient => "file",
-                _ => "memory",
-            }),
+            new(AnalyticsFact, world.GetService<IAnalyticsClient>()?.Kind ?? NoAnalytics),
             new(AdvertsFact, world.GetService<IAdvertService>() switch
             {
                 null => "none",
@@ -177,7 +177,8 @@ public static class GameReplays
 
     /// <summary>
     /// Makes <paramref name="folder"/> a data folder as the recorded session found it: the store's
-    /// values and the installation identifier. The folder should be new and empty.
+    /// values. The folder should be new and empty. The host's own files (the installation
+    /// identifier) are the host's to seed, from the header's <see cref="DeviceIdFact"/>.
     /// </summary>
     public static void SeedDataFolder(string folder, ReplayHeader header, DeviceLog log)
     {
@@ -198,21 +199,16 @@ public static class GameReplays
 
             store.Flush();
         }
-
-        if (header.Fact(DeviceIdFact) is string id)
-        {
-            File.WriteAllText(Path.Combine(folder, StoredDeviceIdentity.FileName), id + "\n");
-        }
     }
 
     private static string MakeBuildId()
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         foreach (Assembly assembly in new[] { typeof(World).Assembly, typeof(GameReplays).Assembly })
         {
-            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+            hash.Append(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         }
 
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..12];
+        return Convert.ToHexStringLower(hash.Finish())[..12];
     }
 }

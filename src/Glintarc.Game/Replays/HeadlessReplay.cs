@@ -1,5 +1,10 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Services;
 
@@ -8,13 +13,13 @@ namespace Glintarc.Game.Replays;
 /// <summary>
 /// Plays a recording without a window, on a data folder seeded from it: the world is built as the
 /// recording's host built it (seed, store, services, first scene) and the recorded frames run
-/// through it. The store, the usage events and the log are there to read afterwards.
+/// through it. The store, the analytics client and the log are there to read afterwards. The
+/// analytics client comes from the caller (<see cref="IReplayAnalytics"/>): the kinds a session
+/// may have had belong to the host and to tests, not to the game.
 /// </summary>
 public sealed class HeadlessReplay : IDisposable
 {
-    private readonly JsonLinesAnalyticsClient? fileAnalytics;
-
-    private HeadlessReplay(ReplayFile file, GameContent content, string dataFolder, Action<World>? alter)
+    private HeadlessReplay(ReplayFile file, GameContent content, string dataFolder, IReplayAnalytics analytics, Action<World>? alter)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         Log = new DeviceLog();
@@ -25,21 +30,15 @@ public sealed class HeadlessReplay : IDisposable
         World.SetService<IAudioOutput>(new RecordingAudioOutput(World.Time) { IsReady = false });
         GlintarcGame.Install(World, content);
         alter?.Invoke(World);
-        string? id = file.Header.Fact(GameReplays.DeviceIdFact);
-        switch (file.Header.Fact(GameReplays.AnalyticsFact))
+        string kind = file.Header.Fact(GameReplays.AnalyticsFact) ?? GameReplays.NoAnalytics;
+        if (kind != GameReplays.NoAnalytics)
         {
-            case "file":
-                fileAnalytics = LocalAnalytics.Install(World, DataFolder);
-                break;
-            case "memory":
-                MemoryAnalytics = new MemoryAnalyticsClient();
-                World.SetService<IAnalyticsClient>(MemoryAnalytics);
-                if (id is not null)
-                {
-                    World.SetService<IDeviceIdentity>(new RecordedIdentity(id));
-                }
-
-                break;
+            Analytics = analytics.Install(World, kind, DataFolder, file.Header.Fact(GameReplays.DeviceIdFact));
+            if (Analytics is null)
+            {
+                Store.Dispose();
+                throw new ReplayFileException($"the replay '{file.Name}' had analytics of the kind '{kind}', which this replayer cannot build");
+            }
         }
 
         if (file.Header.Fact(GameReplays.AdvertsFact) == "video-card")
@@ -71,23 +70,22 @@ public sealed class HeadlessReplay : IDisposable
     /// <summary>The replay's log.</summary>
     public DeviceLog Log { get; }
 
-    /// <summary>The usage events, when the recorded session kept them in memory.</summary>
-    public MemoryAnalyticsClient? MemoryAnalytics { get; }
-
-    /// <summary>The usage-events file, when the recorded session wrote one.</summary>
-    public string? EventsFile => fileAnalytics?.FilePath;
+    /// <summary>The analytics client built as the recorded session's, or null when it had none.</summary>
+    public IAnalyticsClient? Analytics { get; }
 
     /// <summary>
     /// Builds the world for <paramref name="file"/> in <paramref name="dataFolder"/> (new and empty)
-    /// and loads the first scene; no frame has run yet. <paramref name="alter"/>, when given, changes
-    /// the installed game as the recording's host changed it (a test's own scene).
+    /// and loads the first scene; no frame has run yet. <paramref name="analytics"/> builds the
+    /// recorded session's analytics client. <paramref name="alter"/>, when given, changes the
+    /// installed game as the recording's host changed it (a test's own scene).
     /// </summary>
-    /// <exception cref="ReplayFileException">The recording is of another build or other content.</exception>
-    public static HeadlessReplay Start(ReplayFile file, GameContent content, string contentHash, string dataFolder, Action<World>? alter = null)
+    /// <exception cref="ReplayFileException">The recording is of another build or other content, or had analytics <paramref name="analytics"/> cannot build.</exception>
+    public static HeadlessReplay Start(ReplayFile file, GameContent content, string contentHash, string dataFolder, IReplayAnalytics analytics, Action<World>? alter = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(analytics);
         string? refusal = GameReplays.WhyNot(file, contentHash);
         if (refusal is not null)
         {
@@ -96,7 +94,7 @@ public sealed class HeadlessReplay : IDisposable
 
         // One analytics sender per run of the app, and a replay is a run of its own.
         AnalyticsManager.ForgetRun();
-        return new HeadlessReplay(file, content, dataFolder, alter);
+        return new HeadlessReplay(file, content, dataFolder, analytics, alter);
     }
 
     /// <summary>Runs recorded frames until the end, or until frame <paramref name="lastFrame"/> has run.</summary>
@@ -115,12 +113,7 @@ public sealed class HeadlessReplay : IDisposable
     {
         Replayer.Detach();
         Store.Dispose();
-        fileAnalytics?.Dispose();
+        (Analytics as IDisposable)?.Dispose();
         AnalyticsManager.ForgetRun();
-    }
-
-    private sealed class RecordedIdentity(string id) : IDeviceIdentity
-    {
-        public string DeviceId { get; } = id;
     }
 }

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Replays;
 
 namespace Glintarc.Game.Services;
@@ -38,6 +39,7 @@ public sealed class AnalyticsManager : Component
     public void SendLevelPassed(int levelIndex, int playCount) => Send("level_passed", levelIndex, playCount);
 
     /// <summary>Sends "wrong_hit_occured".</summary>
+    // The game's own spelling, kept on purpose.
     public void SendWrongHitOccured(int levelIndex, int playCount) => Send("wrong_hit_occured", levelIndex, playCount);
 
     /// <summary>Sends "continue_clicked".</summary>

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Services;
 
@@ -9,26 +11,20 @@ namespace Glintarc.Game.Services;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    /// <summary>Key of the stored audio setting.</summary>
-    public const string AudioKey = "Audio";
-
-    /// <summary>The stored value that silences the game; any other value leaves sound on.</summary>
-    public const string MuteValue = "Mute";
-
     /// <summary>A correct hit.</summary>
-    public AudioSource? hit;
+    public AudioSource hit = null!;
 
     /// <summary>A shield finished.</summary>
-    public AudioSource? lighten;
+    public AudioSource lighten = null!;
 
     /// <summary>A wrong hit.</summary>
-    public AudioSource? wrongHit;
+    public AudioSource wrongHit = null!;
 
     /// <summary>The level completed.</summary>
-    public AudioSource? endLevel;
+    public AudioSource endLevel = null!;
 
     /// <summary>A gem collected.</summary>
-    public AudioSource? gemCollect;
+    public AudioSource gemCollect = null!;
 
     /// <summary>
     /// Plays the effect named <paramref name="name"/> ("Hit", "Lighten", "WrongHit", "EndLevel" or
@@ -50,7 +46,7 @@ public sealed class AudioManager : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        if (Prefs.GetString(AudioKey) != MuteValue)
+        if (Prefs.GetString(PrefKeys.Audio) != PrefKeys.Mute)
         {
             return;
         }
@@ -79,15 +75,15 @@ public sealed class AudioManager : Component
 
     private void Hit()
     {
-        hit?.Play();
+        hit.Play();
         Log.Info("hit");
     }
 
-    private void Lighten() => lighten?.Play();
+    private void Lighten() => lighten.Play();
 
-    private void WrongHit() => wrongHit?.Play();
+    private void WrongHit() => wrongHit.Play();
 
-    private void EndLevel() => endLevel?.Play();
+    private void EndLevel() => endLevel.Play();
 
-    private void GemCollect() => gemCollect?.Play();
+    private void GemCollect() => gemCollect.Play();
 }

@@ -6,6 +6,12 @@ namespace Glintarc.Game.Services;
 /// </summary>
 public interface IAnalyticsClient
 {
+    /// <summary>
+    /// Where the events go, as a recording notes it so that a replay builds a client of the same
+    /// kind: "file" for the usage-events file in the data folder, "memory" for a client that keeps them.
+    /// </summary>
+    string Kind { get; }
+
     /// <summary>Starts the readiness check; it runs off the main thread and its task completes with the result.</summary>
     Task<DependencyStatus> CheckDependenciesAsync();
 

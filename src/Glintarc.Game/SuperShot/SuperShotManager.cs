@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -11,10 +14,10 @@ namespace Glintarc.Game.SuperShot;
 public sealed class SuperShotManager : Component
 {
     /// <summary>The meter; its fill fraction is the meter's value.</summary>
-    public Image? superShotFillImage;
+    public Image superShotFillImage = null!;
 
     /// <summary>Played on each correct hit on a ring piece while the mode is on.</summary>
-    public ParticleEffect? superShotExplosion;
+    public ParticleEffect superShotExplosion = null!;
 
     /// <summary>The meter's colour outside the mode.</summary>
     public Color defaultFillImageColor = new(0.675f, 0.675f, 0.675f, 1f);
@@ -37,19 +40,20 @@ public sealed class SuperShotManager : Component
     private Camera? mainCamera;
 
     /// <summary>The meter's value, 0 to 1.</summary>
-    public float Meter => superShotFillImage?.FillAmount ?? 0f;
+    public float Meter => superShotFillImage.FillAmount;
 
     /// <summary>True while the mode is on.</summary>
     public bool IsSuperShotModeOn() => superShotOn;
 
     /// <summary>After every correct hit: fills the meter, or in the mode plays the explosion for ring hits.</summary>
+    // The game's own spelling, kept on purpose.
     public void ShotOccured(bool isShotOnSphere)
     {
         if (superShotOn)
         {
             if (!isShotOnSphere)
             {
-                superShotExplosion?.Play();
+                superShotExplosion.Play();
             }
 
             return;
@@ -62,7 +66,7 @@ public sealed class SuperShotManager : Component
             SetColor(SuperShotFillColor);
             superShotOn = true;
             StartSequence(SuperShotOnCameraBackground());
-            World.FindWithTag("GameManager")?.GetComponent<GameManager>()?.HideSlowmoOnSuperShotOn();
+            World.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>()?.HideSlowmoOnSuperShotOn();
         }
     }
 
@@ -104,9 +108,9 @@ public sealed class SuperShotManager : Component
             {
                 superShotOn = false;
                 StartSequence(SuperShotOffCameraBackground());
-                World.FindWithTag("GameManager")?.GetComponent<GameManager>()?.ShowSlowmoOnSuperShotOff();
+                World.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>()?.ShowSlowmoOnSuperShotOff();
                 SetColor(defaultFillImageColor);
-                SceneObject? ball = World.FindWithTag("LightBall");
+                SceneObject? ball = World.FindWithTag(Tags.LightBall);
                 if (ball is { Children.Count: > 1 })
                 {
                     ball.GetChild(1).SetActive(false);
@@ -128,7 +132,7 @@ public sealed class SuperShotManager : Component
     {
         superShotOn = false;
         isPaused = false;
-        mainCamera = World.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        mainCamera = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         StartSequence(SuperShotCoroutine());
     }
 
@@ -153,17 +157,11 @@ public sealed class SuperShotManager : Component
 
     private void SetMeter(float value)
     {
-        if (superShotFillImage is not null)
-        {
-            superShotFillImage.FillAmount = Math.Clamp(value, 0f, 1f);
-        }
+        superShotFillImage.FillAmount = Math.Clamp(value, 0f, 1f);
     }
 
     private void SetColor(Color color)
     {
-        if (superShotFillImage is not null)
-        {
-            superShotFillImage.Color = color;
-        }
+        superShotFillImage.Color = color;
     }
 }

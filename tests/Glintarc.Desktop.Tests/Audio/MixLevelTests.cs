@@ -1,5 +1,6 @@
 using Glintarc.Desktop.Audio;
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Hosting;
 using Glintarc.Game.Content.Sounds;
 
 namespace Glintarc.Desktop.Tests.Audio;

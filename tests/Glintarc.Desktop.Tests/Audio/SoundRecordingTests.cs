@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Glintarc.Desktop.Audio;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Core;
 using Xunit.Abstractions;
@@ -205,7 +206,8 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     private IReadOnlyCollection<string> MuteAndUnmute(string folder)
     {
         using var game = new WatchedGame(display.Name, device.SetEnvironment, "--window", "450x975", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
-        Dictionary<string, string> menu = game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 1f, "the menu");
+        // The music is made after the first frame and plays from the frame it is ready.
+        Dictionary<string, string> menu = game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 1f && game.Said.Any(line => line.StartsWith("audio play clip=music", StringComparison.Ordinal)), "the menu with its music");
         string window = game.WindowId();
 
         // The audio button sits at the top right of the menu, 75 x 66 canvas units in from the corner.

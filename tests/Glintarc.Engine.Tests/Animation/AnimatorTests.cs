@@ -1,4 +1,9 @@
 using System.Numerics;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Engine.Tests.Animation;
 

@@ -1,3 +1,6 @@
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Hosting;
+
 namespace Glintarc.Engine.Tests.Audio;
 
 public sealed class AudioMixerTests

@@ -1,3 +1,7 @@
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+
 namespace Glintarc.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests

@@ -1,3 +1,5 @@
+using Glintarc.Engine.Audio;
+
 namespace Glintarc.Engine.Tests.Audio;
 
 public sealed class PeakLimiterTests

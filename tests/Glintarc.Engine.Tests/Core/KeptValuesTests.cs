@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests.Core;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Physics;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests.Core;

@@ -1,3 +1,5 @@
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
 using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests.Core;

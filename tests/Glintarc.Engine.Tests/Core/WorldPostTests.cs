@@ -1,3 +1,6 @@
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+
 namespace Glintarc.Engine.Tests.Core;
 
 public sealed class WorldPostTests

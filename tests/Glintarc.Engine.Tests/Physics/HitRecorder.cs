@@ -1,7 +1,10 @@
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+
 namespace Glintarc.Engine.Tests.Physics;
 
 /// <summary>Records the physics callbacks its object receives, and can react to them.</summary>
-internal sealed class HitRecorder : Component
+internal sealed class HitRecorder : Component, IContactHandler, ITriggerHandler
 {
     public List<Contact> Contacts { get; } = [];
 
@@ -11,13 +14,13 @@ internal sealed class HitRecorder : Component
 
     public Action<Collider>? OnEnter { get; set; }
 
-    protected override void OnContact(Contact contact)
+    void IContactHandler.OnContact(Contact contact)
     {
         Contacts.Add(contact);
         OnHit?.Invoke(contact);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         Entered.Add(other);
         OnEnter?.Invoke(other);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
 
 namespace Glintarc.Engine.Tests.Physics;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Physics;
 
 namespace Glintarc.Engine.Tests.Physics;
 

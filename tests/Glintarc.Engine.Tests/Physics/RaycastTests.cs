@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Engine.Tests.Physics;
 

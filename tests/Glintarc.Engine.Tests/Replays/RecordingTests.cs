@@ -1,4 +1,9 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
 namespace Glintarc.Engine.Tests.Replays;
 

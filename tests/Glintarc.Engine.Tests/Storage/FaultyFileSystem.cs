@@ -1,3 +1,5 @@
+using Glintarc.Engine.Storage;
+
 namespace Glintarc.Engine.Tests.Storage;
 
 /// <summary>

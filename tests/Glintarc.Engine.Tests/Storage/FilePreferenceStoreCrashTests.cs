@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Glintarc.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Glintarc.Engine.Tests.Storage;

@@ -1,4 +1,6 @@
 using System.Text;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 
 namespace Glintarc.Engine.Tests.Storage;
 

@@ -1,3 +1,6 @@
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+
 namespace Glintarc.Engine.Tests.Storage;
 
 public sealed class FilePreferenceStoreTests : IDisposable

@@ -1,3 +1,5 @@
+using Glintarc.Engine.Core;
+
 namespace Glintarc.Engine.Tests.Support;
 
 /// <summary>
@@ -93,5 +95,5 @@ public sealed class ProbeSystem(Journal journal, FramePhase phase) : IWorldSyste
 {
     public FramePhase Phase => phase;
 
-    public void Step(World world, float deltaTime) => journal.Add(phase == FramePhase.Physics ? "physics" : "animation");
+    public void Step(World world, float deltaTime) => journal.Add(phase.ToString().ToLowerInvariant());
 }

@@ -1,3 +1,5 @@
+using Glintarc.Engine.Ui;
+
 namespace Glintarc.Engine.Tests.Ui;
 
 public class ImageTests

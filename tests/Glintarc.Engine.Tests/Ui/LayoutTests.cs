@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Engine.Tests.Ui;
 

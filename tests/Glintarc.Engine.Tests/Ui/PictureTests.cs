@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Engine.Tests.Ui;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Engine.Tests.Ui;
 

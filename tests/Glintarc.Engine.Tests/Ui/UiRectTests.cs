@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Engine.Tests.Ui;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 using Glintarc.Game.Content.Scenes;
@@ -268,7 +271,7 @@ public sealed class AutoplayerTests
         for (int i = 0; i < launcher.SceneObject.Children.Count; i++)
         {
             SceneObject child = launcher.SceneObject.GetChild(i);
-            if (child.Tag == "LightBall" && !child.IsDestroyed)
+            if (child.Tag == Tags.LightBall && !child.IsDestroyed)
             {
                 return child;
             }

@@ -1,3 +1,4 @@
+using Glintarc.CatalogueCheck;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
 

@@ -1,3 +1,4 @@
+using Glintarc.CatalogueCheck;
 using Glintarc.Game.Autoplay;
 
 namespace Glintarc.Game.Tests.Autoplay;

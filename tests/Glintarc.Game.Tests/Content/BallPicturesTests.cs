@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 
 namespace Glintarc.Game.Tests.Content;

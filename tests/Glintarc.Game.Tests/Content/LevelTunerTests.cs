@@ -1,3 +1,4 @@
+using Glintarc.CatalogueCheck;
 using Glintarc.ContentTool;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Tests.Autoplay;

@@ -28,7 +28,7 @@ public sealed class ShippedCatalogueTests
         foreach (Level level in Levels)
         {
             Assert.NotEmpty(level.GetShields());
-            Assert.True(Engine.Color.TryParseHtml("#" + level.GetEndColorHexCode(), out _), level.GetLevelName());
+            Assert.True(Engine.Rendering.Color.TryParseHtml("#" + level.GetEndColorHexCode(), out _), level.GetLevelName());
             foreach (Shield shield in level.GetShields())
             {
                 Assert.Equal(20, shield.GetLightenedPiecesMap().Count);

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Ui.Gameplay;
@@ -61,7 +62,7 @@ public sealed class LevelBuildingTests
         Material ball = instantiator.lightMaterials[4];
         Assert.Same(ball, instantiator.lightMaterial);
         Assert.Same(ball, game.World.FindComponent<Player>()!.lightBallMaterial);
-        Assert.Equal(ball.GetColor(Material.EmissionColor), game.World.FindWithTag("GameManager")!.GetComponent<UIManager>()!.ammoImageColor);
+        Assert.Equal(ball.GetColor(Material.EmissionColor), game.World.FindWithTag(Tags.GameManager)!.GetComponent<UIManager>()!.ammoImageColor);
 
         SceneObject shield = game.Shields().Single();
         for (int i = 0; i < 20; i++)

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
 using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Services;
 

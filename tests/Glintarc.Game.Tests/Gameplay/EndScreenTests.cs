@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Services;
@@ -30,7 +33,7 @@ public sealed class EndScreenTests
             game.Start(1);
             aim.Piece = 0;
             UIManager ui = game.GameManager.uiManager!;
-            game.World.FindAllWithTag("Shield")[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
+            game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
             game.Shoot();
             double failedAt = game.World.Time.Time;
 
@@ -72,7 +75,7 @@ public sealed class EndScreenTests
         {
             game.Start(1);
             aim.Piece = 0;
-            game.World.FindAllWithTag("Shield")[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
+            game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
             game.Shoot();
             game.Host.Advance(1.5f);
             game.Adverts.WillFinish = false;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
@@ -29,7 +34,8 @@ internal sealed class GameplayFixture : IDisposable
         SceneObject analytics = World.CreateObject("Analytics");
         analytics.AddComponent<AnalyticsManager>();
         SceneObject music = World.CreateObject("Music");
-        music.AddComponent<DontDestroyAudio>().soundClip = new AudioClip("music", new float[4410], 44100);
+        AudioClip clip = new("music", new float[4410], 44100);
+        music.AddComponent<DontDestroyAudio>().comingClip = () => clip;
         Host.Step();
     }
 
@@ -49,7 +55,7 @@ internal sealed class GameplayFixture : IDisposable
 
     public GameManager GameManager => World.FindComponent<GameManager>()!;
 
-    public Animator CameraAnimator => World.FindWithTag("MainCamera")!.GetComponent<Animator>()!;
+    public Animator CameraAnimator => World.FindWithTag(Tags.MainCamera)!.GetComponent<Animator>()!;
 
     public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
 
@@ -81,7 +87,7 @@ internal sealed class GameplayFixture : IDisposable
         WaitForBall();
         Host.Tap(World.Screen.Width / 2f, World.Screen.Height * 0.45f);
         double until = World.Time.Time + 2;
-        while (World.FindAllWithTag("LightBall").Count > 0 && !Player.HasBallWaiting && World.Time.Time < until)
+        while (World.FindAllWithTag(Tags.LightBall).Count > 0 && !Player.HasBallWaiting && World.Time.Time < until)
         {
             Host.Step();
         }

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.Tests.Services;
@@ -40,7 +42,7 @@ public sealed class LevelFlowTests
         Assert.Equal(LevelInstantiator.ShieldSpacing, game.Player.Transform.Position.Y);
         Assert.Equal("CameraLevelEnd", game.CameraAnimator.LastPlayed);
         Assert.False(game.Player.HasBallWaiting);
-        Assert.Empty(game.World.FindAllWithTag("LightBall"));
+        Assert.Empty(game.World.FindAllWithTag(Tags.LightBall));
         Assert.Equal(level + 1, game.Prefs.GetInt(PrefKeys.CurrentLevel));
         Assert.Equal(boss ? 10 : 35, game.Prefs.GetInt(PrefKeys.GemCount));
         Assert.Equal(boss ? 1 : 0, game.Prefs.GetInt(PrefKeys.ChestCount));
@@ -107,7 +109,7 @@ public sealed class LevelFlowTests
         game.Start(1);
         aim.Piece = 0;
         game.Shoot();
-        SceneObject shield = game.World.FindAllWithTag("Shield")[0];
+        SceneObject shield = game.World.FindAllWithTag(Tags.Shield)[0];
         HitHandler struck = shield.GetChild(0).GetChild(0).GetComponent<HitHandler>()!;
 
         game.Shoot();
@@ -159,7 +161,7 @@ public sealed class LevelFlowTests
         game.Start(1, slowmo: 3);
         game.WaitForBall();
         game.Host.Advance(0.5f);
-        UiBox button = game.World.FindWithTag("SlowmoButton")!.GetComponent<Glintarc.Game.Ui.Gameplay.ScreenRectCollider>()!.target!.GetScreenRect();
+        UiBox button = game.World.FindWithTag(Tags.SlowmoButton)!.GetComponent<Glintarc.Game.Ui.Gameplay.ScreenRectCollider>()!.target!.GetScreenRect();
 
         game.Host.Tap(button.Center.X, button.Center.Y);
         game.Host.Advance(0.5f);
@@ -186,7 +188,7 @@ public sealed class LevelFlowTests
         game.Host.SetScreen(width, height);
         game.Start(1);
 
-        Assert.Equal(fieldOfView, game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.FieldOfView, 2);
+        Assert.Equal(fieldOfView, game.World.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!.FieldOfView, 2);
     }
 
     [Fact]
@@ -195,7 +197,7 @@ public sealed class LevelFlowTests
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
         game.Host.SetScreen(450, 975);
         game.Start(1);
-        Camera camera = game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        Camera camera = game.World.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
         Assert.Equal(73.125f, camera.FieldOfView, 2);
 
         game.Host.SetScreen(1200, 700);
@@ -222,7 +224,7 @@ public sealed class LevelFlowTests
     {
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(1, null))]);
         game.Start(1);
-        Camera camera = game.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        Camera camera = game.World.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
 
         game.GameManager.ShareButtonTrigger();
         game.Host.Step();

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Menu;

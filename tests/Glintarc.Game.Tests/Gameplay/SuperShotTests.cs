@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.SuperShot;
@@ -80,7 +81,7 @@ public sealed class SuperShotTests
             game.WaitForBall();
             Assert.True(game.Player.lightBallClone!.GetChild(1).ActiveSelf);
 
-            SceneObject piece = game.World.FindAllWithTag("Shield")[0].GetChild(4).GetChild(0);
+            SceneObject piece = game.World.FindAllWithTag(Tags.Shield)[0].GetChild(4).GetChild(0);
             Assert.False(piece.ActiveSelf);
             Assert.Equal(5, game.Player.targetHitCounts![0]);
             Assert.DoesNotContain("wrong_hit_occured", game.EventNames);
@@ -154,7 +155,7 @@ public sealed class SuperShotTests
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, steady), GameplayFixture.MakeShield(1, steady))]);
         game.Start(1, slowmo: 3);
         game.WaitForBall();
-        var speeds = game.World.FindAllWithTag("Shield").Select(s => (EasyRotateAlgorithm_0)s.GetComponent<AlgorithmApplier>()!.rotateAlgorithm!).ToList();
+        var speeds = game.World.FindAllWithTag(Tags.Shield).Select(s => (EasyRotateAlgorithm_0)s.GetComponent<AlgorithmApplier>()!.rotateAlgorithm!).ToList();
 
         game.GameManager.Slowmo();
 

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Services;
@@ -21,7 +23,7 @@ public sealed class VideoCardTests
         game.Host.SetScreen(432, 936);
         game.Start(1);
         aim.Piece = 0;
-        game.World.FindAllWithTag("Shield")[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
+        game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
         game.Shoot();
         game.Host.Advance(4f);
         UIManager ui = game.GameManager.uiManager!;

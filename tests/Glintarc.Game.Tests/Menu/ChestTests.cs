@@ -1,4 +1,8 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Menu;
 using Glintarc.Game.Core;
@@ -225,7 +229,7 @@ public sealed class ChestTests : IDisposable
         host.World.Scenes.Register("GameplayScene", world =>
         {
             gameover = world.CreateObject("Gameover Canvas");
-            gameover.Tag = "GameoverCanvas";
+            gameover.Tag = Tags.GameoverCanvas;
             gameover.AddComponent<Canvas>();
             popup = world.CreateObject("Info Popup", gameover);
             ChestOpener opener = popup.AddComponent<ChestOpener>();

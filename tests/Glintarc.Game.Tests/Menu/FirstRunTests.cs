@@ -1,5 +1,7 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;

@@ -1,9 +1,14 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Menu;
 

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;

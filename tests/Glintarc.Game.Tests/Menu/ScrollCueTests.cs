@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Menu;
 
 namespace Glintarc.Game.Tests.Menu;

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
 
 namespace Glintarc.Game.Tests.Monkey;
 

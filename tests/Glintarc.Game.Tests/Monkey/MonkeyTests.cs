@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content;
 using Glintarc.Game.Core;
 using Glintarc.Game.Replays;
 using Glintarc.Game.Tests.Replays;
 using Glintarc.Game.Tests.Services;
+using Glintarc.TestSupport;
 using Xunit.Abstractions;
 
 namespace Glintarc.Game.Tests.Monkey;
@@ -83,7 +87,7 @@ public sealed class MonkeyHarnessTests
             byte[] bytes = File.ReadAllBytes(monkey.FailureReplay!);
             if (fault == "exception")
             {
-                var replay = HeadlessReplay.Start(ReplayFile.Parse(bytes, "f.glr"), new GameContent(RecordedPlay.Shipped.Value.Levels), RecordedPlay.ShippedHash.Value, folder, alter);
+                var replay = HeadlessReplay.Start(ReplayFile.Parse(bytes, "f.glr"), new GameContent(RecordedPlay.Shipped.Value.Levels), RecordedPlay.ShippedHash.Value, folder, MemoryReplayAnalytics.Instance, alter);
                 using (replay)
                 {
                     Assert.Equal("the button broke", Assert.Throws<InvalidOperationException>(() => replay.Run()).Message);

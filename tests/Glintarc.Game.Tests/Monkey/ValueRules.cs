@@ -1,5 +1,5 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Tests.Monkey;

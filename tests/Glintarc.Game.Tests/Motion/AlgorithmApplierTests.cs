@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Tests.Motion;

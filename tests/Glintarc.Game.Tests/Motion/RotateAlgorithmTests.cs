@@ -1,5 +1,6 @@
 using System.Reflection;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Tests.Motion;

@@ -1,9 +1,12 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Tests.Motion;
 
+// The game's own spelling, kept on purpose.
 public class RotateRadomlyTests
 {
     [Fact]

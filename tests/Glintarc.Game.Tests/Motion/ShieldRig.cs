@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
 using Glintarc.Game.Motion;
 
 namespace Glintarc.Game.Tests.Motion;

@@ -1,8 +1,12 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Storage;
 using Glintarc.Game.Content;
 using Glintarc.Game.Replays;
 using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Monkey;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Replays;
 
@@ -52,7 +56,7 @@ internal sealed class RecordedPlay : IDisposable
     public static HeadlessReplay ReplayIn(string dataFolder, byte[] bytes, long lastFrame = long.MaxValue, Action<World>? alter = null)
     {
         ReplayFile file = ReplayFile.Parse(bytes, "recorded.glr");
-        HeadlessReplay replay = HeadlessReplay.Start(file, new GameContent(Shipped.Value.Levels), ShippedHash.Value, dataFolder, alter);
+        HeadlessReplay replay = HeadlessReplay.Start(file, new GameContent(Shipped.Value.Levels), ShippedHash.Value, dataFolder, MemoryReplayAnalytics.Instance, alter);
         replay.Run(lastFrame);
         return replay;
     }

@@ -1,11 +1,18 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Replays;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Core;
 using Glintarc.Game.Replays;
+using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Monkey;
 using Glintarc.Game.Tests.Services;
 using Glintarc.Game.Ui.Gameplay;
+using Glintarc.TestSupport;
 
 namespace Glintarc.Game.Tests.Replays;
 
@@ -98,7 +105,7 @@ public sealed class ReplayTests
         string folder = Path.Combine(Path.GetTempPath(), "glintarc-replay-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var replay = HeadlessReplay.Start(file, content, "unknown", folder);
+            using var replay = HeadlessReplay.Start(file, content, "unknown", folder, MemoryReplayAnalytics.Instance);
             replay.Run();
             Assert.True(replay.Replayer.IsFinished);
             var end = new PreferenceValues();
@@ -125,6 +132,23 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_replay_whose_analytics_its_caller_cannot_build_is_refused_in_one_line()
+    {
+        using var play = new RecordedPlay(14);
+        ReplayFile file = ReplayFile.Parse(play.Finish(), "memory.glr");
+        string folder = Path.Combine(Path.GetTempPath(), "glintarc-refused-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var refused = Assert.Throws<ReplayFileException>(() => HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(RecordedPlay.Shipped.Value.Levels), RecordedPlay.ShippedHash.Value, folder, new BuildsNone()));
+            Assert.Equal("the replay 'memory.glr' had analytics of the kind 'memory', which this replayer cannot build", refused.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_replay_that_leaves_its_recording_says_at_which_frame()
     {
         using var play = new RecordedPlay(15);
@@ -136,7 +160,7 @@ public sealed class ReplayTests
         ReplayFile file = ReplayFile.Parse(bytes, "x.glr");
 
         // The same input with one more outside answer than the recording has: a wall-clock reading at frame 30.
-        using var replay = HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(RecordedPlay.Shipped.Value.Levels), RecordedPlay.ShippedHash.Value, Path.Combine(Path.GetTempPath(), "glintarc-diverge-" + Guid.NewGuid().ToString("N")));
+        using var replay = HeadlessReplay.Start(file, new Glintarc.Game.Content.GameContent(RecordedPlay.Shipped.Value.Levels), RecordedPlay.ShippedHash.Value, Path.Combine(Path.GetTempPath(), "glintarc-diverge-" + Guid.NewGuid().ToString("N")), MemoryReplayAnalytics.Instance);
         replay.Run(29);
         replay.World.CreateObject("Probe").AddComponent<ClockReader>();
         ReplayDivergedException error = Assert.Throws<ReplayDivergedException>(() => replay.Run());
@@ -154,14 +178,14 @@ public sealed class ReplayTests
         AssertSameEnd(replay, play.Session.Store, play.Session.Analytics, play.World);
     }
 
-    private static void AssertSameEnd(HeadlessReplay replay, MemoryPreferenceStore store, Glintarc.Game.Services.MemoryAnalyticsClient analytics, World world)
+    private static void AssertSameEnd(HeadlessReplay replay, MemoryPreferenceStore store, MemoryAnalyticsClient analytics, World world)
     {
         Assert.True(replay.Replayer.IsFinished);
         var end = new PreferenceValues();
         replay.Store.CopyValuesTo(end);
         Assert.Equal(RecordedPlay.Describe(store.Values), RecordedPlay.Describe(end));
         Assert.Null(replay.Replayer.CompareEnd(end));
-        Assert.Equal(RecordedPlay.Describe(analytics.Events), RecordedPlay.Describe(replay.MemoryAnalytics!.Events));
+        Assert.Equal(RecordedPlay.Describe(analytics.Events), RecordedPlay.Describe(Assert.IsType<MemoryAnalyticsClient>(replay.Analytics).Events));
         Assert.Equal(world.Scenes.LoadCount, replay.World.Scenes.LoadCount);
         Assert.Equal(world.Screen.WindowWidth, replay.World.Screen.WindowWidth);
     }
@@ -175,5 +199,10 @@ public sealed class ReplayTests
     private sealed class ClockReader : Component
     {
         protected override void OnFrame() => _ = World.DateTime.Now;
+    }
+
+    private sealed class BuildsNone : IReplayAnalytics
+    {
+        public IAnalyticsClient? Install(World world, string kind, string dataFolder, string? deviceId) => null;
     }
 }

@@ -1,4 +1,8 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
+using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
 namespace Glintarc.Game.Tests.Services;
@@ -16,7 +20,7 @@ public sealed class AudioTests
         {
             if (storedAudio is not null)
             {
-                Host.Store.Values.SetString(AudioManager.AudioKey, storedAudio);
+                Host.Store.Values.SetString(PrefKeys.Audio, storedAudio);
             }
 
             Host.World.Scenes.Register("MainMenuScene", world => AddMusicObject(world));
@@ -24,7 +28,7 @@ public sealed class AudioTests
             {
                 AddMusicObject(world);
                 SceneObject controller = world.CreateObject("GameManager");
-                controller.Tag = "GameManager";
+                controller.Tag = Tags.GameManager;
                 AudioManager manager = controller.AddComponent<AudioManager>();
                 manager.hit = Effect(world, controller, "hit");
                 manager.lighten = Effect(world, controller, "lighten");
@@ -54,7 +58,7 @@ public sealed class AudioTests
             [.. Host.World.Components.OfType<DontDestroyAudio>().Where(music => music.State != ComponentState.Destroyed)];
 
         private static void AddMusicObject(World world) =>
-            world.CreateObject("BackgroundMusic").AddComponent<DontDestroyAudio>().soundClip = Music;
+            world.CreateObject("BackgroundMusic").AddComponent<DontDestroyAudio>().comingClip = () => Music;
 
         private static AudioSource Effect(World world, SceneObject controller, string clip)
         {
@@ -99,14 +103,48 @@ public sealed class AudioTests
         var host = new HeadlessHost();
         host.World.Scenes.Register("Twice", world =>
         {
-            world.CreateObject("A").AddComponent<DontDestroyAudio>().soundClip = Music;
-            world.CreateObject("B").AddComponent<DontDestroyAudio>().soundClip = Music;
+            world.CreateObject("A").AddComponent<DontDestroyAudio>().comingClip = () => Music;
+            world.CreateObject("B").AddComponent<DontDestroyAudio>().comingClip = () => Music;
         });
         host.World.Scenes.LoadNow("Twice");
         host.Step(2);
 
         Assert.Single(host.World.Components.OfType<DontDestroyAudio>());
         Assert.Single(host.Audio.PlaysOf("music"));
+    }
+
+    // Music still being made when the menu's first frame comes plays, once, from the frame it is
+    // ready; an advert shown meanwhile holds it until the advert is over.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Music_made_after_the_first_frame_plays_once_from_the_frame_it_is_ready(bool advertMeanwhile)
+    {
+        var host = new HeadlessHost();
+        AudioClip? made = null;
+        host.World.Scenes.Register("Menu", world => world.CreateObject("Music").AddComponent<DontDestroyAudio>().comingClip = () => made);
+        host.World.Scenes.LoadNow("Menu");
+        host.Step(3);
+        DontDestroyAudio music = host.World.FindComponent<DontDestroyAudio>()!;
+        Assert.Empty(host.Audio.PlaysOf("music"));
+        if (advertMeanwhile)
+        {
+            music.PausePlayingBackground();
+        }
+
+        made = Music;
+        host.Step();
+        if (advertMeanwhile)
+        {
+            Assert.Empty(host.Audio.PlaysOf("music"));
+            music.ResumePlayingBackground();
+        }
+
+        host.Step(5);
+        AudioEvent start = Assert.Single(host.Audio.PlaysOf("music"));
+        Assert.Equal(4, start.Frame);
+        Assert.Same(Music, music.soundSource!.Clip);
+        Assert.True(host.Audio.IsAudible(music.soundSource));
     }
 
     [Fact]
@@ -170,7 +208,7 @@ public sealed class AudioTests
     {
         // The output applies a frame's calls together, so a play muted within its own frame is never heard.
         var game = new Menu.MenuFixture(levels: 3).Returning();
-        game.Store.SetString(AudioManager.AudioKey, AudioManager.MuteValue);
+        game.Store.SetString(PrefKeys.Audio, PrefKeys.Mute);
         game.StartMenu();
 
         AudioEvent play = Assert.Single(game.Host.Audio.PlaysOf("music"));
@@ -183,7 +221,7 @@ public sealed class AudioTests
     public void A_muted_level_without_the_menu_music_still_mutes_its_effects()
     {
         var host = new HeadlessHost();
-        host.Store.Values.SetString(AudioManager.AudioKey, "Mute");
+        host.Store.Values.SetString(PrefKeys.Audio, "Mute");
         host.World.Scenes.Register("GameplayScene", world =>
         {
             AudioManager manager = world.CreateObject("GameManager").AddComponent<AudioManager>();

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
@@ -54,7 +57,7 @@ public sealed class CardInputTests : IDisposable
         Func<bool> up = Raise(game, card, aim);
         Assert.True(up(), $"the {card} card is not up");
         int loads = game.World.Scenes.LoadCount;
-        int balls = game.World.FindAllWithTag("LightBall").Count;
+        int balls = game.World.FindAllWithTag(Tags.LightBall).Count;
         bool waiting = game.Player.HasBallWaiting;
         int events = game.Analytics.Events.Count;
 
@@ -62,7 +65,7 @@ public sealed class CardInputTests : IDisposable
         game.Host.Advance(1.5f);
 
         Assert.Equal((loads, "GameplayScene"), (game.World.Scenes.LoadCount, game.World.Scenes.ActiveName));
-        Assert.Equal((balls, waiting), (game.World.FindAllWithTag("LightBall").Count, game.Player.HasBallWaiting));
+        Assert.Equal((balls, waiting), (game.World.FindAllWithTag(Tags.LightBall).Count, game.Player.HasBallWaiting));
         Assert.Equal(events, game.Analytics.Events.Count);
         Assert.True(up(), $"the {card} card went away");
     }
@@ -109,7 +112,7 @@ public sealed class CardInputTests : IDisposable
             case Card.Video:
                 // A wrong hit, the failure screen with its menu and restart buttons out, and its continue video over it.
                 aim.Piece = 0;
-                game.World.FindAllWithTag("Shield")[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
+                game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
                 game.Shoot();
                 game.Host.Advance(4f);
                 Assert.True(game.GameManager.uiManager!.failCanvasMenuButton!.ActiveSelf);

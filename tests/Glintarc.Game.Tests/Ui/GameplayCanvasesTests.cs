@@ -1,5 +1,9 @@
 using System.Reflection;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
@@ -362,7 +366,7 @@ public sealed class GameplayCanvasesTests
 
     private GameManager Manager => Controller.GetComponent<GameManager>()!;
 
-    private SceneObject Controller => game.World.FindWithTag("GameManager")!;
+    private SceneObject Controller => game.World.FindWithTag(Tags.GameManager)!;
 
     private static SceneObject FindDeep(SceneObject root, string name)
     {

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Ui;
 
 namespace Glintarc.Game.Tests.Ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Clips;
 
@@ -14,24 +15,24 @@ public static class CameraClips
         ArgumentNullException.ThrowIfNull(animator);
 
         // A small kick back on every hit.
-        animator.Add(new AnimationClip("CameraHit").With(AnimationTrack.Position(
+        animator.Add(new AnimationClip(ClipNames.CameraHit).With(AnimationTrack.Position(
             "",
             new Key<Vector3>(0f, rest, Easing.Out),
             new Key<Vector3>(0.05f, rest + new Vector3(0f, 0.05f, -0.35f), Easing.Smooth),
             new Key<Vector3>(0.2f, rest))));
 
         // The level is won: the view draws back and up while the night brightens.
-        animator.Add(new AnimationClip("CameraLevelEnd").With(AnimationTrack.Position(
+        animator.Add(new AnimationClip(ClipNames.CameraLevelEnd).With(AnimationTrack.Position(
             "",
             new Key<Vector3>(0f, rest, Easing.Smooth),
             new Key<Vector3>(1.8f, rest + new Vector3(0f, 2.5f, -5.5f)))));
 
         // Slow motion leans in towards the shield, and back when the shot is over.
-        animator.Add(new AnimationClip("CameraSlowmoStart").With(AnimationTrack.Position(
+        animator.Add(new AnimationClip(ClipNames.CameraSlowmoStart).With(AnimationTrack.Position(
             "",
             new Key<Vector3>(0f, rest, Easing.Smooth),
             new Key<Vector3>(0.45f, rest + SlowmoLean))));
-        animator.Add(new AnimationClip("CameraSlowmoEnd").With(AnimationTrack.Position(
+        animator.Add(new AnimationClip(ClipNames.CameraSlowmoEnd).With(AnimationTrack.Position(
             "",
             new Key<Vector3>(0f, rest + SlowmoLean, Easing.Smooth),
             new Key<Vector3>(0.35f, rest))));

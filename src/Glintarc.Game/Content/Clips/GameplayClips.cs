@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Clips;
 
@@ -22,23 +26,11 @@ public static class GameplayClips
     /// <summary>Steps on the way to a planet; the last one is the planet.</summary>
     public const int ProgressSteps = 5;
 
-    /// <summary>Name of the clip that shows the HUD again after it was hidden.</summary>
-    public const string GameplayCanvasShow = "GameplayCanvasShow";
 
-    /// <summary>Name of the pop-in clip of cards and screens.</summary>
-    public const string PopInName = "PopIn";
 
-    /// <summary>Name of the counters' pop.</summary>
-    public const string CounterPopName = "CounterPop";
 
-    /// <summary>Name of the fever message's rise.</summary>
-    public const string FeverName = "Fever";
 
-    /// <summary>Name of the fade that covers the screen before a scene change.</summary>
-    public const string CoverName = "Cover";
 
-    /// <summary>Name of the tip's slow pulse.</summary>
-    public const string PulseName = "Pulse";
 
     /// <summary>The lit colour of a progress step.</summary>
     public static readonly Color StepLit = new(1f, 0.8f, 0.3f);
@@ -97,7 +89,7 @@ public static class GameplayClips
     }
 
     /// <summary>Cards and popups: scale 0.85 to 1.05 to 1 while fading in, over a quarter second.</summary>
-    public static AnimationClip PopIn(string name = PopInName, string path = "") =>
+    public static AnimationClip PopIn(string name = ClipNames.PopIn, string path = "") =>
         new AnimationClip(name)
             .With(AnimationTrack.Scale(path, K(0f, Uniform(0.85f), Easing.Out), K(0.15f, Uniform(1.05f), Easing.Smooth), K(PopSeconds, Uniform(1f))))
             .With(AnimationTrack.Float(path, SetOpacity, new Key<float>(0f, 0f, Easing.Out), new Key<float>(0.12f, 1f)));
@@ -110,17 +102,17 @@ public static class GameplayClips
 
     /// <summary>A counter's number changed: a quick swell.</summary>
     public static AnimationClip CounterPop() =>
-        new AnimationClip(CounterPopName)
+        new AnimationClip(ClipNames.CounterPop)
             .With(AnimationTrack.Scale(string.Empty, K(0f, Uniform(1f), Easing.Out), K(0.08f, Uniform(1.28f), Easing.Smooth), K(0.26f, Uniform(1f))));
 
     /// <summary>A full-screen cover fading in.</summary>
     public static AnimationClip Cover(float seconds = 0.3f) =>
-        new AnimationClip(CoverName)
+        new AnimationClip(ClipNames.Cover)
             .With(AnimationTrack.Float(string.Empty, SetOpacity, new Key<float>(0f, 0f, Easing.Smooth), new Key<float>(seconds, 1f)));
 
     /// <summary>A slow breathing of a label's text, looped (the tip): its backing stays steady.</summary>
     public static AnimationClip Pulse(Color text) =>
-        new AnimationClip(PulseName, WrapMode.Loop)
+        new AnimationClip(ClipNames.Pulse, WrapMode.Loop)
             .With(AnimationTrack.Color(
                 string.Empty,
                 SetLabelColor,
@@ -156,14 +148,14 @@ public static class GameplayClips
 
     /// <summary>The HUD leaving at the level's end: the top bar rises, the ball row sinks, everything fades.</summary>
     public static AnimationClip GameplayCanvasHide(Vector2 topBarRest, Vector2 ballRowRest) =>
-        new AnimationClip("GameplayCanvasHide")
+        new AnimationClip(ClipNames.GameplayCanvasHide)
             .With(AnimationTrack.Float(string.Empty, SetOpacity, new Key<float>(0f, 1f, Easing.In), new Key<float>(0.4f, 0f)))
             .With(AnimationTrack.Vector2("Top Bar", SetAnchoredPosition, new Key<Vector2>(0f, topBarRest, Easing.In), new Key<Vector2>(0.4f, topBarRest + new Vector2(0f, 160f))))
             .With(AnimationTrack.Vector2("Ball Row", SetAnchoredPosition, new Key<Vector2>(0f, ballRowRest, Easing.In), new Key<Vector2>(0.4f, ballRowRest - new Vector2(0f, 200f))));
 
     /// <summary>The HUD appearing: a short fade in, with its bars back in place.</summary>
     public static AnimationClip GameplayCanvasShowClip(Vector2 topBarRest, Vector2 ballRowRest) =>
-        new AnimationClip(GameplayCanvasShow)
+        new AnimationClip(ClipNames.GameplayCanvasShow)
             .With(AnimationTrack.Float(string.Empty, SetOpacity, new Key<float>(0f, 0f, Easing.Out), new Key<float>(0.3f, 1f)))
             .With(AnimationTrack.Vector2("Top Bar", SetAnchoredPosition, new Key<Vector2>(0f, topBarRest + new Vector2(0f, 60f), Easing.Out), new Key<Vector2>(0.3f, topBarRest)))
             .With(AnimationTrack.Vector2("Ball Row", SetAnchoredPosition, new Key<Vector2>(0f, ballRowRest - new Vector2(0f, 60f), Easing.Out), new Key<Vector2>(0.3f, ballRowRest)));
@@ -175,7 +167,7 @@ public static class GameplayClips
     public static AnimationClip NotEnoughSuperPower(Vector2 rest, Color pill, string countPath, Color countColor)
     {
         var flash = new Color(0.55f, 0.06f, 0.1f, 0.92f);
-        return new AnimationClip("NotEnoughSuperPower")
+        return new AnimationClip(ClipNames.NotEnoughSuperPower)
             .With(AnimationTrack.Vector2(
                 string.Empty,
                 SetAnchoredPosition,
@@ -192,7 +184,7 @@ public static class GameplayClips
 
     /// <summary>The fever message: swells in, rises and fades.</summary>
     public static AnimationClip Fever(Vector2 start) =>
-        new AnimationClip(FeverName)
+        new AnimationClip(ClipNames.Fever)
             .With(AnimationTrack.Scale(string.Empty, K(0f, Uniform(0.6f), Easing.Out), K(0.18f, Uniform(1.15f), Easing.Smooth), K(0.32f, Uniform(1f))))
             .With(AnimationTrack.Vector2(string.Empty, SetAnchoredPosition, new Key<Vector2>(0f, start, Easing.Out), new Key<Vector2>(FeverSeconds, start + new Vector2(0f, 180f))))
             .With(AnimationTrack.Float(string.Empty, SetOpacity, new Key<float>(0f, 0f), new Key<float>(0.1f, 1f), new Key<float>(0.7f, 1f, Easing.In), new Key<float>(FeverSeconds, 0f)));
@@ -207,7 +199,7 @@ public static class GameplayClips
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(step, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(step, ProgressSteps);
-        AnimationClip clip = PopIn("ProgressPopup_" + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnimationClip clip = PopIn(ClipNames.ProgressPopup(step));
         float before = Math.Max(0, step - 2) / (float)(ProgressSteps - 1);
         float after = (step - 1) / (float)(ProgressSteps - 1);
         clip.With(AnimationTrack.Float("Track/Fill", SetFill, new Key<float>(0f, before), new Key<float>(0.35f, before, Easing.Smooth), new Key<float>(0.6f, after)));

@@ -1,4 +1,4 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Content.Looks;
 
@@ -65,7 +65,7 @@ public static class Planets
     {
         var (name, surface, glow) = All[index];
         var material = new Material(name, surface) { Smoothness = 0.55f, Rim = 0.75f, Halo = 0.7f };
-        material.SetColor(Engine.Material.EmissionColor, glow.Scaled(0.55f));
+        material.SetColor(Engine.Rendering.Material.EmissionColor, glow.Scaled(0.55f));
         return material;
     }
 
@@ -73,7 +73,7 @@ public static class Planets
     public static Material DarkPlanet()
     {
         var material = new Material("dark planet", new Color(0.16f, 0.15f, 0.2f)) { Smoothness = 0.3f, Rim = 0.35f };
-        material.SetColor(Engine.Material.EmissionColor, new Color(0.01f, 0.01f, 0.015f));
+        material.SetColor(Engine.Rendering.Material.EmissionColor, new Color(0.01f, 0.01f, 0.015f));
         return material;
     }
 }

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
 
 namespace Glintarc.Game.Content.Looks;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Content.Looks;
 
@@ -27,7 +27,7 @@ public static class ShieldMeshes
 
     private const float GapDegrees = 1.6f;
     private const float Bevel = 0.09f;
-    private const int ArcSegments = 4;
+    private const int ArcSegments = 2;
 
     /// <summary>One wedge piece with a chamfered front edge, so its sides catch the light as the ring turns.</summary>
     public static Mesh Piece()

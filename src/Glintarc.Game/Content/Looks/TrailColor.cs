@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Content.Looks;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Content.Looks;
 
@@ -49,7 +51,7 @@ internal static class UiKit
     public static SceneObject Canvas(World world, string name, int sortOrder, bool active)
     {
         SceneObject canvas = world.CreateObject(name);
-        canvas.AddComponent<Engine.Canvas>().SortOrder = sortOrder;
+        canvas.AddComponent<Engine.Ui.Canvas>().SortOrder = sortOrder;
         canvas.AddComponent<UiRect>().Stretch();
         canvas.SetActive(active);
         return canvas;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Menu;
 
@@ -7,7 +10,7 @@ namespace Glintarc.Game.Content.Menu;
 internal static class MenuClips
 {
     /// <summary>A page button with something new behind it: it pulses, and its "Glow" child breathes.</summary>
-    public static AnimationClip ButtonHighlight() => new AnimationClip("ButtonHighlight", WrapMode.Loop)
+    public static AnimationClip ButtonHighlight() => new AnimationClip(ClipNames.ButtonHighlight, WrapMode.Loop)
         .With(AnimationTrack.Scale("", Key(0f, 1f, Easing.Smooth), Key(0.45f, 1.16f, Easing.Smooth), Key(0.9f, 1f)))
         .With(AnimationTrack.Float("Glow", SetOpacity, new Key<float>(0f, 0.1f, Easing.Smooth), new Key<float>(0.45f, 1f, Easing.Smooth), new Key<float>(0.9f, 0.1f)));
 
@@ -27,18 +30,18 @@ internal static class MenuClips
 
         beats.Add(Key(1.08f, 1f));
         flashes.Add(new Key<float>(1.08f, 0f));
-        return new AnimationClip("FreeGemHighlight")
+        return new AnimationClip(ClipNames.FreeGemHighlight)
             .With(AnimationTrack.Scale("", [.. beats]))
             .With(AnimationTrack.Float("Highlight", SetOpacity, [.. flashes]));
     }
 
     /// <summary>A popup scales in (0.85, 1.05, 1 over a quarter second) while it fades in.</summary>
-    public static AnimationClip PopupOpen(string name = "PopupOpen", float size = 1f) => new AnimationClip(name)
+    public static AnimationClip PopupOpen(string name = ClipNames.PopupOpen, float size = 1f) => new AnimationClip(name)
         .With(AnimationTrack.Scale("", Key(0f, 0.85f * size, Easing.Out), Key(0.16f, 1.05f * size, Easing.Smooth), Key(0.26f, size)))
         .With(AnimationTrack.Float("", SetOpacity, new Key<float>(0f, 0f, Easing.Out), new Key<float>(0.14f, 1f)));
 
     /// <summary>An information panel: scales in, stays, and fades out before it goes.</summary>
-    public static AnimationClip InfoPanel(float stay) => new AnimationClip("InfoPanel")
+    public static AnimationClip InfoPanel(float stay) => new AnimationClip(ClipNames.InfoPanel)
         .With(AnimationTrack.Scale("", Key(0f, 0.85f, Easing.Out), Key(0.16f, 1.05f, Easing.Smooth), Key(0.26f, 1f)))
         .With(AnimationTrack.Float("", SetOpacity, new Key<float>(0f, 0f, Easing.Out), new Key<float>(0.14f, 1f), new Key<float>(stay - 0.4f, 1f, Easing.In), new Key<float>(stay, 0f)));
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Ui.Gameplay;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Menu;
@@ -227,7 +231,7 @@ internal static class MenuPages
 
         Button open = MenuUi.TextButton(world, at, "Open Chest Button", "Open", new Vector2(1f, 0f), new Vector2(250f, 96f), new Vector2(-150f, 65f), new Color(0.95f, 0.6f, 0.2f), ui.OpenChestTrigger);
         ui.chestOpenButton = open;
-        ui.chestOpenButtonText = open.SceneObject.GetChild(0).GetComponent<Label>();
+        ui.chestOpenButtonText = open.SceneObject.GetChild(0).GetComponent<Label>()!;
     }
 
     // Child 0 is the selection mark, hidden until the skin is chosen.

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
@@ -16,7 +19,7 @@ public static class MenuTemplates
     public const float InfoSeconds = 2.6f;
 
     /// <summary>An information panel over the menu; child 0 carries the message. It fades and removes itself after <see cref="InfoSeconds"/>.</summary>
-    public static Template InfoPanel() => new("Info Panel", root =>
+    public static Template InfoPanel() => SceneLinks.Template("Info Panel", root =>
     {
         World world = root.World;
         root.AddComponent<UiRect>().Place(MenuUi.Center, new Vector2(620f, 120f), new Vector2(0f, 260f));
@@ -27,7 +30,7 @@ public static class MenuTemplates
         card.RaycastTarget = false;
         Label text = MenuUi.Text(world, root, "Text", string.Empty, 44f, MenuUi.Center, new Vector2(580f, 100f));
         text.Color = Color.White;
-        root.AddComponent<Animator>().Add(MenuClips.InfoPanel(InfoSeconds)).Play("InfoPanel");
+        root.AddComponent<Animator>().Add(MenuClips.InfoPanel(InfoSeconds)).Play(ClipNames.InfoPanel);
         root.AddComponent<TimedDestructor>().time = InfoSeconds;
     });
 
@@ -36,7 +39,7 @@ public static class MenuTemplates
     /// child 0; child 3's child 0 is the slow-motion icon with the charge count as its child 0. Its
     /// three clips fit it to the screen's shape; "Collect" closes it.
     /// </summary>
-    public static Template ChestPanel() => new("Chest Panel", root =>
+    public static Template ChestPanel() => SceneLinks.Template("Chest Panel", root =>
     {
         World world = root.World;
         root.AddComponent<UiRect>().Place(MenuUi.Center, new Vector2(640f, 860f), Vector2.Zero);
@@ -60,13 +63,13 @@ public static class MenuTemplates
         root.AddComponent<ModalCard>().Back = collect;
 
         root.AddComponent<Animator>()
-            .Add(MenuClips.ChestOpening("ChestOpening", 0.78f))
-            .Add(MenuClips.ChestOpening("ChestOpeningMidScreen", 0.92f))
-            .Add(MenuClips.ChestOpening("ChestOpeningLongScreen", 1f));
+            .Add(MenuClips.ChestOpening(ClipNames.ChestOpening, 0.78f))
+            .Add(MenuClips.ChestOpening(ClipNames.ChestOpeningMidScreen, 0.92f))
+            .Add(MenuClips.ChestOpening(ClipNames.ChestOpeningLongScreen, 1f));
     });
 
     /// <summary>The rate-the-game popup: "Rate" and "Not now" on <see cref="RateOurGameHandler"/>.</summary>
-    public static Template RateGamePopup() => new("Rate Game Popup", root =>
+    public static Template RateGamePopup() => SceneLinks.Template("Rate Game Popup", root =>
     {
         World world = root.World;
         root.AddComponent<UiRect>().Place(MenuUi.Center, new Vector2(660f, 600f), Vector2.Zero);
@@ -80,6 +83,6 @@ public static class MenuTemplates
         MenuUi.TextButton(world, at, "Rate Button", "Rate", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(150f, 110f), MenuUi.ButtonColor, handler.RateTrigger).FocusFirst = true;
         Button notNow = MenuUi.TextButton(world, at, "Not Now Button", "Not now", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(-150f, 110f), new Color(0.3f, 0.27f, 0.38f), handler.NotNowTrigger);
         root.AddComponent<ModalCard>().Back = notNow;
-        root.AddComponent<Animator>().Add(MenuClips.PopupOpen()).Play("PopupOpen");
+        root.AddComponent<Animator>().Add(MenuClips.PopupOpen()).Play(ClipNames.PopupOpen);
     });
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
@@ -17,7 +21,7 @@ public static partial class GameplayCanvases
     private static void BuildGameover(World world, UIManager ui, GameManager gameManager)
     {
         SceneObject canvas = UiKit.Canvas(world, "Gameover Canvas", ScreenOrder, active: false);
-        canvas.Tag = "GameoverCanvas";
+        canvas.Tag = Tags.GameoverCanvas;
         Image dim = UiKit.Backdrop(world, canvas, 0.3f);
 
         // The sky rises behind the buttons, in its own colour of the moment, so the launcher below
@@ -166,7 +170,7 @@ public static partial class GameplayCanvases
         SceneObject canvas = UiKit.Canvas(world, "Screen Switch Panel", CoverOrder, active: false);
         canvas.AddComponent<Image>().Color = Palette.Night;
         canvas.AddComponent<Animator>().Add(GameplayClips.Cover());
-        canvas.AddComponent<PlayClipOnEnable>().clip = GameplayClips.CoverName;
+        canvas.AddComponent<PlayClipOnEnable>().clip = ClipNames.Cover;
         ui.screenSwitchPanel = canvas;
     }
 
@@ -190,7 +194,7 @@ public static partial class GameplayCanvases
     private static void AddPopIn(SceneObject target)
     {
         target.AddComponent<Animator>().Add(GameplayClips.PopIn());
-        target.AddComponent<PlayClipOnEnable>().clip = GameplayClips.PopInName;
+        target.AddComponent<PlayClipOnEnable>().clip = ClipNames.PopIn;
     }
 
     private static void AddShortcut(Button button, Key key)

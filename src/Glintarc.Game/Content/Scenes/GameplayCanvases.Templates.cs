@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Menu;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Content.Clips;
@@ -41,7 +44,7 @@ public static partial class GameplayCanvases
 
     private static void BuildTemplates(World world, UIManager ui)
     {
-        ui.ammoImage = new Template("Ammo Image", root =>
+        ui.ammoImage = SceneLinks.Template("Ammo Image", root =>
         {
             root.AddComponent<UiRect>().SizeDelta = new Vector2(BallSize, BallSize);
             Image ball = root.AddComponent<Image>();
@@ -50,7 +53,7 @@ public static partial class GameplayCanvases
             ball.RaycastTarget = false;
             AddPopIn(root);
         });
-        ui.ammoBackgroundImage = new Template("Ammo Background Image", root =>
+        ui.ammoBackgroundImage = SceneLinks.Template("Ammo Background Image", root =>
         {
             root.AddComponent<UiRect>().SizeDelta = new Vector2(BallSize, BallSize);
             Image slot = root.AddComponent<Image>();
@@ -58,11 +61,11 @@ public static partial class GameplayCanvases
             slot.PreserveAspect = true;
             slot.RaycastTarget = false;
         });
-        ui.feverText = new Template("Fever Text", root => BuildFever(root, ui));
-        ui.infoPanel = new Template("Info Panel", BuildInfoPanel);
-        ui.infoPopup = new Template("Info Popup", BuildInfoPopup);
-        ui.progressPopup = new Template("Progress Popup", BuildProgressPopup);
-        ui.rewardedVideoFailPanel = new Template("Rewarded Video Fail Panel", BuildVideoFailPanel);
+        ui.feverText = SceneLinks.Template("Fever Text", root => BuildFever(root, ui));
+        ui.infoPanel = SceneLinks.Template("Info Panel", BuildInfoPanel);
+        ui.infoPopup = SceneLinks.Template("Info Popup", BuildInfoPopup);
+        ui.progressPopup = SceneLinks.Template("Progress Popup", BuildProgressPopup);
+        ui.rewardedVideoFailPanel = SceneLinks.Template("Rewarded Video Fail Panel", BuildVideoFailPanel);
         ui.galaxyColors = GalaxyColors;
     }
 
@@ -75,7 +78,7 @@ public static partial class GameplayCanvases
         label.Shadow = true;
         Animator animator = root.AddComponent<Animator>();
         animator.Add(GameplayClips.Fever(start));
-        root.AddComponent<PlayClipOnEnable>().clip = GameplayClips.FeverName;
+        root.AddComponent<PlayClipOnEnable>().clip = ClipNames.Fever;
         root.AddComponent<TimedDestructor>().time = GameplayClips.FeverSeconds + 0.05f;
     }
 
@@ -160,6 +163,7 @@ public static partial class GameplayCanvases
         UiKit.Text(world, rewardRect.SceneObject, "Reward Text", boss ? "Chest" : "+25", 48f, UiKit.Gold, new Vector2(0f, 0.5f), new Vector2(200f, 64f), new Vector2(92f, 0f), UiAlignment.Left);
 
         ProgressPopupHandler handler = root.AddComponent<ProgressPopupHandler>();
+        handler.uiManager = world.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>()!;
         Button claim = UiKit.Button(world, root, "Claim Button", "Claim", Bottom, new Vector2(360f, 104f), new Vector2(0f, 32f), UiKit.Gold, UiKit.Ink, 44f);
 
         // One claim per popup: a second tap during the closing clip would show the boss reward twice.
@@ -173,7 +177,7 @@ public static partial class GameplayCanvases
             animator.Add(GameplayClips.ProgressPopup(i));
         }
 
-        animator.Add(GameplayClips.PopOut("ProgressPopup_Close"));
+        animator.Add(GameplayClips.PopOut(ClipNames.ProgressPopupClose));
     }
 
     private static void BuildVideoFailPanel(SceneObject root)
@@ -212,7 +216,7 @@ public static partial class GameplayCanvases
     // carries the camera. Without a launcher in the scene there is nothing to place it on.
     private static ParticleEffect? BuildExplosion(World world)
     {
-        SceneObject? launcher = world.FindWithTag("MainCamera")?.Parent;
+        SceneObject? launcher = world.FindWithTag(Tags.MainCamera)?.Parent;
         if (launcher is null)
         {
             return null;

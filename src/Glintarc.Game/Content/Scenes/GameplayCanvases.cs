@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
@@ -47,10 +51,10 @@ public static partial class GameplayCanvases
     /// <summary>The four opening clips with the card's height above the middle and its scale, for each screen shape.</summary>
     private static readonly (string Clip, float CardY, float Scale)[] OpeningLayouts =
     [
-        ("OpeningCanvas_39_18", 210f, 1f),
-        ("OpeningCanvas_18_9", 190f, 1f),
-        ("OpeningCanvas_16_9", 160f, 1f),
-        ("OpeningCanvas_4_3", 100f, 0.9f),
+        (ClipNames.OpeningCanvas39x18, 210f, 1f),
+        (ClipNames.OpeningCanvas18x9, 190f, 1f),
+        (ClipNames.OpeningCanvas16x9, 160f, 1f),
+        (ClipNames.OpeningCanvas4x3, 100f, 0.9f),
     ];
 
     /// <summary>
@@ -77,8 +81,8 @@ public static partial class GameplayCanvases
         BuildNoAdFail(world, ui, gameManager);
         BuildScreenSwitch(world, ui);
         BuildGalaxy(world, ui);
-        superShot.superShotExplosion ??= BuildExplosion(world);
-        return opening with { GameplayTargetCount = hudShieldCount, SlowmoButton = ui.specialPowerHolder?.GetComponent<UiRect>() };
+        superShot.superShotExplosion ??= BuildExplosion(world)!;
+        return opening with { GameplayTargetCount = hudShieldCount, SlowmoButton = ui.specialPowerHolder.GetComponent<UiRect>() };
     }
 
     private static Refs BuildOpening(World world, UIManager ui)
@@ -129,7 +133,7 @@ public static partial class GameplayCanvases
         Animator animator = canvas.AddComponent<Animator>();
         animator.Add(GameplayClips.GameplayCanvasHide(Vector2.Zero, Vector2.Zero));
         animator.Add(GameplayClips.GameplayCanvasShowClip(Vector2.Zero, Vector2.Zero));
-        canvas.AddComponent<PlayClipOnEnable>().clip = GameplayClips.GameplayCanvasShow;
+        canvas.AddComponent<PlayClipOnEnable>().clip = ClipNames.GameplayCanvasShow;
 
         SceneObject top = UiKit.Rect(world, canvas, "Top Bar").SceneObject;
         UiRect topRect = top.GetComponent<UiRect>()!;
@@ -154,7 +158,7 @@ public static partial class GameplayCanvases
         Label tip = UiKit.Text(tipRect, TipText, 36f, Color.White);
         Animator tipPulse = tip.SceneObject.AddComponent<Animator>();
         tipPulse.Add(GameplayClips.Pulse(Color.White));
-        tipPulse.Play(GameplayClips.PulseName);
+        tipPulse.Play(ClipNames.Pulse);
         ui.tipText = tip.SceneObject;
 
         BuildBallRow(world, ui, canvas);
@@ -202,7 +206,7 @@ public static partial class GameplayCanvases
         Animator animator = holder.AddComponent<Animator>();
         animator.Add(GameplayClips.NotEnoughSuperPower(rest, UiKit.PillColor, "Slowmo Count", Color.White));
         animator.Add(GameplayClips.PopIn());
-        holder.AddComponent<PlayClipOnEnable>().clip = GameplayClips.PopInName;
+        holder.AddComponent<PlayClipOnEnable>().clip = ClipNames.PopIn;
 
         ui.slowmoCount = count;
         ui.slowmoCountNotEnoughAnimation = animator;
@@ -282,6 +286,6 @@ public static partial class GameplayCanvases
         target.AddComponent<Animator>().Add(GameplayClips.CounterPop());
         CounterPop pop = target.AddComponent<CounterPop>();
         pop.label = label;
-        pop.clip = GameplayClips.CounterPopName;
+        pop.clip = ClipNames.CounterPop;
     }
 }

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Audio;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Sounds;
@@ -18,7 +23,7 @@ namespace Glintarc.Game.Content.Scenes;
 public static class GameplayScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = "GameplayScene";
+    public const string Name = SceneNames.Gameplay;
 
     /// <summary>Where the launcher starts: 14 units below its firing height for the first shield.</summary>
     public static readonly Vector3 LauncherStart = new(0f, -LevelInstantiator.ShieldSpacing, 0f);
@@ -37,11 +42,14 @@ public static class GameplayScene
         ArgumentNullException.ThrowIfNull(assets);
 
         SceneObject controller = world.CreateObject("GameManager");
-        controller.Tag = "GameManager";
+        controller.Tag = Tags.GameManager;
         GameManager gameManager = controller.AddComponent<GameManager>();
         UIManager ui = controller.AddComponent<UIManager>();
         AudioManager audio = controller.AddComponent<AudioManager>();
         SuperShotManager superShot = controller.AddComponent<SuperShotManager>();
+        gameManager.uiManager = ui;
+        gameManager.audioManager = audio;
+        gameManager.superShotManager = superShot;
         controller.AddComponent<AdManager>();
         AdCallbackManager adverts = controller.AddComponent<AdCallbackManager>();
         adverts.onExtraHealthRewardedVideoFinishedEvent.AddListener(gameManager.RewardedVideoForExtraHealthFinished);
@@ -60,6 +68,7 @@ public static class GameplayScene
         player.lightBallPrefab = assets.LightBall;
         player.Enabled = false;
         gameManager.playerSciprt = player;
+        player.gameManager = gameManager;
         SceneObject cradle = world.CreateObject("Cradle", launcher);
         MeshRenderer cradleRenderer = cradle.AddComponent<MeshRenderer>();
         cradleRenderer.Mesh = assets.CradleMesh;
@@ -77,14 +86,16 @@ public static class GameplayScene
         superShot.superShotExplosion = explosion;
 
         SceneObject camera = world.CreateObject("Main Camera", launcher);
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         camera.Transform.LocalPosition = CameraOffset;
         camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -CameraPitch * MathF.PI / 180f);
         Camera view = camera.AddComponent<Camera>();
         view.BackgroundColor = Palette.Night;
         view.FieldOfView = 60f;
-        camera.AddComponent<LevelLightener>();
-        CameraClips.AddTo(camera.AddComponent<Animator>(), CameraOffset);
+        camera.AddComponent<LevelLightener>().mainCamera = view;
+        Animator cameraAnimation = camera.AddComponent<Animator>();
+        CameraClips.AddTo(cameraAnimation, CameraOffset);
+        player.mainCameraAnimation = cameraAnimation;
 
         SceneObject light = world.CreateObject("Key Light");
         light.Transform.Rotation = Quaternion.Normalize(
@@ -102,9 +113,9 @@ public static class GameplayScene
         quit.onClick.Add(pause.QuitTrigger);
 
         SceneObject slowmoCollider = world.CreateObject("Slowmo Button Collider", camera);
-        slowmoCollider.Tag = "SlowmoButton";
+        slowmoCollider.Tag = Tags.SlowmoButton;
         slowmoCollider.AddComponent<BoxCollider>();
-        slowmoCollider.AddComponent<ScreenRectCollider>().target = canvases.SlowmoButton;
+        slowmoCollider.AddComponent<ScreenRectCollider>().target = canvases.SlowmoButton!;
 
         SceneObject building = world.CreateObject("Level Instantiator");
         LevelInstantiator instantiator = building.AddComponent<LevelInstantiator>();

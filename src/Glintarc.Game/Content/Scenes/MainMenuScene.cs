@@ -1,8 +1,12 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Menu;
 using Glintarc.Game.Content.Sounds;
+using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
 
@@ -17,18 +21,18 @@ namespace Glintarc.Game.Content.Scenes;
 public static class MainMenuScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = "MainMenuScene";
+    public const string Name = SceneNames.MainMenu;
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
-        world.CreateObject("Music").AddComponent<DontDestroyAudio>().soundClip = GameSounds.Music;
+        world.CreateObject("Music").AddComponent<DontDestroyAudio>().comingClip = static () => GameSounds.MusicIfMade;
         world.CreateObject("Analytics").AddComponent<AnalyticsManager>();
 
         SceneObject cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
+        cameraObject.Tag = Tags.MainCamera;
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Palette.Night;
         camera.FieldOfView = 50f;

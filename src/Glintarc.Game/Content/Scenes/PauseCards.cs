@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 
 namespace Glintarc.Game.Content.Scenes;

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Templates;

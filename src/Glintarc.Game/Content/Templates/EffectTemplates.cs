@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Templates;
@@ -11,7 +12,7 @@ public static class EffectTemplates
     public const float ExplosionLife = 2f;
 
     /// <summary>A finished shield bursts into shards and sparks in the ball's colour.</summary>
-    public static Template ShieldExplosion() => new("Shield Explosion", root =>
+    public static Template ShieldExplosion() => SceneLinks.Template("Shield Explosion", root =>
     {
         World world = root.World;
         root.Transform.LocalPosition = new Vector3(0f, Looks.ShieldMeshes.MidRadius, 0f);

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 
@@ -25,10 +28,10 @@ public static class LightBallTemplate
         Mesh aura = MeshBuilder.Sphere("super-shot aura", Radius * 1.35f, 10, 14);
         var auraMaterial = new Material("super-shot aura", AuraColor.WithAlpha(0.35f)) { Halo = 1.2f };
         auraMaterial.SetColor(Material.EmissionColor, AuraColor);
-        return new Template("Light Ball", root =>
+        return SceneLinks.Template("Light Ball", root =>
         {
             World world = root.World;
-            root.Tag = "LightBall";
+            root.Tag = Tags.LightBall;
             MeshRenderer renderer = root.AddComponent<MeshRenderer>();
             renderer.Mesh = sphere;
             root.AddComponent<Rigidbody>().Mass = 1f;

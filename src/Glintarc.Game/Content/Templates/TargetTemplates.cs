@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
@@ -38,8 +41,8 @@ public sealed class TargetTemplates
     /// <summary>Creates the templates with their shared meshes and materials.</summary>
     public TargetTemplates()
     {
-        Target = new Template("Target", root => BuildTarget(root, boss: false), new Vector3(0f, 0f, RingDistance));
-        BossTarget = new Template("Boss Target", root => BuildTarget(root, boss: true), new Vector3(0f, 0f, RingDistance));
+        Target = SceneLinks.Template("Target", root => BuildTarget(root, boss: false), new Vector3(0f, 0f, RingDistance));
+        BossTarget = SceneLinks.Template("Boss Target", root => BuildTarget(root, boss: true), new Vector3(0f, 0f, RingDistance));
     }
 
     /// <summary>The ring target of normal levels.</summary>
@@ -51,11 +54,14 @@ public sealed class TargetTemplates
     private void BuildTarget(SceneObject root, bool boss)
     {
         World world = root.World;
+        // Found once for each copy; the link check stops the build when the scene has none.
+        GameManager? gameManager = world.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         SceneObject shield = world.CreateObject("Shield", root);
-        shield.Tag = "Shield";
+        shield.Tag = Tags.Shield;
         shield.Transform.LocalPosition = new Vector3(0f, ShieldMeshes.MidRadius, 0f);
-        shield.AddComponent<ShieldManager>().shieldExplosion = explosion;
-        shield.AddComponent<AlgorithmApplier>();
+        ShieldManager shieldManager = shield.AddComponent<ShieldManager>();
+        shieldManager.shieldExplosion = explosion;
+        shieldManager.algorithmApplier = shield.AddComponent<AlgorithmApplier>();
         for (int i = 0; i < Shield.PieceCount; i++)
         {
             SceneObject holder = world.CreateObject("Piece Holder " + i, shield);
@@ -70,6 +76,9 @@ public sealed class TargetTemplates
             HitHandler hitHandler = piece.AddComponent<HitHandler>();
             hitHandler.defaultMaterial = darkPiece;
             hitHandler.wrongHitMaterial = wrongHit;
+            hitHandler.rend = pieceRenderer;
+            hitHandler.shieldManager = shieldManager;
+            hitHandler.gameManager = gameManager!;
 
             SceneObject gemObject = world.CreateObject("Gem", holder);
             gemObject.Transform.LocalPosition = new Vector3(0f, -ShieldMeshes.MidRadius, (-ShieldMeshes.Depth / 2f) - 0.22f);
@@ -97,6 +106,7 @@ public sealed class TargetTemplates
         sphereRenderer.Material = boss ? bossSphere : hubOrb;
         SphereLightener lightener = sphere.AddComponent<SphereLightener>();
         lightener.defaultMaterial = boss ? bossSphere : hubOrb;
+        lightener.rend = sphereRenderer;
         if (boss)
         {
             sphere.AddComponent<SphereCollider>().Radius = BossSphereRadius;
@@ -107,7 +117,10 @@ public sealed class TargetTemplates
             sparks.Speed = (2f, 6f);
             sparks.Size = (0.1f, 0.22f);
             sparks.StartColor = new Color(1f, 0.35f, 0.25f);
-            sphere.AddComponent<SphereHitHandler>().sphereParticle = sparks;
+            SphereHitHandler sphereHit = sphere.AddComponent<SphereHitHandler>();
+            sphereHit.sphereParticle = sparks;
+            sphereHit.shieldManager = shieldManager;
+            sphereHit.gameManager = gameManager!;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -15,10 +16,10 @@ namespace Glintarc.Game.Ui.Gameplay;
 public sealed class AmmoRowFitter : Component
 {
     /// <summary>The icon row (its layout aligned to the right).</summary>
-    public UiRect? icons;
+    public UiRect icons = null!;
 
     /// <summary>The slot row.</summary>
-    public LayoutGroup? slots;
+    public LayoutGroup slots = null!;
 
     /// <summary>The widest the row may be, in canvas units, before it is scaled down.</summary>
     public float maxWidth = 760f;
@@ -45,7 +46,7 @@ public sealed class AmmoRowFitter : Component
     /// <summary>Lays the row out now, so balls and slots added this frame show in place at once.</summary>
     public void Fit()
     {
-        if (icons is null || slots is null || GetComponent<UiRect>() is not { } row)
+        if (GetComponent<UiRect>() is not { } row)
         {
             return;
         }

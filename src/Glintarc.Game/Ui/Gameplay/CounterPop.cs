@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -10,7 +12,7 @@ namespace Glintarc.Game.Ui.Gameplay;
 public sealed class CounterPop : Component
 {
     /// <summary>The label watched.</summary>
-    public Label? label;
+    public Label label = null!;
 
     /// <summary>The clip played on a change.</summary>
     public string clip = string.Empty;
@@ -20,11 +22,6 @@ public sealed class CounterPop : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (label is null)
-        {
-            return;
-        }
-
         string text = label.Text;
         if (seen is null)
         {

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -12,9 +15,11 @@ public sealed class KeyShortcut : Component
     public Key key;
 
     /// <summary>The button clicked; null for the button on this object.</summary>
+    [OptionalLink]
     public Button? button;
 
     /// <summary>When set, the key works only while this says so (a popup in front, say, takes the key away).</summary>
+    [OptionalLink]
     public Func<bool>? when;
 
     /// <inheritdoc />

@@ -1,4 +1,6 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
@@ -13,10 +15,10 @@ namespace Glintarc.Game.Ui.Gameplay;
 public sealed class PauseMenu : Component
 {
     /// <summary>The pause card's canvas (hidden until a pause).</summary>
-    public SceneObject? card;
+    public SceneObject card = null!;
 
     /// <summary>The level's controller, for the way to the menu.</summary>
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
 
     private float heldScale = 1f;
     private bool hadFocus = true;
@@ -27,7 +29,7 @@ public sealed class PauseMenu : Component
     /// <summary>Opens the pause card and holds the game's time; nothing happens when it is open already or another card is up.</summary>
     public void Pause()
     {
-        if (IsPaused || card is null || World.Ui.TopCard is not null)
+        if (IsPaused || World.Ui.TopCard is not null)
         {
             return;
         }
@@ -48,14 +50,14 @@ public sealed class PauseMenu : Component
 
         IsPaused = false;
         Time.TimeScale = heldScale;
-        card?.SetActive(false);
+        card.SetActive(false);
     }
 
     /// <summary>Menu: leaves the level for the menu (its screen change runs on the game's time, so that is given back first).</summary>
     public void MenuTrigger()
     {
         ResumeTrigger();
-        gameManager?.PauseMenuTrigger();
+        gameManager.PauseMenuTrigger();
     }
 
     /// <summary>Quit: the host saves and quits after this frame.</summary>

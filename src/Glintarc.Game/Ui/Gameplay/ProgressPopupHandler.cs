@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
@@ -7,23 +8,21 @@ namespace Glintarc.Game.Ui.Gameplay;
 public sealed class ProgressPopupHandler : Component
 {
     /// <summary>The scene's interface.</summary>
-    public UIManager? uiManager;
+    public UIManager uiManager = null!;
 
     /// <summary>The claim button: plays the closing clip, then 0.2 s later shows what is due and goes.</summary>
     public void ClaimTrigger()
     {
-        GetComponent<Animator>()?.Play("ProgressPopup_Close");
+        GetComponent<Animator>()?.Play(ClipNames.ProgressPopupClose);
         CallLater(nameof(ShowNecessaryInforAndDestroy), 0.2f);
     }
 
-    /// <inheritdoc />
-    protected override void OnFirstFrame() => uiManager = World.FindWithTag("GameManager")?.GetComponent<UIManager>();
-
+    // The game's own spelling, kept on purpose.
     private void ShowNecessaryInforAndDestroy()
     {
         if ((Progress.CurrentLevel(Prefs) - 1) % 5 == 0)
         {
-            uiManager?.ShowBossReward();
+            uiManager.ShowBossReward();
         }
 
         World.Destroy(SceneObject);

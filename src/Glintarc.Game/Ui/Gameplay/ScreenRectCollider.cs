@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Physics;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -15,7 +18,7 @@ public sealed class ScreenRectCollider : Component
     public const float Depth = 1f;
 
     /// <summary>The element to stand behind.</summary>
-    public UiRect? target;
+    public UiRect target = null!;
 
     private Camera? view;
     private BoxCollider? box;
@@ -33,7 +36,7 @@ public sealed class ScreenRectCollider : Component
 
     private void Place()
     {
-        if (box is null || view is null || target is null)
+        if (box is null || view is null)
         {
             return;
         }

@@ -1,4 +1,7 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -18,7 +21,7 @@ public sealed class SkyShade : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        sky = World.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        sky = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         shade = GetComponent<Image>();
         OnFrame();
     }

@@ -1,4 +1,5 @@
-using Glintarc.Engine;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -9,7 +10,7 @@ namespace Glintarc.Game.Ui.Gameplay;
 public sealed class TrackOfFill : Component
 {
     /// <summary>The filling image the track lies under.</summary>
-    public Image? fill;
+    public Image fill = null!;
 
     /// <inheritdoc />
     protected override void OnFrame()

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
@@ -18,16 +20,11 @@ public sealed partial class UIManager
     /// <summary>The progress popup on the level-completed screen, with the clip of the completed level.</summary>
     public void ShowRegularReward(int level)
     {
-        if (progressPopup is null || gameoverCanvas is null)
-        {
-            return;
-        }
-
         SceneObject popup = World.Instantiate(progressPopup, gameoverCanvas);
         int r = level % 5;
         if (r >= 0)
         {
-            popup.GetComponent<Animator>()?.Play(r == 0 ? "ProgressPopup_5" : "ProgressPopup_" + r.ToString(CultureInfo.InvariantCulture));
+            popup.GetComponent<Animator>()?.Play(ClipNames.ProgressPopup(r == 0 ? 5 : r));
         }
     }
 
@@ -36,15 +33,12 @@ public sealed partial class UIManager
     {
         AddToLabel(currentTarget, 1);
         int level = Progress.CurrentLevel(Prefs);
-        if (levelCompletedText is not null)
-        {
-            levelCompletedText.Text = "Level " + (level - 1).ToString(CultureInfo.InvariantCulture) + " Completed";
-        }
+        levelCompletedText.Text = "Level " + (level - 1).ToString(CultureInfo.InvariantCulture) + " Completed";
 
-        gameplayCanvas?.GetComponent<Animator>()?.Play("GameplayCanvasHide");
+        gameplayCanvas.GetComponent<Animator>()?.Play(ClipNames.GameplayCanvasHide);
         yield return Wait.Seconds(0.5f);
-        gameplayCanvas?.SetActive(false);
-        gameoverCanvas?.SetActive(true);
+        gameplayCanvas.SetActive(false);
+        gameoverCanvas.SetActive(true);
         level = Progress.CurrentLevel(Prefs);
         string? text = level == 51 ? Level50Text : level == 101 ? Level100Text : null;
         if (text is not null)
@@ -56,10 +50,7 @@ public sealed partial class UIManager
     /// <summary>The boss-reward popup on the level-completed screen.</summary>
     public void ShowBossReward()
     {
-        if (infoPopup is not null && gameoverCanvas is not null)
-        {
-            World.Instantiate(infoPopup, gameoverCanvas);
-        }
+        World.Instantiate(infoPopup, gameoverCanvas);
     }
 
     /// <summary>A wrong hit: the failure screen and its countdown start.</summary>
@@ -72,8 +63,8 @@ public sealed partial class UIManager
     public IEnumerator<Wait> RewardedVideoCounter()
     {
         yield return Wait.Seconds(1f);
-        gameplayCanvas?.SetActive(false);
-        failCanvas?.SetActive(true);
+        gameplayCanvas.SetActive(false);
+        failCanvas.SetActive(true);
         float time = 10f;
         float buttonsTime = 0f;
         shownSeconds = int.MinValue;
@@ -81,15 +72,12 @@ public sealed partial class UIManager
         {
             time -= Time.DeltaTime;
             ShowSeconds((int)Math.Round((double)(time + 0.5f), MidpointRounding.AwayFromZero));
-            if (rewardedVideoTimerImage is not null)
-            {
-                rewardedVideoTimerImage.FillAmount = time / 10f;
-            }
+            rewardedVideoTimerImage.FillAmount = time / 10f;
 
             if (buttonsTime > 2f)
             {
-                failCanvasMenuButton?.SetActive(true);
-                failCanvasRestartButton?.SetActive(true);
+                failCanvasMenuButton.SetActive(true);
+                failCanvasRestartButton.SetActive(true);
             }
             else
             {
@@ -100,76 +88,55 @@ public sealed partial class UIManager
         }
         while (time > 0f);
 
-        failCanvasContinueButton?.SetActive(false);
-        if (rewardMessageText is not null)
-        {
-            rewardMessageText.Text = "Game Over";
-        }
+        failCanvasContinueButton.SetActive(false);
+        rewardMessageText.Text = "Game Over";
 
-        if (timerText is not null)
-        {
-            timerText.Text = string.Empty;
-        }
+        timerText.Text = string.Empty;
 
-        if (rewardedVideoTimerImage is not null)
-        {
-            rewardedVideoTimerImage.FillAmount = 0f;
-        }
+        rewardedVideoTimerImage.FillAmount = 0f;
     }
 
     /// <summary>The continue video finished: back to play, and the failure screen is re-armed.</summary>
     public void ContinueGame()
     {
-        failCanvas?.SetActive(false);
-        gameplayCanvas?.SetActive(true);
+        failCanvas.SetActive(false);
+        gameplayCanvas.SetActive(true);
         StopAllSequences();
         countdown = null;
-        failCanvasContinueButton?.SetActive(true);
-        failCanvasMenuButton?.SetActive(false);
-        failCanvasRestartButton?.SetActive(false);
-        if (rewardMessageText is not null)
-        {
-            rewardMessageText.Text = "Extra health?";
-        }
+        failCanvasContinueButton.SetActive(true);
+        failCanvasMenuButton.SetActive(false);
+        failCanvasRestartButton.SetActive(false);
+        rewardMessageText.Text = "Extra health?";
 
-        if (timerText is not null)
-        {
-            timerText.Text = "10";
-        }
+        timerText.Text = "10";
 
-        if (rewardedVideoTimerImage is not null)
-        {
-            rewardedVideoTimerImage.FillAmount = 1f;
-        }
+        rewardedVideoTimerImage.FillAmount = 1f;
     }
 
     /// <summary>The continue video failed: a notice for two seconds, then the menu.</summary>
     public IEnumerator<Wait> RewardedVideoForHealthFailed()
     {
         CloseRewardedCounter();
-        if (rewardedVideoFailPanel is not null && failCanvas is not null)
-        {
-            World.Instantiate(rewardedVideoFailPanel, failCanvas);
-        }
+        World.Instantiate(rewardedVideoFailPanel, failCanvas);
 
         yield return Wait.Seconds(2f);
-        World.Scenes.Load("MainMenuScene");
+        World.Scenes.Load(SceneNames.MainMenu);
     }
 
     /// <summary>To the menu: the offer closes, the switch panel covers the screen, the menu loads 0.5 s later.</summary>
     public IEnumerator<Wait> CloseGameplay()
     {
         CloseRewardedCounter();
-        screenSwitchPanel?.SetActive(true);
+        screenSwitchPanel.SetActive(true);
         yield return Wait.Seconds(0.5f);
-        World.Scenes.Load("MainMenuScene");
+        World.Scenes.Load(SceneNames.MainMenu);
     }
 
     /// <summary>Restart: as <see cref="CloseGameplay"/>, then the gameplay scene reloads.</summary>
     public IEnumerator<Wait> RestartGameplay()
     {
         CloseRewardedCounter();
-        screenSwitchPanel?.SetActive(true);
+        screenSwitchPanel.SetActive(true);
         yield return Wait.Seconds(0.5f);
         World.Scenes.Load(World.Scenes.ActiveName);
     }
@@ -187,8 +154,8 @@ public sealed partial class UIManager
 
     private void FailGameWithNoAdDelayHelper()
     {
-        gameplayCanvas?.SetActive(false);
-        noAdFailCanvas?.SetActive(true);
+        gameplayCanvas.SetActive(false);
+        noAdFailCanvas.SetActive(true);
     }
 
     private void CloseRewardedCounter()
@@ -199,15 +166,15 @@ public sealed partial class UIManager
             countdown = null;
         }
 
-        rewardedVideoTimerImage?.SceneObject.SetActive(false);
-        rewardMessageText?.SceneObject.SetActive(false);
-        timerText?.SceneObject.SetActive(false);
-        failCanvasContinueButton?.SetActive(false);
+        rewardedVideoTimerImage.SceneObject.SetActive(false);
+        rewardMessageText.SceneObject.SetActive(false);
+        timerText.SceneObject.SetActive(false);
+        failCanvasContinueButton.SetActive(false);
     }
 
     private void ShowPanel(string text, SceneObject? parent, float seconds = 0f)
     {
-        if (infoPanel is null || parent is null)
+        if (parent is null)
         {
             return;
         }
@@ -226,7 +193,7 @@ public sealed partial class UIManager
 
     private void ShowSeconds(int seconds)
     {
-        if (seconds == shownSeconds || timerText is null)
+        if (seconds == shownSeconds)
         {
             return;
         }

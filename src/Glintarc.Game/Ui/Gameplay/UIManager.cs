@@ -1,5 +1,8 @@
 using System.Globalization;
-using Glintarc.Engine;
+using Glintarc.Engine.Animation;
+using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
+using Glintarc.Engine.Ui;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
@@ -12,91 +15,91 @@ namespace Glintarc.Game.Ui.Gameplay;
 public sealed partial class UIManager : Component
 {
     /// <summary>The opening title card; its animator holds the four opening clips.</summary>
-    public SceneObject? openingCanvas;
+    public SceneObject openingCanvas = null!;
 
     /// <summary>The in-play HUD; its animator holds "GameplayCanvasHide".</summary>
-    public SceneObject? gameplayCanvas;
+    public SceneObject gameplayCanvas = null!;
 
     /// <summary>The level-completed screen.</summary>
-    public SceneObject? gameoverCanvas;
+    public SceneObject gameoverCanvas = null!;
 
     /// <summary>The failure screen with the continue offer.</summary>
-    public SceneObject? failCanvas;
+    public SceneObject failCanvas = null!;
 
     /// <summary>The failure screen without the continue offer.</summary>
-    public SceneObject? noAdFailCanvas;
+    public SceneObject noAdFailCanvas = null!;
 
     /// <summary>A hint shown at level start, hidden at the first correct hit.</summary>
-    public SceneObject? tipText;
+    public SceneObject tipText = null!;
 
     /// <summary>Shields cleared in this level.</summary>
-    public Label? currentTarget;
+    public Label currentTarget = null!;
 
     /// <summary>Gems owned.</summary>
-    public Label? gemCount;
+    public Label gemCount = null!;
 
     /// <summary>Slow-motion charges owned.</summary>
-    public Label? slowmoCount;
+    public Label slowmoCount = null!;
 
     /// <summary>Plays "NotEnoughSuperPower" on the slow-motion counter.</summary>
-    public Animator? slowmoCountNotEnoughAnimation;
+    public Animator slowmoCountNotEnoughAnimation = null!;
 
     /// <summary>One ball icon; copies go under <see cref="ammo"/>.</summary>
-    public Template? ammoImage;
+    public Template ammoImage = null!;
 
     /// <summary>One ball slot; copies go under <see cref="ammoBackground"/>.</summary>
-    public Template? ammoBackgroundImage;
+    public Template ammoBackgroundImage = null!;
 
     /// <summary>The ball icons, in order.</summary>
-    public SceneObject? ammo;
+    public SceneObject ammo = null!;
 
     /// <summary>The ball slots.</summary>
-    public SceneObject? ammoBackground;
+    public SceneObject ammoBackground = null!;
 
     /// <summary>Fill of the continue countdown.</summary>
-    public Image? rewardedVideoTimerImage;
+    public Image rewardedVideoTimerImage = null!;
 
     /// <summary>Seconds left of the continue countdown.</summary>
-    public Label? timerText;
+    public Label timerText = null!;
 
     /// <summary>The continue offer's message.</summary>
-    public Label? rewardMessageText;
+    public Label rewardMessageText = null!;
 
     /// <summary>The boss-reward popup.</summary>
-    public Template? infoPopup;
+    public Template infoPopup = null!;
 
     /// <summary>An information panel whose child 0 carries a label.</summary>
-    public Template? infoPanel;
+    public Template infoPanel = null!;
 
     /// <summary>The progress popup, with its handler and clips.</summary>
-    public Template? progressPopup;
+    public Template progressPopup = null!;
 
     /// <summary>Shown when the continue video failed.</summary>
-    public Template? rewardedVideoFailPanel;
+    public Template rewardedVideoFailPanel = null!;
 
     /// <summary>Continue button of the failure screen.</summary>
-    public SceneObject? failCanvasContinueButton;
+    public SceneObject failCanvasContinueButton = null!;
 
     /// <summary>Menu button of the failure screen.</summary>
-    public SceneObject? failCanvasMenuButton;
+    public SceneObject failCanvasMenuButton = null!;
 
     /// <summary>Restart button of the failure screen.</summary>
-    public SceneObject? failCanvasRestartButton;
+    public SceneObject failCanvasRestartButton = null!;
 
     /// <summary>Covers the screen before a scene change.</summary>
-    public SceneObject? screenSwitchPanel;
+    public SceneObject screenSwitchPanel = null!;
 
     /// <summary>The level-completed title.</summary>
-    public Label? levelCompletedText;
+    public Label levelCompletedText = null!;
 
     /// <summary>The message created on the HUD each time a shield is cleared.</summary>
-    public Template? feverText;
+    public Template feverText = null!;
 
     /// <summary>The slow-motion control.</summary>
-    public SceneObject? specialPowerHolder;
+    public SceneObject specialPowerHolder = null!;
 
     /// <summary>Background galaxy of boss levels; child 0 of its child 0 carries a particle effect.</summary>
-    public SceneObject? galaxy;
+    public SceneObject galaxy = null!;
 
     /// <summary>One colour per group of five levels.</summary>
     public IReadOnlyList<Color> galaxyColors = [];
@@ -110,11 +113,11 @@ public sealed partial class UIManager : Component
     /// <summary>The start of a level: the title card by screen shape, the galaxy on boss levels, the HUD after 3 s.</summary>
     public IEnumerator<Wait> StartGame()
     {
-        openingCanvas?.SetActive(true);
+        openingCanvas.SetActive(true);
         float shape = (float)World.Screen.Height / (float)World.Screen.Width;
-        openingCanvas?.GetComponent<Animator>()?.Play(OpeningClip(shape));
+        openingCanvas.GetComponent<Animator>()?.Play(OpeningClip(shape));
         int level = Progress.CurrentLevel(Prefs);
-        if (level % 5 == 0 && galaxy is not null)
+        if (level % 5 == 0)
         {
             galaxy.SetActive(true);
             ParticleEffect? effect = galaxy.Children.Count > 0 && galaxy.GetChild(0).Children.Count > 0
@@ -130,7 +133,7 @@ public sealed partial class UIManager : Component
         }
 
         yield return Wait.Seconds(3f);
-        gameplayCanvas?.SetActive(true);
+        gameplayCanvas.SetActive(true);
     }
 
     /// <summary>The opening clip for a screen of <paramref name="shape"/> (height ÷ width).</summary>
@@ -138,15 +141,15 @@ public sealed partial class UIManager : Component
     {
         if (shape > 2.0f)
         {
-            return "OpeningCanvas_39_18";
+            return ClipNames.OpeningCanvas39x18;
         }
 
         if (shape >= 17f / 9f)
         {
-            return "OpeningCanvas_18_9";
+            return ClipNames.OpeningCanvas18x9;
         }
 
-        return shape >= 5f / 3f ? "OpeningCanvas_16_9" : "OpeningCanvas_4_3";
+        return shape >= 5f / 3f ? ClipNames.OpeningCanvas16x9 : ClipNames.OpeningCanvas4x3;
     }
 
     /// <summary>A new stage: the cleared count grows by <paramref name="setZeroIfStart"/>, the ball row is rebuilt.</summary>
@@ -159,7 +162,7 @@ public sealed partial class UIManager : Component
     /// <summary>A correct hit: the tip goes and the first ball icon is removed at the end of the frame.</summary>
     public void DecreaseAmmo()
     {
-        if (tipText is not null && tipText.ActiveSelf)
+        if (tipText.ActiveSelf)
         {
             tipText.SetActive(false);
         }
@@ -167,7 +170,7 @@ public sealed partial class UIManager : Component
         // The first icon goes, even when it is already going: a hit that clears a shield has just
         // rebuilt the row (the old icons leave at the end of this frame), so the hit's decrease
         // lands on the old row and the new shield's row stays whole.
-        if (ammo is not null && ammo.Children.Count > 0)
+        if (ammo.Children.Count > 0)
         {
             World.Destroy(ammo.GetChild(0));
         }
@@ -180,28 +183,25 @@ public sealed partial class UIManager : Component
     public void UseSlowmo()
     {
         AddToLabel(slowmoCount, -1);
-        gameplayCanvas?.SetActive(false);
+        gameplayCanvas.SetActive(false);
     }
 
     /// <summary>No charge left: the counter shakes.</summary>
-    public void NotEnoughSuperPower() => slowmoCountNotEnoughAnimation?.Play("NotEnoughSuperPower");
+    public void NotEnoughSuperPower() => slowmoCountNotEnoughAnimation.Play(ClipNames.NotEnoughSuperPower);
 
     /// <summary>Slow motion ended with the shot: the HUD returns.</summary>
-    public void EndSlowmo() => gameplayCanvas?.SetActive(true);
+    public void EndSlowmo() => gameplayCanvas.SetActive(true);
 
     /// <summary>Super-shot mode on: the slow-motion control hides.</summary>
-    public void HideSlowmo() => specialPowerHolder?.SetActive(false);
+    public void HideSlowmo() => specialPowerHolder.SetActive(false);
 
     /// <summary>Super-shot mode off: the slow-motion control returns.</summary>
-    public void ShowSlowmo() => specialPowerHolder?.SetActive(true);
+    public void ShowSlowmo() => specialPowerHolder.SetActive(true);
 
     /// <summary>A shield cleared: a fever message on the HUD.</summary>
     public void GenerateFever()
     {
-        if (feverText is not null && gameplayCanvas is not null)
-        {
-            World.Instantiate(feverText, gameplayCanvas);
-        }
+        World.Instantiate(feverText, gameplayCanvas);
     }
 
     /// <inheritdoc />
@@ -217,23 +217,17 @@ public sealed partial class UIManager : Component
         DestroyChildren(ammoBackground);
         for (int i = 0; i < nextAmmoCount; i++)
         {
-            if (ammoImage is not null && ammo is not null)
+            SceneObject icon = World.Instantiate(ammoImage, ammo);
+            Image? image = icon.GetComponent<Image>();
+            if (image is not null)
             {
-                SceneObject icon = World.Instantiate(ammoImage, ammo);
-                Image? image = icon.GetComponent<Image>();
-                if (image is not null)
-                {
-                    image.Color = ammoImageColor;
-                }
+                image.Color = ammoImageColor;
             }
 
-            if (ammoBackgroundImage is not null && ammoBackground is not null)
-            {
-                World.Instantiate(ammoBackgroundImage, ammoBackground);
-            }
+            World.Instantiate(ammoBackgroundImage, ammoBackground);
         }
 
-        ammo?.Parent?.GetComponent<AmmoRowFitter>()?.Fit();
+        ammo.Parent?.GetComponent<AmmoRowFitter>()?.Fit();
     }
 
     private void DestroyChildren(SceneObject? parent)

@@ -1,4 +1,6 @@
-namespace Glintarc.Game.Services;
+using Glintarc.Game.Services;
+
+namespace Glintarc.Desktop.Services;
 
 /// <summary>
 /// A random identifier made on the first run and kept in a file in the data folder, so the player
@@ -52,5 +54,18 @@ public sealed class StoredDeviceIdentity : IDeviceIdentity
         }
 
         return new StoredDeviceIdentity(made);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="deviceId"/> the identifier kept in <paramref name="dataFolder"/>, as a
+    /// replay's data folder had it when the recorded session began; nothing when it is null.
+    /// </summary>
+    public static void Seed(string dataFolder, string? deviceId)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        if (deviceId is not null)
+        {
+            File.WriteAllText(Path.Combine(dataFolder, FileName), deviceId + "\n");
+        }
     }
 }

@@ -1,4 +1,6 @@
-namespace Glintarc.Game.Services;
+using Glintarc.Game.Services;
+
+namespace Glintarc.TestSupport;
 
 /// <summary>
 /// An analytics client for tests: it keeps every event in memory, and its readiness check reports
@@ -18,6 +20,12 @@ public sealed class MemoryAnalyticsClient : IAnalyticsClient
             readiness.SetResult(status);
         }
     }
+
+    /// <summary>The kind of client a replay of a session with this one builds.</summary>
+    public const string KindName = "memory";
+
+    /// <inheritdoc />
+    public string Kind => KindName;
 
     /// <summary>Every event logged while collection was on, in order.</summary>
     public IReadOnlyList<LoggedEvent> Events => events;

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>
 /// The one door through which answers from outside the game reach the world, so that a recording
@@ -30,15 +30,15 @@ public sealed class OutsideAnswers
     /// <summary>True while a replay gives the answers: callers skip what would touch the outside world (opening a link, say).</summary>
     public bool IsReplaying => Replayer is not null;
 
-    internal SessionRecorder? Recorder { get; set; }
+    internal IAnswerRecorder? Recorder { get; set; }
 
-    internal SessionReplayer? Replayer { get; set; }
+    internal IAnswerReplayer? Replayer { get; set; }
 
     /// <summary>
     /// An answer given now, on the main thread: the live answer <paramref name="live"/> while
     /// playing (noted by a recording), the recorded one in a replay (where <paramref name="live"/> is ignored).
     /// </summary>
-    /// <exception cref="ReplayDivergedException">In a replay, the recording has no such answer at this frame.</exception>
+    /// <remarks>In a replay whose recording has no such answer at this frame, the replay's divergence error is thrown.</remarks>
     public long Answer(AnswerChannel channel, long live)
     {
         if (Replayer is not null)
@@ -54,17 +54,12 @@ public sealed class OutsideAnswers
     /// Notes a result the game worked out itself from what it was given (an advert card's outcome):
     /// a recording keeps it, a replay checks that it came out the same.
     /// </summary>
-    /// <exception cref="ReplayDivergedException">In a replay, the recording has another answer here.</exception>
+    /// <remarks>In a replay whose recording has another answer here, the replay's divergence error is thrown.</remarks>
     public void Check(AnswerChannel channel, long value)
     {
         if (Replayer is not null)
         {
-            long recorded = Replayer.Take(channel);
-            if (recorded != value)
-            {
-                throw new ReplayDivergedException(world.Time.FrameCount, $"{channel.Name} came out {value}; the recording has {recorded}");
-            }
-
+            Replayer.Check(channel, value);
             return;
         }
 

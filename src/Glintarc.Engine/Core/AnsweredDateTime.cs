@@ -1,4 +1,6 @@
-namespace Glintarc.Engine;
+using Glintarc.Engine.Services;
+
+namespace Glintarc.Engine.Core;
 
 /// <summary>The world's wall clock: readings of the host's service go through <see cref="OutsideAnswers"/>, so recordings keep them and replays give them back.</summary>
 internal sealed class AnsweredDateTime(IDateTimeService live, OutsideAnswers answers) : IDateTimeService

@@ -1,8 +1,10 @@
 using System.Text.Json;
-using Glintarc.Engine;
+using Glintarc.Desktop.Services;
+using Glintarc.Engine.Hosting;
+using Glintarc.Engine.Services;
 using Glintarc.Game.Services;
 
-namespace Glintarc.Game.Tests.Services;
+namespace Glintarc.Desktop.Tests.Services;
 
 [Collection(AnalyticsRunCollection.Name)]
 public sealed class LocalAnalyticsTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>What sees each frame of a world from outside: a recording notes the frame's input, a replay supplies it.</summary>
 internal interface IFrameSession

@@ -2,9 +2,10 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Threading.Channels;
-using Glintarc.Engine;
+using Glintarc.Engine.Services;
+using Glintarc.Game.Services;
 
-namespace Glintarc.Game.Services;
+namespace Glintarc.Desktop.Services;
 
 /// <summary>
 /// The game's analytics service: nothing leaves the device. Every event is appended as one JSON
@@ -25,6 +26,9 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
 
     /// <summary>The oldest file kept.</summary>
     public const string OldestFileName = "usage-events.2.jsonl";
+
+    /// <summary>The kind of client a replay of a session with this one builds.</summary>
+    public const string KindName = "file";
 
     /// <summary>The size at which the file moves aside and a new one starts.</summary>
     public const long DefaultRotateBytes = 16L * 1024 * 1024;
@@ -74,6 +78,9 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
 
     /// <summary>How many attempts to write events failed (the events are kept and tried again).</summary>
     public int FailedWrites => failedWrites;
+
+    /// <inheritdoc />
+    public string Kind => KindName;
 
     /// <inheritdoc />
     public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(CheckFileCanBeWritten);

@@ -1,4 +1,4 @@
-namespace Glintarc.Engine;
+namespace Glintarc.Engine.Core;
 
 /// <summary>
 /// A kind of answer the game gets from outside itself (a clock reading, a service's reply): the

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Glintarc.Desktop.Ui;
+
+/// <summary>
+/// The interface kept as a picture while it holds still: drawn once into a window-sized texture,
+/// then laid over each frame's scene as it stands, which costs a few textured rectangles in place
+/// of every panel, shadow band and glyph. Only the parts of the window that the interface touches
+/// are laid over, in tiles. The texture keeps colour already multiplied by coverage, so that laying
+/// it over gives what drawing each call over the scene in turn gives.
+/// </summary>
+internal sealed class UiLayer : IDisposable
+{
+    /// <summary>The side of the tiles the picture is laid over in, in pixels.</summary>
+    public const int Tile = 32;
+
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private RenderTexture2D target;
+    private Texture2D picture;
+    private bool[] covered = [];
+    private Rectangle[] pieces = new Rectangle[32];
+    private int pieceCount;
+    private int columns;
+    private int rows;
+
+    /// <summary>True while the texture holds the interface as last drawn into it.</summary>
+    public bool IsValid { get; private set; }
+
+    /// <summary>Forgets the kept picture (the interface changed).</summary>
+    public void Invalidate() => IsValid = false;
+
+    /// <summary>
+    /// Draws the kept calls of <paramref name="list"/> into the texture, sized to the window (<paramref name="width"/> ×
+    /// <paramref name="height"/> pixels), and works out the tiles it touches.
+    /// </summary>
+    public void Keep(UiDrawList list, UiFonts fonts, int width, int height)
+    {
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Release();
+            target = Create(width, height);
+            unsafe
+            {
+                picture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = width,
+                    Height = height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            columns = (width + Tile - 1) / Tile;
+            rows = (height + Tile - 1) / Tile;
+            covered = new bool[columns * rows];
+        }
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+
+        // Colour blends as on the screen; coverage adds up as layers over one another do.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        list.Draw(fonts, UiDrawList.Pass.Kept);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+
+        Array.Clear(covered);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list.IsKept(i))
+            {
+                Mark(list.Bounds(i));
+            }
+        }
+
+        Gather();
+        IsValid = true;
+
+        // A texture that has been drawn into costs a software rasteriser dearly every time it is
+        // sampled; a copy of its pixels uploaded as a plain texture costs what any picture costs.
+        Raylib_cs.Image pixels = Raylib.LoadImageFromTexture(target.Texture);
+        unsafe
+        {
+            Raylib.UpdateTexture(picture, pixels.Data);
+        }
+
+        Raylib.UnloadImage(pixels);
+    }
+
+    /// <summary>Lays the kept picture over the frame, tile run by tile run.</summary>
+    public void Draw()
+    {
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        int height = picture.Height;
+        for (int i = 0; i < pieceCount; i++)
+        {
+            Rectangle piece = pieces[i];
+
+            // A texture drawn into is stored bottom row first, and so is the copy of its pixels.
+            var source = new Rectangle(piece.X, height - piece.Y - piece.Height, piece.Width, -piece.Height);
+            Raylib.DrawTexturePro(picture, source, piece, Vector2.Zero, 0f, RlColor.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public void Dispose() => Release();
+
+    // A colour texture to draw into, without the depth buffer raylib's own render textures carry.
+    private static RenderTexture2D Create(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint texture;
+        unsafe
+        {
+            texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            throw new InvalidOperationException("the interface's texture could not be made a drawing target");
+        }
+
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    private void Release()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadTexture(picture);
+            target = default;
+            picture = default;
+        }
+
+        IsValid = false;
+    }
+
+    private void Mark(Rectangle bounds)
+    {
+        if (bounds.Width <= 0f || bounds.Height <= 0f)
+        {
+            return;
+        }
+
+        int left = Math.Clamp((int)MathF.Floor(bounds.X / Tile), 0, columns);
+        int top = Math.Clamp((int)MathF.Floor(bounds.Y / Tile), 0, rows);
+        int right = Math.Clamp((int)MathF.Ceiling((bounds.X + bounds.Width) / Tile), 0, columns);
+        int bottom = Math.Clamp((int)MathF.Ceiling((bounds.Y + bounds.Height) / Tile), 0, rows);
+        for (int row = top; row < bottom; row++)
+        {
+            Array.Fill(covered, true, (row * columns) + left, right - left);
+        }
+    }
+
+    // The covered tiles as rectangles: runs along each row, and a run that repeats one of the row
+    // above exactly joins it, so a panel becomes one rectangle rather than a column of runs.
+    private void Gather()
+    {
+        pieceCount = 0;
+        int width = target.Texture.Width;
+        int height = target.Texture.Height;
+        for (int row = 0; row < rows; row++)
+        {
+            int column = 0;
+            while (column < columns)
+            {
+                if (!covered[(row * columns) + column])
+                {
+                    column++;
+                    continue;
+                }
+
+                int start = column;
+                while (column < columns && covered[(row * columns) + column])
+                {
+                    column++;
+                }
+
+                float x = start * Tile;
+                float y = row * Tile;
+                var run = new Rectangle(x, y, Math.Min(column * Tile, width) - x, Math.Min((row + 1) * Tile, height) - y);
+                int above = FindAbove(run);
+                if (above >= 0)
+                {
+                    Rectangle grown = pieces[above];
+                    pieces[above] = new Rectangle(grown.X, grown.Y, grown.Width, run.Y + run.Height - grown.Y);
+                    continue;
+                }
+
+                if (pieceCount == pieces.Length)
+                {
+                    Array.Resize(ref pieces, pieces.Length * 2);
+                }
+
+                pieces[pieceCount++] = run;
+            }
+        }
+    }
+
+    private int FindAbove(Rectangle run)
+    {
+        for (int i = 0; i < pieceCount; i++)
+        {
+            Rectangle piece = pieces[i];
+            if (piece.X == run.X && piece.Width == run.Width && piece.Y + piece.Height == run.Y)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
