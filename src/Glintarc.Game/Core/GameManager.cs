@@ -212,7 +212,7 @@ public sealed partial class GameManager : Component
     protected override void OnFrame()
     {
         // A window resized during the level refits the view at once, from the same base angle.
-        if (mainCamera is not null && World.Screen.Shape != fittedShape)
+        if (mainCamera is not null && ScreenShape.Of(World.Screen) != fittedShape)
         {
             FitCamera();
         }
@@ -221,11 +221,10 @@ public sealed partial class GameManager : Component
     // Taller screens than 16:9 widen the angle in proportion, so they show about the width of a 16:9 screen.
     private void FitCamera()
     {
-        float aspect = (float)World.Screen.Height / World.Screen.Width;
-        fittedShape = World.Screen.Shape;
+        fittedShape = ScreenShape.Of(World.Screen);
         if (mainCamera is not null)
         {
-            mainCamera.FieldOfView = aspect > 1.7777778f ? baseFieldOfView * (aspect * 9f / 16f) : baseFieldOfView;
+            mainCamera.FieldOfView = ScreenShape.FieldOfView(baseFieldOfView, fittedShape);
         }
     }
 
