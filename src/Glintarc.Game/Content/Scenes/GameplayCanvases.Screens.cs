@@ -8,6 +8,7 @@ using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.Game.Ui.Gameplay;
+using Glintarc.Engine.Rendering;
 
 namespace Glintarc.Game.Content.Scenes;
 
@@ -26,7 +27,10 @@ public static partial class GameplayCanvases
         // The sky rises behind the buttons, in its own colour of the moment, so the launcher below
         // the view never peeks out under them.
         Image floor = canvas.Add(new PanelSpec { Name = "Floor Shade", Strip = UiEdge.Bottom, Box = new(0f, 480f), Picture = Icons.FloorShade, Face = Palette.Night, TakesPresses = false });
-        floor.SceneObject.AddComponent<SkyShade>().veil = dim.Color;
+        SkyShade skyShade = floor.SceneObject.AddComponent<SkyShade>();
+        skyShade.veil = dim.Color;
+        skyShade.shade = floor;
+        skyShade.sky = world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()!;
         SceneObject panel = canvas.Add(new BoxSpec { Name = "Panel", Stretch = Edges.None }).SceneObject;
         AddPopIn(panel);
 
