@@ -75,6 +75,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Task sounds;
     private Task? pictures;
     private Task? music;
+    private readonly GiveBackSchedule giveBack = new();
     private bool heapCompacted;
     private GameWindow? window;
     private volatile bool quitRequested;
@@ -395,6 +396,11 @@ public sealed class DesktopHost : IDisposable
         float frameTime = replayer?.NextFrameTime ?? options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         World.RunFrame(frameTime, drawFrame);
         audio?.Update();
+        if (giveBack.Due(World.Scenes.LoadCount))
+        {
+            NativeHeap.GiveBackSoon();
+        }
+
         FrameCount++;
     }
 
