@@ -31,7 +31,7 @@ internal sealed class GameFixture
         Prefs.SetInt(PrefKeys.CurrentLevel, currentLevel);
         Prefs.SetInt(PrefKeys.LevelCount, levelCount ?? Levels.Count);
         Prefs.SetInt(PrefKeys.SelectedLightBall, selectedBall);
-        World.Scenes.LoadNow("GameplayScene");
+        World.Scenes.LoadNow(SceneNames.Gameplay);
         Host.Step();
     }
 

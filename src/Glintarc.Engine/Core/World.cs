@@ -126,6 +126,26 @@ public sealed partial class World
     /// <summary>Adds a subsystem stepped every frame in its phase.</summary>
     public void AddSystem(IWorldSystem system) => systems.Add(system);
 
+    /// <summary>
+    /// The world's <typeparamref name="T"/>: the one installed before, or a new one from
+    /// <paramref name="make"/>, added as a system and registered as a service so that
+    /// <see cref="GetService{T}"/> finds it. How the physics and the user interface install themselves.
+    /// </summary>
+    public T InstallSystem<T>(Func<World, T> make)
+        where T : class, IWorldSystem
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (GetService<T>() is { } existing)
+        {
+            return existing;
+        }
+
+        T system = make(this);
+        AddSystem(system);
+        SetService(system);
+        return system;
+    }
+
     /// <summary>Registers a host service (vibration, sharing, adverts...) that game code looks up by type.</summary>
     public void SetService<T>(T service)
         where T : class => services[typeof(T)] = service;

@@ -92,16 +92,7 @@ public sealed class PhysicsWorld : IWorldSystem
     public static PhysicsWorld Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        PhysicsWorld? existing = world.GetService<PhysicsWorld>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var physics = new PhysicsWorld(world);
-        world.AddSystem(physics);
-        world.SetService(physics);
-        return physics;
+        return world.InstallSystem(static world => new PhysicsWorld(world));
     }
 
     /// <summary>The simulation installed in <paramref name="world"/> by <see cref="Install"/>; throws when there is none.</summary>

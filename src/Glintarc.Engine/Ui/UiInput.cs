@@ -150,16 +150,7 @@ public sealed partial class UiInput : IWorldSystem
     public static UiInput Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        UiInput? existing = world.GetService<UiInput>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var ui = new UiInput(world);
-        world.AddSystem(ui);
-        world.SetService(ui);
-        return ui;
+        return world.InstallSystem(static world => new UiInput(world));
     }
 
     /// <summary>The user interface of <paramref name="world"/>, installed now if it has none yet.</summary>

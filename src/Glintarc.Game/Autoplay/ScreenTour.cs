@@ -144,7 +144,7 @@ public static class ScreenTour
 
         yield return 3.6f;
         GameManager? game = world.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
-        UIManager? ui = game?.uiManager ?? world.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>();
+        UIManager? ui = game?.GetComponent<UIManager>();
         if (game is null || ui is null)
         {
             yield break;

@@ -3,9 +3,6 @@ using Glintarc.Engine.Core;
 using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Services;
 using Glintarc.Game.Motion;
-using Glintarc.Game.Services;
-using Glintarc.Game.SuperShot;
-using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Core;
 
@@ -34,10 +31,10 @@ public sealed partial class GameManager : Component
     public int adStartLevel = 1;
 
     /// <summary>The gameplay interface.</summary>
-    public UIManager uiManager = null!;
+    public IGameplayScreens uiManager = null!;
 
     /// <summary>The super-shot meter.</summary>
-    public SuperShotManager superShotManager = null!;
+    public ISuperShotMeter superShotManager = null!;
 
     /// <summary>The piece that was hit wrongly, kept for a continue.</summary>
     [PlayState]
@@ -48,7 +45,7 @@ public sealed partial class GameManager : Component
     public ShieldManager? wrongShieldManager;
 
     /// <summary>Sound effects.</summary>
-    public AudioManager audioManager = null!;
+    public ISoundEffects audioManager = null!;
 
     /// <summary>Slow motion is on until the next shot result.</summary>
     public bool isSlowmoOn;
@@ -56,15 +53,15 @@ public sealed partial class GameManager : Component
     /// <summary>The maker's web host for the game page (a setting; "https://" is put in front).</summary>
     public string makerHost = "glintarc.example";
 
+    /// <summary>The camera, fitted to the screen's shape.</summary>
+    public Camera mainCamera = null!;
+
+    /// <summary>The camera's animation, for the slow-motion moves.</summary>
+    public Animator cameraAnimation = null!;
+
     private readonly List<SceneObject> shields = [];
-    private AdManager? adManager;
-    private Animator? cameraAnimation;
-    private Camera? mainCamera;
     private float baseFieldOfView;
     private float fittedShape;
-
-    /// <summary>The advert front on this object (kept for the advert wiring).</summary>
-    public AdManager? AdManager => adManager;
 
     /// <summary>Starts the opening sequence and reports the level's start.</summary>
     public void Init()
@@ -86,7 +83,7 @@ public sealed partial class GameManager : Component
     {
         if (setZeroIfStart != 0)
         {
-            audioManager.PlaySound("Lighten");
+            audioManager.PlaySound(SoundNames.Lighten);
             uiManager.GenerateFever();
         }
 
@@ -107,7 +104,7 @@ public sealed partial class GameManager : Component
 
         playerSciprt.ShotSucceed();
         uiManager.DecreaseAmmo();
-        audioManager.PlaySound("Hit");
+        audioManager.PlaySound(SoundNames.Hit);
         superShotManager.ShotOccured(isShotOnSphere);
         if (isSlowmoOn)
         {
@@ -124,7 +121,7 @@ public sealed partial class GameManager : Component
         wrongShieldManager = shieldManager;
         superShotManager.PauseOnFail();
         uiManager.FailGame();
-        audioManager.PlaySound("WrongHit");
+        audioManager.PlaySound(SoundNames.WrongHit);
         playerSciprt.ShotFailed();
         if (isSlowmoOn)
         {
@@ -138,14 +135,14 @@ public sealed partial class GameManager : Component
         Analytics()?.SendGemCollected(Level(), Plays());
         Progress.Add(Prefs, PrefKeys.GemCount, 1);
         uiManager.GemCollected();
-        audioManager.PlaySound("GemCollect");
+        audioManager.PlaySound(SoundNames.GemCollect);
     }
 
     /// <summary>The level is completed: the reward is credited and the level-end screen starts.</summary>
     public void EndGame(bool isBossLevel)
     {
         Analytics()?.SendLevelPassed(Level(), Plays());
-        audioManager.PlaySound("EndLevel");
+        audioManager.PlaySound(SoundNames.EndLevel);
         uiManager.ShowRegularReward(Level());
         if (isBossLevel)
         {
@@ -193,7 +190,7 @@ public sealed partial class GameManager : Component
         Progress.Add(Prefs, PrefKeys.SlowmoCount, -1);
         isSlowmoOn = true;
         uiManager.UseSlowmo();
-        cameraAnimation?.Play(ClipNames.CameraSlowmoStart);
+        cameraAnimation.Play(ClipNames.CameraSlowmoStart);
         ForEachShield(static applier => applier.StartSlowmo());
     }
 
@@ -212,7 +209,7 @@ public sealed partial class GameManager : Component
     protected override void OnFrame()
     {
         // A window resized during the level refits the view at once, from the same base angle.
-        if (mainCamera is not null && ScreenShape.Of(World.Screen) != fittedShape)
+        if (ScreenShape.Of(World.Screen) != fittedShape)
         {
             FitCamera();
         }
@@ -222,24 +219,17 @@ public sealed partial class GameManager : Component
     private void FitCamera()
     {
         fittedShape = ScreenShape.Of(World.Screen);
-        if (mainCamera is not null)
-        {
-            mainCamera.FieldOfView = ScreenShape.FieldOfView(baseFieldOfView, fittedShape);
-        }
+        mainCamera.FieldOfView = ScreenShape.FieldOfView(baseFieldOfView, fittedShape);
     }
 
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        SceneObject? cameraObject = World.FindWithTag(Tags.MainCamera);
-        mainCamera = cameraObject?.GetComponent<Camera>();
-        cameraAnimation = cameraObject?.GetComponent<Animator>();
-        baseFieldOfView = mainCamera?.FieldOfView ?? 0f;
+        baseFieldOfView = mainCamera.FieldOfView;
         FitCamera();
 
         Init();
         isSlowmoOn = false;
-        adManager = GetComponent<AdManager>();
         adFrequency /= 10f;
     }
 
@@ -248,7 +238,7 @@ public sealed partial class GameManager : Component
         isSlowmoOn = false;
         if (!playerSciprt.IsAmmoEnded())
         {
-            cameraAnimation?.Play(ClipNames.CameraSlowmoEnd);
+            cameraAnimation.Play(ClipNames.CameraSlowmoEnd);
         }
 
         ForEachShield(static applier => applier.StopSlowmo());
@@ -273,7 +263,7 @@ public sealed partial class GameManager : Component
 
     private int Plays() => Progress.PlayCount(Prefs);
 
-    private static AnalyticsManager? Analytics() => AnalyticsManager.Instance;
+    private static ILevelEvents? Analytics() => LevelEvents.Shared;
 
     private IDevice? Device() => World.GetService<IDevice>();
 }

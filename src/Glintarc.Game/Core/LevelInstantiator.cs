@@ -4,7 +4,6 @@ using Glintarc.Engine.Core;
 using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Motion;
-using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Core;
 
@@ -51,6 +50,9 @@ public sealed class LevelInstantiator : Component
     /// <summary>The launcher.</summary>
     // The game's own spelling, kept on purpose.
     public Player playerSciprt = null!;
+
+    /// <summary>The camera's fade to the level's end colour, told the colour here.</summary>
+    public LevelLightener levelLightener = null!;
 
     /// <summary>The level catalogue; entry k is level k + 1.</summary>
     public IReadOnlyList<Level> levelList = [];
@@ -112,8 +114,7 @@ public sealed class LevelInstantiator : Component
         targetCountText.Text = count;
         gameplayCanvasTagetCountText.Text = count;
 
-        UIManager? uiManager = World.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>();
-        LevelLightener? levelLightener = World.FindWithTag(Tags.MainCamera)?.GetComponent<LevelLightener>();
+        IGameplayScreens screens = playerSciprt.gameManager.uiManager;
         float y = 0f;
         foreach (Shield shield in shields)
         {
@@ -123,8 +124,8 @@ public sealed class LevelInstantiator : Component
             SceneObject shieldObject = copy.GetChild(0);
             playerSciprt.AddTargetHitCount(shield.GetTargetHitCount());
             playerSciprt.SetLightBallMaterial(ballMaterial);
-            uiManager?.SetAmmoImageColor(ballMaterial.GetColor(Material.EmissionColor));
-            levelLightener?.SetCameraEndColor(level.GetEndColorHexCode());
+            screens.SetAmmoImageColor(ballMaterial.GetColor(Material.EmissionColor));
+            levelLightener.SetCameraEndColor(level.GetEndColorHexCode());
             shieldObject.GetComponent<ShieldManager>()?.SetTargetHitCount(shield.GetTargetHitCount());
             RotateAlgorithm? algorithm = shield.GetRotateAlgorithm();
             if (algorithm is not null)

@@ -55,7 +55,11 @@ public sealed class Player : Component
     /// <summary>Set by level building; passed on at the level end.</summary>
     public bool isBossLevel;
 
-    private Camera? mainCamera;
+    /// <summary>The camera a tap is aimed through.</summary>
+    public Camera mainCamera = null!;
+
+    /// <summary>The camera's fade to the level's end colour, started by the last hit.</summary>
+    public LevelLightener levelLightener = null!;
 
     /// <summary>True while a ball is waiting to be fired.</summary>
     public bool HasBallWaiting => lightBallClone is not null && !lightBallClone.IsDestroyed;
@@ -83,11 +87,7 @@ public sealed class Player : Component
         if (left == 0 && currentTarget == targetHitCounts.Count - 1)
         {
             mainCameraAnimation.Play(ClipNames.CameraLevelEnd);
-            LevelLightener? lightener = World.FindWithTag(Tags.MainCamera)?.GetComponent<LevelLightener>();
-            if (lightener is not null)
-            {
-                StartSequence(lightener.LightenLevel());
-            }
+            StartSequence(levelLightener.LightenLevel());
 
             gameManager.EndGame(isBossLevel);
         }
@@ -122,7 +122,6 @@ public sealed class Player : Component
         time = 0f;
         movementDuration = 1f;
         targetPosition = Transform.Position + new Vector3(0f, RiseHeight, 0f);
-        mainCamera = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         StartSequence(MoveUp(0f));
         if (targetHitCounts.Count > 0)
         {
@@ -150,14 +149,11 @@ public sealed class Player : Component
             return;
         }
 
-        if (mainCamera is not null)
+        Ray ray = mainCamera.ScreenPointToRay(input.PointerPosition, World.Screen);
+        if (PhysicsWorld.Of(World).Raycast(ray, mainCamera.FarClip, out RaycastHit hit, includeTriggers: true)
+            && hit.Collider.SceneObject.Tag == Tags.SlowmoButton)
         {
-            Ray ray = mainCamera.ScreenPointToRay(input.PointerPosition, World.Screen);
-            if (PhysicsWorld.Of(World).Raycast(ray, mainCamera.FarClip, out RaycastHit hit, includeTriggers: true)
-                && hit.Collider.SceneObject.Tag == Tags.SlowmoButton)
-            {
-                return;
-            }
+            return;
         }
 
         lightBallClone!.GetComponent<Rigidbody>()?.AddForce(force);

@@ -1,6 +1,5 @@
 using Glintarc.Engine.Core;
 using Glintarc.Game.Core;
-using Glintarc.Game.Replays;
 
 namespace Glintarc.Game.Services;
 

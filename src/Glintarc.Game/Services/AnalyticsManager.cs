@@ -1,6 +1,6 @@
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Services;
-using Glintarc.Game.Replays;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Services;
 
@@ -12,11 +12,8 @@ namespace Glintarc.Game.Services;
 /// dropped until the client's readiness check has reported that it is ready, and for the whole run
 /// when it reported anything else.
 /// </summary>
-public sealed class AnalyticsManager : Component
+public sealed class AnalyticsManager : Component, ILevelEvents
 {
-    /// <summary>Key of the stored start of the app's run (UTC, in the regional date-and-time format).</summary>
-    public const string SessionStartedTimeKey = "SessionStartedTime";
-
     /// <summary>The start of the error line written when the readiness check fails; the status name follows.</summary>
     public const string DependencyErrorText = "Could not resolve all analytics dependencies: ";
 
@@ -119,6 +116,7 @@ public sealed class AnalyticsManager : Component
     {
         dontDestroyOnLoadSet = false;
         Instance = null;
+        LevelEvents.Shared = null;
     }
 
     /// <inheritdoc />
@@ -133,6 +131,7 @@ public sealed class AnalyticsManager : Component
         StartReadinessCheck();
         dontDestroyOnLoadSet = true;
         Instance = this;
+        LevelEvents.Shared = this;
 
         // Like the music object, the shared sender outlives the scene that made it.
         World.KeepAcrossLoads(SceneObject);
@@ -201,12 +200,12 @@ public sealed class AnalyticsManager : Component
 
     private DateTime GetSessionStartedTime()
     {
-        if (!Prefs.HasKey(SessionStartedTimeKey))
+        if (!Prefs.HasKey(PrefKeys.SessionStartedTime))
         {
             SetSessionStartedTime();
         }
 
-        if (World.DateTime.TryParse(Prefs.GetString(SessionStartedTimeKey), out DateTime started))
+        if (World.DateTime.TryParse(Prefs.GetString(PrefKeys.SessionStartedTime), out DateTime started))
         {
             return started;
         }
@@ -219,7 +218,7 @@ public sealed class AnalyticsManager : Component
     private DateTime SetSessionStartedTime()
     {
         DateTime now = World.DateTime.UtcNow;
-        Prefs.SetString(SessionStartedTimeKey, World.DateTime.Format(now));
+        Prefs.SetString(PrefKeys.SessionStartedTime, World.DateTime.Format(now));
         Prefs.Flush();
         return now;
     }

@@ -9,7 +9,7 @@ namespace Glintarc.Game.Services;
 /// through <see cref="PlaySound"/>. On its first frame it applies the stored "Mute" setting to the
 /// effects and to the music.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : Component, ISoundEffects
 {
     /// <summary>A correct hit.</summary>
     public AudioSource hit = null!;
@@ -33,8 +33,9 @@ public sealed class AudioManager : Component
     /// </summary>
     public void PlaySound(string name)
     {
-        // Only the five sound methods may be reached by name, never another method of the component.
-        if (name is not (nameof(Hit) or nameof(Lighten) or nameof(WrongHit) or nameof(EndLevel) or nameof(GemCollect)))
+        // Only the five sound methods may be reached by name, never another method of the component;
+        // each is named as its sound.
+        if (name is not (SoundNames.Hit or SoundNames.Lighten or SoundNames.WrongHit or SoundNames.EndLevel or SoundNames.GemCollect))
         {
             Log.Error($"There is no sound named '{name}'.");
             return;

@@ -11,7 +11,7 @@ namespace Glintarc.Game.SuperShot;
 /// The super-shot meter: correct hits fill it by 0.2 and it drains over time; a hit that fills it
 /// starts the mode, in which every hit counts for about five seconds and the night turns magenta.
 /// </summary>
-public sealed class SuperShotManager : Component
+public sealed class SuperShotManager : Component, ISuperShotMeter
 {
     /// <summary>The meter; its fill fraction is the meter's value.</summary>
     public Image superShotFillImage = null!;
@@ -37,7 +37,11 @@ public sealed class SuperShotManager : Component
     /// <summary>The meter's colour in the mode.</summary>
     public static readonly Color SuperShotFillColor = new(0f, 1f, 1f, 1f);
 
-    private Camera? mainCamera;
+    /// <summary>The camera whose background the mode tints.</summary>
+    public Camera mainCamera = null!;
+
+    /// <summary>The level's flow, told when the mode starts and ends.</summary>
+    public GameManager gameManager = null!;
 
     /// <summary>The meter's value, 0 to 1.</summary>
     public float Meter => superShotFillImage.FillAmount;
@@ -66,7 +70,7 @@ public sealed class SuperShotManager : Component
             SetColor(SuperShotFillColor);
             superShotOn = true;
             StartSequence(SuperShotOnCameraBackground());
-            World.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>()?.HideSlowmoOnSuperShotOn();
+            gameManager.HideSlowmoOnSuperShotOn();
         }
     }
 
@@ -108,7 +112,7 @@ public sealed class SuperShotManager : Component
             {
                 superShotOn = false;
                 StartSequence(SuperShotOffCameraBackground());
-                World.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>()?.ShowSlowmoOnSuperShotOff();
+                gameManager.ShowSlowmoOnSuperShotOff();
                 SetColor(defaultFillImageColor);
                 SceneObject? ball = World.FindWithTag(Tags.LightBall);
                 if (ball is { Children.Count: > 1 })
@@ -132,13 +136,12 @@ public sealed class SuperShotManager : Component
     {
         superShotOn = false;
         isPaused = false;
-        mainCamera = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         StartSequence(SuperShotCoroutine());
     }
 
     private IEnumerator<Wait> FadeCamera(Color target)
     {
-        while (mainCamera is not null)
+        while (true)
         {
             Color current = mainCamera.BackgroundColor;
             float dr = current.R - target.R;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Glintarc.Desktop.Services;
 using Glintarc.Engine.Hosting;
 using Glintarc.Engine.Services;
+using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
 namespace Glintarc.Desktop.Tests.Services;
@@ -30,8 +31,8 @@ public sealed class LocalAnalyticsTests : IDisposable
         using (JsonLinesAnalyticsClient client = LocalAnalytics.Install(host.World, folder))
         {
             userId = host.World.GetService<IDeviceIdentity>()!.DeviceId;
-            host.World.Scenes.Register("MainMenuScene", world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
-            host.World.Scenes.LoadNow("MainMenuScene");
+            host.World.Scenes.Register(SceneNames.MainMenu, world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
+            host.World.Scenes.LoadNow(SceneNames.MainMenu);
             AnalyticsManager analytics = AnalyticsManager.Instance!;
             // The check runs on a worker; its answer arrives with a later frame.
             for (int frame = 0; frame < 500 && !analytics.IsInitialized; frame++)

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Services;
+using Glintarc.Engine.Storage;
 using Glintarc.Engine.Ui;
 
 namespace Glintarc.Engine.Tests.Ui;
@@ -72,6 +74,29 @@ public class ButtonRoutingTests
 
         Assert.Equal(clicked, string.Join(",", clicks));
         Assert.Equal(overUi, ui.World.Ui.PointerOverUi);
+    }
+
+    [Fact]
+    public void A_world_no_host_gave_an_interface_gets_one_with_its_first_canvas_and_routes_from_then_on()
+    {
+        var world = new World(new MemoryPreferenceStore(), new ManualDateTimeService(new DateTime(2026, 12, 23), TimeSpan.Zero, CultureInfo.InvariantCulture), new DeviceLog(), 1);
+        world.Screen.Resize(400, 800);
+        Assert.Null(world.GetService<UiInput>());
+
+        SceneObject canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        UiRect rect = world.CreateObject("Play", canvas).AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(300f, 120f), new Vector2(400f, 400f));
+        rect.SceneObject.AddComponent<Image>();
+        rect.SceneObject.AddComponent<Button>().onClick.Add(() => clicks.Add("Play"));
+
+        UiInput made = Assert.IsType<UiInput>(world.GetService<UiInput>());
+        Assert.Same(made, world.Ui);
+        Assert.Same(made, UiInput.Install(world));
+        Assert.Single(made.Canvases);
+        world.Input.BeginFrame();
+        world.Input.PressPointer(new Vector2(200f, 600f));
+        world.RunFrame(1f / 60f);
+        Assert.Equal(["Play"], clicks);
     }
 
     [Fact]

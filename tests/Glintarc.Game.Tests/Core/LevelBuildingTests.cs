@@ -121,7 +121,7 @@ public sealed class LevelBuildingTests
         var game = ThreeShieldGame();
         game.Prefs.SetInt(PrefKeys.CurrentLevel, 6);
         game.Prefs.SetInt(PrefKeys.LevelCount, 5);
-        game.World.Scenes.LoadNow("GameplayScene");
+        game.World.Scenes.LoadNow(SceneNames.Gameplay);
         Player player = game.World.FindComponent<Player>()!;
         int objectsBefore = game.World.SceneRoots.Count;
 
@@ -129,6 +129,6 @@ public sealed class LevelBuildingTests
 
         Assert.Empty(player.targetHitCounts!);
         Assert.Empty(game.Shields());
-        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
     }
 }

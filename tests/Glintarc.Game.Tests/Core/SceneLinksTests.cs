@@ -1,8 +1,8 @@
 using System.Reflection;
-using Glintarc.Game.Content;
-using Glintarc.Game.Core;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Hosting;
+using Glintarc.Game.Content;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Tests.Core;
 
@@ -17,28 +17,30 @@ public sealed class SceneLinksTests
         GameFixture.MakeLevel("Boss", true, GameFixture.MakeShield(2)),
     ];
 
-    // A sample across both scenes: partners on the same object, on other objects, deep in a
-    // canvas, found by tag while building, and links of the objects kept across loads.
+    // A sample across both scenes: partners on the same object and on other objects, the camera
+    // and its parts that used to be found by tag, and the music object kept across loads.
     public static TheoryData<string, string, string, string> Links() => new()
     {
-        { "GameplayScene", "GameManager", "GameManager", "uiManager" },
-        { "GameplayScene", "GameManager", "GameManager", "playerSciprt" },
-        { "GameplayScene", "GameManager", "UIManager", "gameoverCanvas" },
-        { "GameplayScene", "GameManager", "UIManager", "feverText" },
-        { "GameplayScene", "GameManager", "AudioManager", "wrongHit" },
-        { "GameplayScene", "GameManager", "SuperShotManager", "superShotFillImage" },
-        { "GameplayScene", "Player", "Player", "gameManager" },
-        { "GameplayScene", "Player", "Player", "mainCameraAnimation" },
-        { "GameplayScene", "Player/Main Camera", "LevelLightener", "mainCamera" },
-        { "GameplayScene", "Player/Main Camera/Slowmo Button Collider", "ScreenRectCollider", "target" },
-        { "GameplayScene", "Pause", "PauseMenu", "gameManager" },
-        { "GameplayScene", "Level Instantiator", "LevelInstantiator", "bossTarget" },
-        { "GameplayScene", "Level Instantiator", "LevelInstantiator", "gameplayCanvasTagetCountText" },
-        { "MainMenuScene", "Music", "DontDestroyAudio", "comingClip" },
-        { "MainMenuScene", "Menu", "MainMenuManager", "adCallbackManager" },
-        { "MainMenuScene", "Menu", "MainMenuUIManager", "playButton" },
-        { "MainMenuScene", "Menu", "MainMenuUIManager", "rateGamePopup" },
-        { "MainMenuScene", "Quit Prompt", "QuitPrompt", "menu" },
+        { SceneNames.Gameplay, "GameManager", "GameManager", "uiManager" },
+        { SceneNames.Gameplay, "GameManager", "GameManager", "playerSciprt" },
+        { SceneNames.Gameplay, "GameManager", "UIManager", "gameoverCanvas" },
+        { SceneNames.Gameplay, "GameManager", "UIManager", "feverText" },
+        { SceneNames.Gameplay, "GameManager", "AudioManager", "wrongHit" },
+        { SceneNames.Gameplay, "GameManager", "SuperShotManager", "superShotFillImage" },
+        { SceneNames.Gameplay, "GameManager", "SuperShotManager", "mainCamera" },
+        { SceneNames.Gameplay, "Player", "Player", "gameManager" },
+        { SceneNames.Gameplay, "Player", "Player", "mainCameraAnimation" },
+        { SceneNames.Gameplay, "Player", "Player", "levelLightener" },
+        { SceneNames.Gameplay, "Player/Main Camera", "LevelLightener", "mainCamera" },
+        { SceneNames.Gameplay, "Player/Main Camera/Slowmo Button Collider", "ScreenRectCollider", "target" },
+        { SceneNames.Gameplay, "Pause", "PauseMenu", "gameManager" },
+        { SceneNames.Gameplay, "Level Instantiator", "LevelInstantiator", "bossTarget" },
+        { SceneNames.Gameplay, "Level Instantiator", "LevelInstantiator", "gameplayCanvasTagetCountText" },
+        { SceneNames.MainMenu, "Music", "DontDestroyAudio", "comingClip" },
+        { SceneNames.MainMenu, "Menu", "MainMenuManager", "adCallbackManager" },
+        { SceneNames.MainMenu, "Menu", "MainMenuUIManager", "playButton" },
+        { SceneNames.MainMenu, "Menu", "MainMenuUIManager", "rateGamePopup" },
+        { SceneNames.MainMenu, "Quit Prompt", "QuitPrompt", "menu" },
     };
 
     [Fact]

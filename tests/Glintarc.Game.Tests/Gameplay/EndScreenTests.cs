@@ -32,7 +32,7 @@ public sealed class EndScreenTests
         {
             game.Start(1);
             aim.Piece = 0;
-            UIManager ui = game.GameManager.uiManager!;
+            UIManager ui = game.GameManager.GetComponent<UIManager>()!;
             game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
             game.Shoot();
             double failedAt = game.World.Time.Time;
@@ -82,11 +82,11 @@ public sealed class EndScreenTests
 
             game.Adverts.ShowRewardedVideo(game.World, game.World.FindComponent<AdCallbackManager>()!, AdType.REWARDED_EXTRA_HEALTH);
             game.Host.Advance(1.9f);
-            Assert.Equal("GameplayScene", game.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.Gameplay, game.World.Scenes.ActiveName);
             Assert.NotNull(game.World.FindComponent<UIManager>()!.failCanvas!.Children.FirstOrDefault(c => c.Name.Contains("Fail", StringComparison.OrdinalIgnoreCase)));
             game.Host.Advance(0.2f);
 
-            Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
             Assert.DoesNotContain("level_failed", game.EventNames);
         }
     }
@@ -106,7 +106,7 @@ public sealed class EndScreenTests
             aim.Piece = 0;
             game.Shoot();
             game.Host.Advance(0.6f);
-            UIManager ui = game.GameManager.uiManager!;
+            UIManager ui = game.GameManager.GetComponent<UIManager>()!;
 
             Assert.True(ui.gameoverCanvas!.ActiveSelf);
             Assert.Equal($"Level {level} Completed", ui.levelCompletedText!.Text);
@@ -132,7 +132,7 @@ public sealed class EndScreenTests
             aim.Piece = 0;
             game.Shoot();
             game.Host.Advance(0.6f);
-            UIManager ui = game.GameManager.uiManager!;
+            UIManager ui = game.GameManager.GetComponent<UIManager>()!;
             ui.gameoverCanvas!.GetComponentInChildren<ProgressPopupHandler>()!.ClaimTrigger();
             game.Host.Advance(0.3f);
             Glintarc.Game.Menu.ChestOpener opener = ui.gameoverCanvas.GetComponentInChildren<Glintarc.Game.Menu.ChestOpener>()!;

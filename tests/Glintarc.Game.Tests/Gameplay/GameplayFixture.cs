@@ -66,7 +66,7 @@ internal sealed class GameplayFixture : IDisposable
         Prefs.SetInt(PrefKeys.LevelCount, levelCount ?? 100);
         Prefs.SetInt(PrefKeys.GemCount, gems);
         Prefs.SetInt(PrefKeys.SlowmoCount, slowmo);
-        World.Scenes.LoadNow("GameplayScene");
+        World.Scenes.LoadNow(SceneNames.Gameplay);
         Host.Step();
     }
 

@@ -64,7 +64,7 @@ public sealed class LevelFlowTests
         using GameplayFixture game = TwoShieldGame(aim);
         game.Prefs.SetInt(PrefKeys.ChestCount, chests);
         game.Start(level, gems: gems);
-        Assert.Equal("GameplayScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Gameplay, game.World.Scenes.ActiveName);
 
         aim.Piece = 0;
         game.Shoot();

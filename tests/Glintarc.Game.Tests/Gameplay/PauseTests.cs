@@ -2,6 +2,7 @@ using Glintarc.Engine.Core;
 using Glintarc.Engine.Hosting;
 using Glintarc.Engine.Services;
 using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
 using Glintarc.Game.Tests.Menu;
@@ -92,7 +93,7 @@ public sealed class PauseTests : IDisposable
 
         Tap(game.Host, card.FindChild("Card")!.FindChild("Menu Button")!);
         game.Host.Advance(3f);
-        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
@@ -112,7 +113,7 @@ public sealed class PauseTests : IDisposable
         game.Host.Press(Key.Escape);
         Tap(game.Host, prompt.card!.FindChild("Card")!.FindChild("Quit Button")!);
         Assert.True(game.Device.QuitRequested);
-        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 using Glintarc.Game.SuperShot;
 using Glintarc.Game.Tests.Services;
+using Glintarc.Game.Ui.Gameplay;
 
 namespace Glintarc.Game.Tests.Gameplay;
 
@@ -163,14 +164,14 @@ public sealed class SuperShotTests
         Assert.True(game.GameManager.isSlowmoOn);
         Assert.Equal("CameraSlowmoStart", game.CameraAnimator.LastPlayed);
         Assert.All(speeds, a => Assert.Equal(0.2f, a.speed, 5));
-        Assert.False(game.GameManager.uiManager!.gameplayCanvas!.ActiveSelf);
+        Assert.False(game.GameManager.GetComponent<UIManager>()!.gameplayCanvas!.ActiveSelf);
 
         game.Shoot();
 
         Assert.False(game.GameManager.isSlowmoOn);
         Assert.All(speeds, a => Assert.Equal(2f, a.speed, 5));
         Assert.Equal("CameraSlowmoEnd", game.CameraAnimator.LastPlayed);
-        Assert.True(game.GameManager.uiManager!.gameplayCanvas!.ActiveSelf);
+        Assert.True(game.GameManager.GetComponent<UIManager>()!.gameplayCanvas!.ActiveSelf);
         Assert.Equal(["level_started", "slowmo_used"], game.EventNames);
     }
 

@@ -26,7 +26,7 @@ public sealed class VideoCardTests
         game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
         game.Shoot();
         game.Host.Advance(4f);
-        UIManager ui = game.GameManager.uiManager!;
+        UIManager ui = game.GameManager.GetComponent<UIManager>()!;
         Assert.Equal("7", ui.timerText!.Text);
 
         Tap(game, ui.failCanvasContinueButton!);
@@ -48,7 +48,7 @@ public sealed class VideoCardTests
         }
         else
         {
-            Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class VideoCardTests
         new VideoCardAdvertService().ShowRewardedVideo(game.World, game.World.FindComponent<AdCallbackManager>()!, AdType.REWARDED_EXTRA_HEALTH);
         Assert.Equal(0f, game.World.Time.TimeScale);
 
-        game.World.Scenes.Load("MainMenuScene");
+        game.World.Scenes.Load(SceneNames.MainMenu);
         game.Host.Step(2);
 
         Assert.Null(game.World.FindComponent<VideoCard>());

@@ -226,7 +226,7 @@ public sealed class ChestTests : IDisposable
         host.Store.SetInt(PrefKeys.SlowmoCount, 1);
         SceneObject? popup = null;
         SceneObject? gameover = null;
-        host.World.Scenes.Register("GameplayScene", world =>
+        host.World.Scenes.Register(SceneNames.Gameplay, world =>
         {
             gameover = world.CreateObject("Gameover Canvas");
             gameover.Tag = Tags.GameoverCanvas;
@@ -236,7 +236,7 @@ public sealed class ChestTests : IDisposable
             opener.chestPanel = MenuTemplates.ChestPanel();
             opener.chestPanelLightBallSprites = [.. BallPictures.ChestPanel];
         });
-        host.World.Scenes.LoadNow("GameplayScene");
+        host.World.Scenes.LoadNow(SceneNames.Gameplay);
         host.Step();
         (int seed, int charges) = SeedRolling(80);
         host.World.Random.Reseed(seed);

@@ -62,9 +62,9 @@ public sealed class FirstRunTests : IDisposable
         Level level = GameFixture.MakeLevel("Level", false, GameFixture.MakeShield(1));
         GlintarcGame.Install(world, new GameContent([level, level, level, level]));
 
-        world.Scenes.LoadNow("MainMenuScene");
+        world.Scenes.LoadNow(SceneNames.MainMenu);
 
-        Assert.Equal("GameplayScene", world.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Gameplay, world.Scenes.ActiveName);
         List<(string, object)> expected =
         [
             ("PlayCountLevel1", 0), ("PlayCountLevel2", 0), ("PlayCountLevel3", 0), ("PlayCountLevel4", 0),
@@ -97,7 +97,7 @@ public sealed class FirstRunTests : IDisposable
 
         game.StartMenu();
 
-        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
         Assert.Equal(6, game.Store.GetInt(PrefKeys.LevelCount));
         Assert.Equal([4, 2, 7, 0, 0, 0], Enumerable.Range(1, 6).Select(n => game.Store.GetInt("PlayCountLevel" + n)).ToArray());
         Assert.All(Enumerable.Range(4, 3), n => Assert.True(game.Store.HasKey("PlayCountLevel" + n)));
@@ -127,10 +127,10 @@ public sealed class FirstRunTests : IDisposable
         game.Manager.PlayButtonTrigger();
         Assert.True(game.Ui.screenSwitchPanel!.ActiveSelf);
         game.Host.Advance(0.45f);
-        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
         game.Host.Advance(0.1f);
 
-        Assert.Equal("GameplayScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Gameplay, game.World.Scenes.ActiveName);
         Assert.Equal(3, game.Store.GetInt("PlayCountLevel4"));
         Assert.Equal(0, game.Store.GetInt("PlayCountLevel3"));
     }
@@ -141,9 +141,9 @@ public sealed class FirstRunTests : IDisposable
         var game = new MenuFixture(levels: 10).Returning();
         game.Store.SetString(PrefKeys.Audio, "Mute");
         game.StartMenu();
-        game.World.Scenes.Load("GameplayScene");
+        game.World.Scenes.Load(SceneNames.Gameplay);
         game.Host.Step(2);
-        game.World.Scenes.Load("MainMenuScene");
+        game.World.Scenes.Load(SceneNames.MainMenu);
         game.Host.Step(2);
 
         DontDestroyAudio[] music = [.. game.World.Components.OfType<DontDestroyAudio>().Where(m => m.State != ComponentState.Destroyed)];

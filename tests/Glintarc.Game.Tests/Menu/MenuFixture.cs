@@ -69,7 +69,7 @@ internal sealed class MenuFixture
     /// <summary>Loads the menu scene and runs its first frame (and a second, so analytics is ready).</summary>
     public MenuFixture StartMenu()
     {
-        World.Scenes.LoadNow("MainMenuScene");
+        World.Scenes.LoadNow(SceneNames.MainMenu);
         Host.Step(2);
         return this;
     }

@@ -70,7 +70,7 @@ public sealed class MonkeyHarnessTests
     [MemberData(nameof(Faults))]
     public void A_fault_behind_a_small_button_on_the_menu_is_found(string fault, string reported)
     {
-        var monkey = new Monkey(5, world => world.Scenes.Register("MainMenuScene", w => BuildFaultyMenu(w, fault)));
+        var monkey = new Monkey(5, world => world.Scenes.Register(SceneNames.MainMenu, w => BuildFaultyMenu(w, fault)));
         using PlaySession session = monkey.Session;
 
         MonkeyFailure failure = Assert.Throws<MonkeyFailure>(() => monkey.Play(20_000));
@@ -81,7 +81,7 @@ public sealed class MonkeyHarnessTests
         // Its replay, headless, meets the same fault at the same frame of the launch.
         long failingFrame = session.World.Time.FrameCount;
         string folder = Path.Combine(Path.GetTempPath(), "glintarc-monkey-replay-" + Guid.NewGuid().ToString("N"));
-        Action<World> alter = world => world.Scenes.Register("MainMenuScene", w => BuildFaultyMenu(w, fault));
+        Action<World> alter = world => world.Scenes.Register(SceneNames.MainMenu, w => BuildFaultyMenu(w, fault));
         try
         {
             byte[] bytes = File.ReadAllBytes(monkey.FailureReplay!);

@@ -48,7 +48,7 @@ public sealed class ReplayTests
         host.Advance(1f);
         host.Press(Key.Enter);
         host.Advance(2f);
-        UIManager ui = play.World.FindComponent<GameManager>()!.uiManager!;
+        UIManager ui = play.World.FindComponent<UIManager>()!;
         int continues = 0;
         for (int shot = 0; shot < 400 && continues < 2; shot++)
         {
@@ -112,7 +112,7 @@ public sealed class ReplayTests
             replay.Store.CopyValuesTo(end);
             Assert.Null(replay.Replayer.CompareEnd(end));
             Assert.Equal(1, end.GetInt(PrefKeys.CurrentLevel));
-            Assert.Equal("GameplayScene", replay.World.Scenes.ActiveName);
+            Assert.Equal(SceneNames.Gameplay, replay.World.Scenes.ActiveName);
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Hosting;
 using Glintarc.Engine.Services;
+using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.TestSupport;
 
@@ -24,8 +25,8 @@ public sealed class AnalyticsManagerTests : IDisposable
         client = new MemoryAnalyticsClient(reportAtOnce: null);
         host.World.SetService<IAnalyticsClient>(client);
         host.World.SetService<IDeviceIdentity>(new FixedIdentity("install-7"));
-        host.World.Scenes.Register("MainMenuScene", world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
-        host.World.Scenes.Register("GameplayScene", world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
+        host.World.Scenes.Register(SceneNames.MainMenu, world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
+        host.World.Scenes.Register(SceneNames.Gameplay, world => world.CreateObject("Analytics").AddComponent<AnalyticsManager>());
         host.World.Scenes.Register("Empty", _ => { });
     }
 
@@ -33,7 +34,7 @@ public sealed class AnalyticsManagerTests : IDisposable
 
     private AnalyticsManager StartApp()
     {
-        host.World.Scenes.LoadNow("MainMenuScene");
+        host.World.Scenes.LoadNow(SceneNames.MainMenu);
         host.Step();
         return AnalyticsManager.Instance!;
     }
@@ -51,7 +52,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         AnalyticsManager first = StartApp();
 
         Assert.Same(first, AnalyticsManager.Instance);
-        Assert.Equal("23.12.2026 11:00:00", host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey));
+        Assert.Equal("23.12.2026 11:00:00", host.Store.Values.GetString(PrefKeys.SessionStartedTime));
         Assert.Equal(1, host.Store.FlushCount);
         Assert.Equal(1, client.ReadinessChecks);
     }
@@ -97,7 +98,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         AnalyticsManager analytics = StartApp();
         BecomeReady(status);
         analytics.SendLevelStarted(1, 0);
-        host.World.Scenes.Load("GameplayScene");
+        host.World.Scenes.Load(SceneNames.Gameplay);
         host.Step(5);
         AnalyticsManager.Instance!.SendLevelPassed(1, 0);
 
@@ -123,17 +124,17 @@ public sealed class AnalyticsManagerTests : IDisposable
     {
         AnalyticsManager first = StartApp();
         BecomeReady();
-        string started = host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey);
+        string started = host.Store.Values.GetString(PrefKeys.SessionStartedTime);
         host.DateTime.Advance(TimeSpan.FromMinutes(5));
 
-        host.World.Scenes.Load("GameplayScene");
+        host.World.Scenes.Load(SceneNames.Gameplay);
         host.Step();
         host.World.Scenes.Load("Empty");
         host.Step();
         AnalyticsManager.Instance!.SendLevelPassed(7, 3);
 
         Assert.Same(first, AnalyticsManager.Instance);
-        Assert.Equal(started, host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey));
+        Assert.Equal(started, host.Store.Values.GetString(PrefKeys.SessionStartedTime));
         Assert.Equal(1, host.Store.FlushCount);
         Assert.Equal(1, client.ReadinessChecks);
         // The first instance's scene is long gone; its object is kept across the loads and sends.
@@ -184,17 +185,17 @@ public sealed class AnalyticsManagerTests : IDisposable
         host.DateTime.Advance(TimeSpan.FromMinutes(3));
         if (stored is null)
         {
-            host.Store.Values.Texts.Remove(AnalyticsManager.SessionStartedTimeKey);
+            host.Store.Values.Texts.Remove(PrefKeys.SessionStartedTime);
         }
         else
         {
-            host.Store.Values.SetString(AnalyticsManager.SessionStartedTimeKey, stored);
+            host.Store.Values.SetString(PrefKeys.SessionStartedTime, stored);
         }
 
         analytics.SendLevelStarted(1, 0);
 
         Assert.InRange(client.Events[0].Parameters[2].DoubleValue, 0.0, 999.999);
-        Assert.Equal(host.DateTime.Format(new DateTime(2026, 12, 23, 11, 3, 0, 700)), host.Store.Values.GetString(AnalyticsManager.SessionStartedTimeKey));
+        Assert.Equal(host.DateTime.Format(new DateTime(2026, 12, 23, 11, 3, 0, 700)), host.Store.Values.GetString(PrefKeys.SessionStartedTime));
         Assert.Equal(2, host.Store.FlushCount);
     }
 

@@ -23,8 +23,8 @@ public sealed class AudioTests
                 Host.Store.Values.SetString(PrefKeys.Audio, storedAudio);
             }
 
-            Host.World.Scenes.Register("MainMenuScene", world => AddMusicObject(world));
-            Host.World.Scenes.Register("GameplayScene", world =>
+            Host.World.Scenes.Register(SceneNames.MainMenu, world => AddMusicObject(world));
+            Host.World.Scenes.Register(SceneNames.Gameplay, world =>
             {
                 AddMusicObject(world);
                 SceneObject controller = world.CreateObject("GameManager");
@@ -36,7 +36,7 @@ public sealed class AudioTests
                 manager.endLevel = Effect(world, controller, "end_level");
                 manager.gemCollect = Effect(world, controller, "gem_collect");
             });
-            Host.World.Scenes.LoadNow("MainMenuScene");
+            Host.World.Scenes.LoadNow(SceneNames.MainMenu);
             Host.Step();
         }
 
@@ -86,10 +86,10 @@ public sealed class AudioTests
         var game = new Game();
         DontDestroyAudio first = Assert.Single(game.MusicObjects());
 
-        game.Load("GameplayScene");
-        game.Load("MainMenuScene");
-        game.Load("GameplayScene");
-        game.Load("GameplayScene");
+        game.Load(SceneNames.Gameplay);
+        game.Load(SceneNames.MainMenu);
+        game.Load(SceneNames.Gameplay);
+        game.Load(SceneNames.Gameplay);
 
         Assert.Same(first, Assert.Single(game.MusicObjects()));
         Assert.Single(game.Audio.PlaysOf("music"));
@@ -166,7 +166,7 @@ public sealed class AudioTests
     public void Mute_stored_silences_every_effect_of_the_level_and_the_music_without_stopping_it()
     {
         var game = new Game("Mute");
-        game.Load("GameplayScene");
+        game.Load(SceneNames.Gameplay);
         foreach (string name in EffectNames)
         {
             game.Manager.PlaySound(name);
@@ -191,7 +191,7 @@ public sealed class AudioTests
     {
         var game = new Game(stored);
         game.MusicSource.Mute = menuMutedTheMusic;
-        game.Load("GameplayScene");
+        game.Load(SceneNames.Gameplay);
         foreach (string name in EffectNames)
         {
             game.Manager.PlaySound(name);
@@ -222,13 +222,13 @@ public sealed class AudioTests
     {
         var host = new HeadlessHost();
         host.Store.Values.SetString(PrefKeys.Audio, "Mute");
-        host.World.Scenes.Register("GameplayScene", world =>
+        host.World.Scenes.Register(SceneNames.Gameplay, world =>
         {
             AudioManager manager = world.CreateObject("GameManager").AddComponent<AudioManager>();
             manager.hit = world.CreateObject("hit").AddComponent<AudioSource>();
             manager.hit.Clip = new AudioClip("hit", new float[100], 44100);
         });
-        host.World.Scenes.LoadNow("GameplayScene");
+        host.World.Scenes.LoadNow(SceneNames.Gameplay);
         host.Step();
 
         host.World.FindComponent<AudioManager>()!.PlaySound("Hit");
@@ -246,7 +246,7 @@ public sealed class AudioTests
     public void Each_name_plays_its_own_effect_in_the_same_frame(string name, string clip)
     {
         var game = new Game();
-        game.Load("GameplayScene");
+        game.Load(SceneNames.Gameplay);
         game.Audio.ClearEvents();
 
         game.Manager.PlaySound(name);
@@ -261,7 +261,7 @@ public sealed class AudioTests
     public void Every_correct_hit_sound_writes_hit_to_the_log()
     {
         var game = new Game();
-        game.Load("GameplayScene");
+        game.Load(SceneNames.Gameplay);
         game.Host.Log.ClearRecorded();
 
         game.Manager.PlaySound("Hit");
@@ -283,7 +283,7 @@ public sealed class AudioTests
     public void A_name_that_is_no_sound_plays_nothing(string name)
     {
         var game = new Game();
-        game.Load("GameplayScene");
+        game.Load(SceneNames.Gameplay);
         game.Audio.ClearEvents();
 
         game.Manager.PlaySound(name);
@@ -298,10 +298,10 @@ public sealed class AudioTests
     {
         var game = new Game("Mute");
         game.Audio.IsReady = false;
-        game.Load("GameplayScene");
+        game.Load(SceneNames.Gameplay);
         game.Manager.PlaySound("Hit");
         game.Host.Step();
-        game.Load("MainMenuScene");
+        game.Load(SceneNames.MainMenu);
 
         Assert.Contains(game.Host.Log.Lines, line => line.Text == "hit");
         Assert.Single(game.Audio.PlaysOf("music"));

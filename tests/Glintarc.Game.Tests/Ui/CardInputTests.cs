@@ -64,7 +64,7 @@ public sealed class CardInputTests : IDisposable
         Do(game.Host, act, game.World.Screen.Width / 2f, game.World.Screen.Height * 0.9f);
         game.Host.Advance(1.5f);
 
-        Assert.Equal((loads, "GameplayScene"), (game.World.Scenes.LoadCount, game.World.Scenes.ActiveName));
+        Assert.Equal((loads, SceneNames.Gameplay), (game.World.Scenes.LoadCount, game.World.Scenes.ActiveName));
         Assert.Equal((balls, waiting), (game.World.FindAllWithTag(Tags.LightBall).Count, game.Player.HasBallWaiting));
         Assert.Equal(events, game.Analytics.Events.Count);
         Assert.True(up(), $"the {card} card went away");
@@ -100,7 +100,7 @@ public sealed class CardInputTests : IDisposable
         Do(game.Host, act, game.World.Screen.Width / 2f, game.World.Screen.Height * 0.7f);
         game.Host.Advance(1f);
 
-        Assert.Equal("MainMenuScene", game.World.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
         Assert.True(up(), $"the {card} card went away");
         Assert.False(game.Device.QuitRequested);
     }
@@ -115,8 +115,8 @@ public sealed class CardInputTests : IDisposable
                 game.World.FindAllWithTag(Tags.Shield)[0].GetChild(0).GetChild(0).GetComponent<HitHandler>()!.PreLighten(new Material("lit", Color.White));
                 game.Shoot();
                 game.Host.Advance(4f);
-                Assert.True(game.GameManager.uiManager!.failCanvasMenuButton!.ActiveSelf);
-                UiBox button = game.GameManager.uiManager!.failCanvasContinueButton!.GetComponent<UiRect>()!.GetScreenRect();
+                Assert.True(game.GameManager.GetComponent<UIManager>()!.failCanvasMenuButton!.ActiveSelf);
+                UiBox button = game.GameManager.GetComponent<UIManager>()!.failCanvasContinueButton!.GetComponent<UiRect>()!.GetScreenRect();
                 game.Host.Tap(button.Center.X, button.Center.Y);
                 game.Host.Step();
                 return () => game.World.FindComponent<VideoCard>() is { SceneObject.IsDestroyRequested: false };

@@ -1,4 +1,5 @@
 using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 using Glintarc.Game.Ui;
 
 namespace Glintarc.Game.Tests.Ui;
@@ -22,7 +23,7 @@ public sealed class NoticeToastTests
         Assert.Equal(Damaged, toast.Showing);
         game.Host.Advance(0.6f);
         Assert.Equal(game.Host.Store.PlayerNotices[1], toast.Showing);
-        game.World.Scenes.LoadNow("GameplayScene");
+        game.World.Scenes.LoadNow(SceneNames.Gameplay);
         game.Host.Advance(ReadingTime.Seconds(game.Host.Store.PlayerNotices[1]) + 0.1f);
         Assert.Null(toast.Showing);
     }

@@ -1,5 +1,6 @@
 using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Services;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
@@ -22,7 +23,10 @@ public static partial class GameplayCanvases
         // The sky rises behind the buttons, in its own colour of the moment, so the launcher below
         // the view never peeks out under them.
         Image floor = canvas.Add(new PanelSpec { Name = "Floor Shade", Strip = UiEdge.Bottom, Box = new(0f, 480f), Picture = Icons.FloorShade, Face = Palette.Night, TakesPresses = false });
-        floor.SceneObject.AddComponent<SkyShade>().veil = dim.Color;
+        SkyShade skyShade = floor.SceneObject.AddComponent<SkyShade>();
+        skyShade.veil = dim.Color;
+        skyShade.shade = floor;
+        skyShade.sky = world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()!;
         SceneObject panel = canvas.Add(new BoxSpec { Name = "Panel", Stretch = Edges.None }).SceneObject;
         AddPopIn(panel);
 

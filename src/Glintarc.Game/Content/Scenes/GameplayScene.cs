@@ -92,10 +92,17 @@ public static class GameplayScene
         Camera view = camera.AddComponent<Camera>();
         view.BackgroundColor = Palette.Night;
         view.FieldOfView = 60f;
-        camera.AddComponent<LevelLightener>().mainCamera = view;
+        LevelLightener lightener = camera.AddComponent<LevelLightener>();
+        lightener.mainCamera = view;
         Animator cameraAnimation = camera.AddComponent<Animator>();
         CameraClips.AddTo(cameraAnimation, CameraOffset);
         player.mainCameraAnimation = cameraAnimation;
+        player.mainCamera = view;
+        player.levelLightener = lightener;
+        gameManager.mainCamera = view;
+        gameManager.cameraAnimation = cameraAnimation;
+        superShot.mainCamera = view;
+        superShot.gameManager = gameManager;
 
         SceneObject light = world.CreateObject("Key Light");
         light.Transform.Rotation = Quaternion.Normalize(
@@ -127,6 +134,7 @@ public static class GameplayScene
         instantiator.targetCountText = canvases.TargetCount;
         instantiator.gameplayCanvasTagetCountText = canvases.GameplayTargetCount;
         instantiator.playerSciprt = player;
+        instantiator.levelLightener = lightener;
         instantiator.levelList = content.Levels;
         instantiator.lightMaterials = BallSkins.CreateMaterials();
     }

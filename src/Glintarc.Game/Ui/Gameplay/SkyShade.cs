@@ -1,7 +1,6 @@
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Ui;
-using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -15,25 +14,21 @@ public sealed class SkyShade : Component
     /// <summary>The dim the screen lays over the sky (its alpha how much), matched so the shade meets the dimmed sky seamlessly.</summary>
     public Color veil = Color.Clear;
 
-    private Camera? sky;
-    private Image? shade;
+    /// <summary>The camera whose background the band follows.</summary>
+    public Camera sky = null!;
+
+    /// <summary>The band's image on this object.</summary>
+    public Image shade = null!;
 
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        sky = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
-        shade = GetComponent<Image>();
         OnFrame();
     }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (sky is null || shade is null)
-        {
-            return;
-        }
-
         Color now = Color.Lerp(sky.BackgroundColor, veil, veil.A).WithAlpha(1f);
         if (shade.Color != now)
         {

@@ -12,7 +12,7 @@ namespace Glintarc.Game.Ui.Gameplay;
 /// the level-completed screen, the failure screen with its continue countdown, and the exits.
 /// It keeps no game state: counters are labels kept in step by parsing, adding and writing back.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IGameplayScreens
 {
     /// <summary>The opening title card; its animator holds the four opening clips.</summary>
     public SceneObject openingCanvas = null!;
