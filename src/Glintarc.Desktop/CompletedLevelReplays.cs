@@ -33,7 +33,7 @@ public sealed class CompletedLevelReplays(string dataDir, World world)
     {
         ArgumentNullException.ThrowIfNull(recorder);
         ArgumentNullException.ThrowIfNull(recording);
-        byte[]? session = recording.CopyOfMemory();
+        RecordingSnapshot? session = recording.Snapshot();
         if (session is null)
         {
             return;
@@ -61,7 +61,7 @@ public sealed class CompletedLevelReplays(string dataDir, World world)
             && int.TryParse(note.AsSpan(NoteStart.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level) ? level : null;
     }
 
-    private void Write(string name, byte[] session, byte[] ending)
+    private void Write(string name, RecordingSnapshot session, byte[] ending)
     {
         try
         {
@@ -70,7 +70,7 @@ public sealed class CompletedLevelReplays(string dataDir, World world)
             string temporary = path + ".tmp";
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
             {
-                file.Write(session);
+                session.WriteTo(file);
                 file.Write(ending);
             }
 

@@ -74,6 +74,10 @@ public sealed class RecordingOutput : Stream
         return copy;
     }
 
+    /// <summary>The recording so far, from memory, without copying it (see <see cref="RecordingSnapshot"/>); null once it outgrew <see cref="MemoryLimit"/>.</summary>
+    public RecordingSnapshot? Snapshot() =>
+        blocks is null ? null : new RecordingSnapshot([.. blocks], ((long)(blocks.Count - 1) * BlockSize) + used);
+
     /// <inheritdoc />
     public override void Write(ReadOnlySpan<byte> buffer)
     {

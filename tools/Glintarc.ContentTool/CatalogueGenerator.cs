@@ -8,6 +8,9 @@ namespace Glintarc.ContentTool;
 internal sealed class CatalogueGenerator
 {
     private const int PieceCount = Shield.PieceCount;
+
+    /// <summary>How many variants aim at different points off the curve before the aims come round again.</summary>
+    private const int AimSpread = 40;
     private readonly CatalogueRules rules;
 
     public CatalogueGenerator(CatalogueRules rules)
@@ -126,6 +129,23 @@ internal sealed class CatalogueGenerator
         band.Levels[1] == band.Levels[0] ? range[0]
             : (int)Math.Round(range[0] + ((range[1] - range[0]) * (double)(number - band.Levels[0]) / (band.Levels[1] - band.Levels[0])));
 
+    /// <summary>
+    /// The most hits level <paramref name="number"/> of the first half may need: its band's cap at its place in the
+    /// band, but never less than the level before may need, so that a band starting lower than the last one ended
+    /// starts where it ended.
+    /// </summary>
+    internal int HitCap(int number)
+    {
+        int cap = 0;
+        for (int n = 1; n <= number; n++)
+        {
+            BandRules band = BandOf(n);
+            cap = Math.Max(cap, Along(band.HitCap, band, n));
+        }
+
+        return cap;
+    }
+
     private List<Draft> FirstHalfShields(int number)
     {
         BandRules band = BandOf(number);
@@ -152,7 +172,8 @@ internal sealed class CatalogueGenerator
         }
 
         var limits = new Limits(
-            band.Hits[0], band.Hits[1], band.LitPieces[0], band.LitPieces[1], band.MinDarkLeftAtLastShot, Along(band.HitCap, band, number), false, band.Algorithms, -1);
+            band.Hits[0], band.Hits[1], band.LitPieces[0], band.LitPieces[1], band.MinDarkLeftAtLastShot, HitCap(number), false, band.Algorithms, -1,
+            rules.LearningCurve.SkilledAtLeast);
         Fit(shields, Target(number), limits, null);
         return shields;
     }
@@ -170,10 +191,12 @@ internal sealed class CatalogueGenerator
         // there are others to make harder.
         int variant = Variants[number - 1];
         var limits = new Limits(
-            1, PieceCount, 0, PieceCount, floor, Along(band.HitCap, band, easyNumber) + hard.ExtraHitCap, band.Algorithms.Any(rules.Unreadable.Contains), [],
-            variant == 0 || shields.Count == 1 ? -1 : (variant - 1) % shields.Count);
-        // It also aims a little off the curve (3 points more, less, 6 more ...), for a different mix of steps.
-        double aim = Math.Clamp(Target(number) + ((variant % 2 == 1 ? -1 : 1) * ((variant + 1) / 2) * 0.03), 0.05, 0.99);
+            1, PieceCount, 0, PieceCount, floor, HitCap(easyNumber) + hard.ExtraHitCap, band.Algorithms.Any(rules.Unreadable.Contains), [],
+            variant == 0 || shields.Count == 1 ? -1 : (variant - 1) % shields.Count, rules.LearningCurve.SecondHalfSkilledAtLeast ?? rules.LearningCurve.SkilledAtLeast);
+        // It also aims a little off the curve (3 points less, more, 6 less ... up to 60), for a different mix of steps;
+        // from variant 41 on the same aims come round again with the pieces in other orders.
+        int spread = variant == 0 ? 0 : ((variant - 1) % AimSpread) + 1;
+        double aim = Math.Clamp(Target(number) + ((spread % 2 == 1 ? -1 : 1) * ((spread + 1) / 2) * 0.03), 0.05, 0.99);
         Fit(shields, aim, limits, easier);
         return shields;
     }
@@ -194,7 +217,7 @@ internal sealed class CatalogueGenerator
             double success = Success(candidate, false);
             double score = (Math.Abs(Math.Log(Math.Max(1e-9, success)) - Math.Log(target)) * 1000)
                 + Math.Abs(limits.HitCap - candidate.Sum(draft => draft.Hits))
-                + (Success(candidate, true) * 100 < rules.LearningCurve.SkilledAtLeast ? 1e6 : 0);
+                + (Success(candidate, true) * 100 < limits.SkilledAtLeast ? 1e6 : 0);
             if (easier is not null && success > target)
             {
                 for (int s = 0; s < candidate.Count; s++)
@@ -361,9 +384,10 @@ internal sealed class CatalogueGenerator
     /// <summary>
     /// What a level's shields may need: hits and lit pieces per shield, the dark pieces left at the last shot, the
     /// level's hits, whether a second-half shield may turn faster into an unreadable motion, the motions a
-    /// first-half shield may turn with instead of the one drawn, and a shield that is left as it is (-1 for none).
+    /// first-half shield may turn with instead of the one drawn, a shield that is left as it is (-1 for none) and the
+    /// skilled player's least predicted success, in percent.
     /// </summary>
-    private sealed record Limits(int LeastHits, int MostHits, int LeastLit, int MostLit, int Floor, int HitCap, bool UnreadableUpgrades, List<string> Pool, int Frozen);
+    private sealed record Limits(int LeastHits, int MostHits, int LeastLit, int MostLit, int Floor, int HitCap, bool UnreadableUpgrades, List<string> Pool, int Frozen, double SkilledAtLeast);
 
     /// <summary>
     /// A shield being made: its motion, a fixed order of its pieces (the first <see cref="Lit"/> of them lit, the

@@ -73,6 +73,9 @@ internal sealed class LearningCurveRules
 
     /// <summary>The least success the skilled player is expected to keep on any level.</summary>
     public required double SkilledAtLeast { get; init; }
+
+    /// <summary>The same for the second half, where the measured tries guard the floor; <see cref="SkilledAtLeast"/> when absent.</summary>
+    public double? SecondHalfSkilledAtLeast { get; init; }
 }
 
 /// <summary>What a boss level adds to its band.</summary>

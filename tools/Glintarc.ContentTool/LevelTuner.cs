@@ -38,9 +38,16 @@ internal static class LevelTuner
     /// </summary>
     private const double CurveWeight = 0.01;
 
+    /// <summary>Random changes per level with a choice that the joint choice tries on its walk out of a choice no single change improves.</summary>
+    private const int WalkStepsPerLevel = 4000;
+
+    /// <summary>The walk's starting heat: a change that costs this much more is taken about one time in three at first.</summary>
+    private const double WalkHeat = 10;
+
     /// <summary>Tunes the levels; <paramref name="save"/> is handed the variants chosen so far after each phase, so that a long run keeps its progress.</summary>
     /// The phases before <paramref name="firstPhase"/> (0 the first half's levels, 1 its bosses, 2 and 3 the same for
-    /// the second half) keep the variants already chosen in the rules, measured once.
+    /// the second half; 4 keeps all) keep the variants already chosen in the rules, measured once. A second pass then
+    /// plays as many variants again of the second half's levels that still break a promise.
     public static List<int> Tune(CatalogueRules rules, int rounds, int tries, int threads, TextWriter log, Action<IReadOnlyList<int>> save, int firstPhase = 0)
     {
         int half = rules.LevelCount / 2;
@@ -53,6 +60,65 @@ internal static class LevelTuner
         }
 
         var generator = new CatalogueGenerator(rules);
+
+        // Plays variant number round of every level of open, and keeps it for a level where it is judged better.
+        void PlayRound(List<int> open, int round, string name)
+        {
+            int[] variants = [.. chosen];
+            foreach (int n in open)
+            {
+                variants[n - 1] = round;
+            }
+
+            GameContent content = Build(rules, variants);
+
+            // A second-half variant that is no harder a form of its counterpart would not pass the catalogue's checks.
+            List<int> playing = [.. open.Where(n => n <= half || CatalogueChecks.HarderForm(content.Levels[n - 1], content.Levels[n - half - 1]))];
+            IReadOnlyList<HumanTries> casual = HeadlessAutoplay.PlayTries(content, playing, HumanSkill.Casual, tries, threads);
+
+            // The skilled player only plays the variants that could be chosen: near enough the curve, or the first seen.
+            int[] worth = [.. playing.Where((n, i) => pick[n - 1] is null || Math.Abs(LearningCurve.Points(casual[i]) - Aim(n, generator, rules, pick)) <= WorthWindow)];
+            IReadOnlyList<HumanTries> skilled = HeadlessAutoplay.PlayTries(content, worth, HumanSkill.Skilled, tries, threads);
+            for (int w = 0; w < worth.Length; w++)
+            {
+                int n = worth[w];
+                var tried = new Tried(round, casual[playing.IndexOf(n)], skilled[w]);
+                seen[n - 1].Add(tried);
+                if (pick[n - 1] is not Tried now || Judge(n, tried, generator, rules, pick).Score < Judge(n, now, generator, rules, pick).Score)
+                {
+                    pick[n - 1] = tried;
+                    chosen[n - 1] = round;
+                }
+            }
+
+            int close = open.Count(n => Judge(n, pick[n - 1]!, generator, rules, pick).Close);
+            log.WriteLine($"{name}, round {round + 1}: {close} of {open.Count} on the curve with every promise kept ({open.Count - playing.Count} variant(s) not a harder form, {playing.Count - worth.Length} too far off for the skilled player)");
+        }
+
+        // Every level of open has a variant that could be chosen; the log lists what each played.
+        void Report(List<int> open)
+        {
+            foreach (int n in open)
+            {
+                if (pick[n - 1] is null)
+                {
+                    throw new ContentException(RulesFile.DefaultPath, n, null, null, $"none of {rounds} variant(s) is a harder form of level {n - half}");
+                }
+
+                log.WriteLine($"level {n}, variant casual/skilled %: {string.Join(", ", seen[n - 1].Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Variant} {LearningCurve.Points(t.Casual):0}/{LearningCurve.Points(t.Skilled):0}")))}");
+            }
+        }
+
+        // Chooses all levels' variants together among those played.
+        void Choose()
+        {
+            ChooseTogether(seen, pick, n => 100 * generator.Target(n), log);
+            for (int i = 0; i < chosen.Length; i++)
+            {
+                chosen[i] = pick[i]!.Variant;
+            }
+        }
+
         for (int phase = 0; phase < 4; phase++)
         {
             int part = phase / 2;
@@ -77,54 +143,37 @@ internal static class LevelTuner
 
             for (int round = 0; round < rounds; round++)
             {
-                int[] variants = [.. chosen];
-                foreach (int n in open)
-                {
-                    variants[n - 1] = round;
-                }
-
-                GameContent content = Build(rules, variants);
-
-                // A second-half variant that is no harder a form of its counterpart would not pass the catalogue's checks.
-                List<int> playing = [.. open.Where(n => n <= half || CatalogueChecks.HarderForm(content.Levels[n - 1], content.Levels[n - half - 1]))];
-                IReadOnlyList<HumanTries> casual = HeadlessAutoplay.PlayTries(content, playing, HumanSkill.Casual, tries, threads);
-
-                // The skilled player only plays the variants that could be chosen: near enough the curve, or the first seen.
-                int[] worth = [.. playing.Where((n, i) => pick[n - 1] is null || Math.Abs(LearningCurve.Points(casual[i]) - Aim(n, generator, rules, pick)) <= WorthWindow)];
-                IReadOnlyList<HumanTries> skilled = HeadlessAutoplay.PlayTries(content, worth, HumanSkill.Skilled, tries, threads);
-                for (int w = 0; w < worth.Length; w++)
-                {
-                    int n = worth[w];
-                    var tried = new Tried(round, casual[playing.IndexOf(n)], skilled[w]);
-                    seen[n - 1].Add(tried);
-                    if (pick[n - 1] is not Tried now || Judge(n, tried, generator, rules, pick).Score < Judge(n, now, generator, rules, pick).Score)
-                    {
-                        pick[n - 1] = tried;
-                        chosen[n - 1] = round;
-                    }
-                }
-
-                int close = open.Count(n => Judge(n, pick[n - 1]!, generator, rules, pick).Close);
-                log.WriteLine($"{name}, round {round + 1}: {close} of {open.Count} on the curve with every promise kept ({open.Count - playing.Count} variant(s) not a harder form, {playing.Count - worth.Length} too far off for the skilled player)");
+                PlayRound(open, round, name);
             }
 
-            foreach (int n in open)
-            {
-                if (pick[n - 1] is null)
-                {
-                    throw new ContentException(RulesFile.DefaultPath, n, null, null, $"none of {rounds} variant(s) is a harder form of level {n - half}");
-                }
-
-                log.WriteLine($"level {n}, variant casual/skilled %: {string.Join(", ", seen[n - 1].Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Variant} {LearningCurve.Points(t.Casual):0}/{LearningCurve.Points(t.Skilled):0}")))}");
-            }
-
+            Report(open);
             save(chosen);
         }
 
-        ChooseTogether(seen, pick, n => 100 * generator.Target(n), log);
-        for (int i = 0; i < chosen.Length; i++)
+        Choose();
+
+        // A second pass: more variants of the second-half levels that still break a promise (and of a boss's planet),
+        // chosen again. A first-half level stays: another variant of it would change its counterpart's plays too.
+        var again = new SortedSet<int>();
+        foreach (int n in Enumerable.Range(half + 1, rules.LevelCount - half).Where(n => !Judge(n, pick[n - 1]!, generator, rules, pick).Kept))
         {
-            chosen[i] = pick[i]!.Variant;
+            again.Add(n);
+            if (n % RulesCheck.LevelsPerPlanet == 0)
+            {
+                again.UnionWith(Others(n));
+            }
+        }
+
+        if (again.Count > 0)
+        {
+            log.WriteLine($"second pass, {rounds} more variants of level(s) {string.Join(", ", again)}");
+            for (int round = rounds; round < 2 * rounds; round++)
+            {
+                PlayRound([.. again], round, "second pass");
+            }
+
+            Report([.. again]);
+            Choose();
         }
 
         List<string> verdict = LearningCurve.Judge([.. pick.Select(t => t!.Casual)], [.. pick.Select(t => t!.Skilled)]);
@@ -211,44 +260,99 @@ internal static class LevelTuner
             return true;
         }
 
-        while (better)
+        void Descend()
         {
-            better = false;
-            foreach (int n in tuned)
+            while (better)
             {
-                foreach (Tried tried in seen[n - 1])
+                better = false;
+                foreach (int n in tuned)
                 {
-                    Tried was = pick[n - 1]!;
-                    Set(n, tried);
-                    if (!Kept())
+                    foreach (Tried tried in seen[n - 1])
                     {
-                        Set(n, was);
-                    }
-                }
-            }
-
-            if (better)
-            {
-                continue;
-            }
-
-            foreach ((int a, int b) in pairs)
-            {
-                foreach (Tried first in seen[a - 1])
-                {
-                    foreach (Tried second in seen[b - 1])
-                    {
-                        (Tried wasA, Tried wasB) = (pick[a - 1]!, pick[b - 1]!);
-                        Set(a, first);
-                        Set(b, second);
+                        Tried was = pick[n - 1]!;
+                        Set(n, tried);
                         if (!Kept())
                         {
-                            Set(a, wasA);
-                            Set(b, wasB);
+                            Set(n, was);
+                        }
+                    }
+                }
+
+                if (better)
+                {
+                    continue;
+                }
+
+                foreach ((int a, int b) in pairs)
+                {
+                    foreach (Tried first in seen[a - 1])
+                    {
+                        foreach (Tried second in seen[b - 1])
+                        {
+                            (Tried wasA, Tried wasB) = (pick[a - 1]!, pick[b - 1]!);
+                            Set(a, first);
+                            Set(b, second);
+                            if (!Kept())
+                            {
+                                Set(a, wasA);
+                                Set(b, wasB);
+                            }
                         }
                     }
                 }
             }
+        }
+
+        Descend();
+
+        // Out of the choice that no single change (or change of a pair) improves: a seeded walk of random changes,
+        // taking a worse one now and then, less often as it cools; the best choice seen is kept and improved again.
+        if (tuned.Length > 0)
+        {
+            var random = new SeededRandom(count, tuned.Length);
+            Tried[] best = [.. pick.Select(t => t!)];
+            double bestCost = cost;
+            double temperature = WalkHeat;
+            int steps = WalkStepsPerLevel * tuned.Length;
+            double cooling = Math.Pow(0.01 / WalkHeat, 1.0 / steps);
+            for (int step = 0; step < steps; step++, temperature *= cooling)
+            {
+                (int a, int b) = pairs.Count > 0 && random.Below(3) == 0 ? pairs[random.Below(pairs.Count)] : (tuned[random.Below(tuned.Length)], 0);
+                (Tried wasA, Tried? wasB) = (pick[a - 1]!, b > 0 ? pick[b - 1] : null);
+                Set(a, seen[a - 1][random.Below(seen[a - 1].Count)]);
+                if (b > 0)
+                {
+                    Set(b, seen[b - 1][random.Below(seen[b - 1].Count)]);
+                }
+
+                double now = Cost();
+                if (now <= cost || random.Below(1_000_000) < 1_000_000 * Math.Exp((cost - now) / temperature))
+                {
+                    cost = now;
+                    if (cost < bestCost - 1e-9)
+                    {
+                        bestCost = cost;
+                        best = [.. pick.Select(t => t!)];
+                    }
+                }
+                else
+                {
+                    Set(a, wasA);
+                    if (wasB is not null)
+                    {
+                        Set(b, wasB);
+                    }
+                }
+            }
+
+            for (int n = 1; n <= count; n++)
+            {
+                Set(n, best[n - 1]);
+            }
+
+            cost = bestCost;
+            better = true;
+            Descend();
         }
 
         log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"chosen together: the learning curve's shortfall from {start:0.0} to {LearningCurve.Shortfall(casual, skilled):0.0}"));
@@ -271,10 +375,10 @@ internal static class LevelTuner
 
     /// <summary>
     /// How far a variant's tries lie from what level <paramref name="n"/> is made for, against the variants chosen
-    /// so far for its neighbours, its planet and its counterpart (0 is on target), and whether it is on the curve
-    /// with every promise it can be judged on kept.
+    /// so far for its neighbours, its planet and its counterpart (0 is on target), whether it is on the curve with
+    /// every promise it can be judged on kept, and whether those promises are kept.
     /// </summary>
-    private static (double Score, bool Close) Judge(int n, Tried tried, CatalogueGenerator generator, CatalogueRules rules, Tried?[] pick)
+    private static (double Score, bool Close, bool Kept) Judge(int n, Tried tried, CatalogueGenerator generator, CatalogueRules rules, Tried?[] pick)
     {
         int half = rules.LevelCount / 2;
         double target = Aim(n, generator, rules, pick);
@@ -320,7 +424,7 @@ internal static class LevelTuner
             Promise(LearningCurve.Harder(tried.Skilled, easy.Skilled) ? 0 : s - LearningCurve.Points(easy.Skilled) + 1);
         }
 
-        return (score, close && kept);
+        return (score, close && kept, kept);
     }
 
     /// <summary>The catalogue the rules give with these variants, loaded as the game loads it.</summary>

@@ -10,7 +10,8 @@ namespace Glintarc.ContentTool;
 /// With --measure-motions it first has the human-like players measure what each motion asset of the rules costs them
 /// and writes motion-costs.json beside the rules (a few minutes in Release); with --tune [--variants N] it plays up to N
 /// variants of every level as the catalogue check does and writes the chosen ones to level-variants.json (tens of
-/// minutes; --tune-second-half keeps the first half's). --tries N sets the tries per measured layout or level (100), --threads N the cores used (all).
+/// minutes; --tune-second-half keeps the first half's, --tune-broken keeps every level's and plays more variants only
+/// of the second-half levels that still break a promise of the learning curve). --tries N sets the tries per measured layout or level (100), --threads N the cores used (all).
 /// </summary>
 internal static class Program
 {
@@ -47,6 +48,11 @@ internal static class Program
                 tune = true;
                 firstPhase = 2;
             }
+            else if (args[i] == "--tune-broken")
+            {
+                tune = true;
+                firstPhase = 4;
+            }
             else if (args[i] is "--tries" or "--threads" or "--variants" && i + 1 < args.Length
                 && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0)
             {
@@ -57,7 +63,7 @@ internal static class Program
             }
             else
             {
-                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE] [--measure-motions] [--tune | --tune-second-half] [--variants N] [--tries N] [--threads N]");
+                Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--root REPOSITORY] [--rules RULES_FILE] [--measure-motions] [--tune | --tune-second-half | --tune-broken] [--variants N] [--tries N] [--threads N]");
                 return 2;
             }
         }

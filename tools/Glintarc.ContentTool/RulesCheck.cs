@@ -73,6 +73,11 @@ internal static class RulesCheck
             throw Broken("learningCurve.skilledAtLeast", $"expected a percentage from 0 to 100, found {curve.SkilledAtLeast}");
         }
 
+        if (curve.SecondHalfSkilledAtLeast is < 0 or > 100)
+        {
+            throw Broken("learningCurve.secondHalfSkilledAtLeast", $"expected a percentage from 0 to 100, found {curve.SecondHalfSkilledAtLeast}");
+        }
+
         int next = 1;
         for (int b = 0; b < rules.Bands.Count; b++)
         {

@@ -11,6 +11,7 @@ public sealed class ContentToolTests
     [Theory]
     [InlineData("\"unreadable\": [\"tick-brisk\",", "\"unreadable\": [\"tick-zap\", \"tick-brisk\",", "unreadable: no algorithm \"tick-zap\"")]
     [InlineData("\"firstHalf\": [97, 52]", "\"firstHalf\": [52, 97]", "learningCurve.firstHalf: expected [first, last] percentages")]
+    [InlineData("\"secondHalfSkilledAtLeast\": 30", "\"secondHalfSkilledAtLeast\": 130", "learningCurve.secondHalfSkilledAtLeast: expected a percentage from 0 to 100, found 130")]
     [InlineData("\"hitCap\": [7, 10]", "\"hitCap\": [1, 10]", "bands[1].hitCap: expected [a, b] with 2 (the least hits of the most shields) <= a <= b")]
     public void A_rules_file_that_cannot_make_the_curve_is_refused_naming_the_field(string shipped, string broken, string expected)
     {
@@ -37,6 +38,18 @@ public sealed class ContentToolTests
         var costs = new MotionCosts { Tries = 10, Casual = new() { ["spin"] = rows }, Skilled = new() { ["spin"] = rows } };
 
         Assert.Equal(expected, costs.Clears("spin", lit, hits, skilled: false), 6);
+    }
+
+    /// <summary>Bands 6-10 and 11-15 have hit caps [10, 13] and [12, 15]: level 11 may need as many hits as level 10, not fewer.</summary>
+    [Fact]
+    public void A_band_whose_hit_cap_starts_lower_starts_where_the_band_before_ended()
+    {
+        CatalogueRules rules = RulesFile.ReadRules(Path.Combine(Root, RulesFile.DefaultPath), RulesFile.DefaultPath);
+        var generator = new CatalogueGenerator(rules);
+
+        Assert.Equal([10, 11, 12, 12, 13, 13, 13, 14, 14, 15], Enumerable.Range(6, 10).Select(generator.HitCap));
+        int[] caps = [.. Enumerable.Range(1, rules.LevelCount / 2).Select(generator.HitCap)];
+        Assert.Equal(caps.Order(), caps);
     }
 
     /// <summary>Every variant of every level is a harder form of its counterpart, also where a level has one shield to make harder (level 51).</summary>

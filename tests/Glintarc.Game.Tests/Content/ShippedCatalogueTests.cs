@@ -99,7 +99,7 @@ public sealed class ShippedCatalogueTests
 
     /// <summary>
     /// What the rules promise every shield and level: spare dark pieces at the last shot, and no more hits than a
-    /// cap that rises through each band; how hard the levels are for people the catalogue check measures.
+    /// cap that rises with the level through each half; how hard the levels are for people the catalogue check measures.
     /// </summary>
     [Fact]
     public void Shields_keep_spare_dark_pieces_and_levels_stay_under_a_hit_cap_that_rises()
@@ -107,17 +107,15 @@ public sealed class ShippedCatalogueTests
         string root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
         CatalogueRules rules = RulesFile.ReadRules(Path.Combine(root, RulesFile.DefaultPath), RulesFile.DefaultPath);
         int previousCap = 0;
-        BandRules? previousBand = null;
         for (int number = 1; number <= Levels.Count; number++)
         {
             int k = ((number - 1) % 50) + 1;
             BandRules band = rules.Bands.First(b => b.Levels[0] <= k && k <= b.Levels[1]);
             int floor = number <= 50 ? band.MinDarkLeftAtLastShot : band.SecondHalfMinDarkLeftAtLastShot ?? rules.SecondHalf.MinDarkLeftAtLastShot;
             double along = band.Levels[1] == band.Levels[0] ? 0 : (k - band.Levels[0]) / (double)(band.Levels[1] - band.Levels[0]);
-            int cap = (int)Math.Round(band.HitCap[0] + ((band.HitCap[1] - band.HitCap[0]) * along)) + (number <= 50 ? 0 : rules.SecondHalf.ExtraHitCap);
-            Assert.True(band != previousBand || cap >= previousCap, $"level {number}: cap {cap} after {previousCap}");
+            // A band that starts lower than the one before ended starts where it ended.
+            int cap = Math.Max(k == 1 ? 0 : previousCap, (int)Math.Round(band.HitCap[0] + ((band.HitCap[1] - band.HitCap[0]) * along)) + (number <= 50 ? 0 : rules.SecondHalf.ExtraHitCap));
             previousCap = cap;
-            previousBand = band;
             Assert.True(Levels[number - 1].GetShields().Sum(shield => shield.GetTargetHitCount()) <= cap, $"level {number} needs more than {cap} hits");
             foreach (Shield shield in Levels[number - 1].GetShields())
             {
