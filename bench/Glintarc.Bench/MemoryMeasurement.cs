@@ -30,10 +30,7 @@ internal static class MemoryMeasurement
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"The released game with `--autoplay` (a fresh data folder: from the first level on) and the bare raylib-cs window drawing empty frames, both paced at 60 frames per second, started alternately, {Runs} runs each: resident memory (VmRSS) {PlaySeconds:0} s after the window opened (the game's first line, the bare window's first frame), in MiB.");
         text.AppendLine();
-        text.AppendLine("| process | median | lowest | highest |");
-        text.AppendLine("|---|---:|---:|---:|");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib-cs window | {bareMedian:0.0} | {bare.Min():0.0} | {bare.Max():0.0} |");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| Glintarc | {gameMedian:0.0} | {game.Min():0.0} | {game.Max():0.0} |");
+        SpreadTable.Append(text, "0.0", "lowest", "highest", bare, game);
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"**The game holds {gameMedian - bareMedian:0.0} MiB more than the bare window** (target: at most 60 MiB more).");
         text.AppendLine();

@@ -33,10 +33,7 @@ internal static class StartUpMeasurement
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"The released game (self-contained, ReadyToRun, {ReleasedBuilds.RuntimeIdentifier}; `--frames 1` with a fresh data folder: a first run) and a bare raylib-cs window published the same way and opened with the same flags and size, started alternately, {Runs} runs each after one unmeasured run of each: milliseconds from starting the process to the line it prints once its first frame is presented.");
         text.AppendLine();
-        text.AppendLine("| process | median | fastest | slowest |");
-        text.AppendLine("|---|---:|---:|---:|");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib-cs window | {bareMedian:0} | {bare.Min():0} | {bare.Max():0} |");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| Glintarc | {gameMedian:0} | {game.Min():0} | {game.Max():0} |");
+        SpreadTable.Append(text, "0", "fastest", "slowest", bare, game);
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"**The game's first frame comes {gameMedian / bareMedian:0.00} x as late as the bare window's** (+{gameMedian - bareMedian:0} ms; target: at most 2.00 x).");
         text.AppendLine();

@@ -75,13 +75,14 @@ public sealed class DesktopHost : IDisposable
     private readonly Task sounds;
     private Task? pictures;
     private Task? music;
+    private readonly GiveBackSchedule giveBack = new();
     private bool heapCompacted;
     private GameWindow? window;
     private volatile bool quitRequested;
     private bool windowOpen;
     private bool windowUsable = true;
     private bool drawing;
-    private string? contentHash;
+    private readonly Task<string> contentHash;
     private readonly int seed;
     private readonly HostOptions windowOptions;
     private readonly ReplayFile? replayFile;
@@ -116,6 +117,9 @@ public sealed class DesktopHost : IDisposable
         // are ready by the time the window is. The music and the shop's pictures, which would take
         // the machine's every core from the window's opening, follow the first frame.
         content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
+
+        // The recording names the content it was made with; the files are hashed beside their reading.
+        contentHash = Task.Run(() => GameReplays.ContentHash(ContentCatalogue.DefaultRoot));
         GameSounds.HoldMusic();
         sounds = GameSounds.Prepare();
         windowOptions = options;
@@ -395,6 +399,11 @@ public sealed class DesktopHost : IDisposable
         float frameTime = replayer?.NextFrameTime ?? options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         World.RunFrame(frameTime, drawFrame);
         audio?.Update();
+        if (giveBack.Due(World.Scenes.LoadCount))
+        {
+            NativeHeap.GiveBackSoon();
+        }
+
         FrameCount++;
     }
 
@@ -635,7 +644,7 @@ public sealed class DesktopHost : IDisposable
         runLog.Console(FormattableString.Invariant($"The replay skipped the {replay.FramesPlayed} frames before the level's start."));
     }
 
-    private string ContentHash() => contentHash ??= GameReplays.ContentHash(ContentCatalogue.DefaultRoot);
+    private string ContentHash() => contentHash.GetAwaiter().GetResult();
 
     private static string ReplayDataFolder(string? given)
     {

@@ -20,6 +20,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        NativeHeap.Configure();
         if (!HostOptions.TryParse(args, out HostOptions? options, out string? error))
         {
             Console.Error.WriteLine($"Glintarc: {error}");

@@ -8,14 +8,13 @@ using EngineCamera = Glintarc.Engine.Rendering.Camera;
 using EngineColor = Glintarc.Engine.Rendering.Color;
 using EngineMaterial = Glintarc.Engine.Rendering.Material;
 using EngineMesh = Glintarc.Engine.Rendering.Mesh;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Glintarc.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's 3D scene: every active, enabled mesh renderer in view of the main camera, lit
-/// by the scene's directional lights, then the soft additive halos of glowing materials. One lit
-/// program (built for the scene's number of lights) and one halo program serve every object. Draws go straight to rlgl: the program is bound
+/// by the scene's directional lights, then the soft additive glows (<see cref="GlowRenderer"/>). One lit
+/// program (built for the scene's number of lights) serves every object. Draws go straight to rlgl: the program is bound
 /// once per pass, a mesh's vertex array only when the mesh changes, and per object only its
 /// matrices and surface values are set; software rasterisers pay dearly for every state change.
 /// </summary>
@@ -28,25 +27,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList opaque = new();
     private readonly DrawList translucent = new();
     private readonly DrawList halos = new();
-    // Glows that show large go out on the octagon, which spares the square's empty corners; small
-    // ones on a square of two triangles, as a rasteriser sets up each triangle at a cost of its own.
-    private const float SmallGlowPixels = 16f;
-
-    private readonly List<(Vector4 Placement, Vector4 Tint)> glows = [];
-    private readonly List<(Vector4 Placement, Vector4 Tint)> smallGlows = [];
     private readonly List<ParticleEffect> particleEffects = [];
     private readonly Vector3[] lightDirections = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxLights];
     private readonly LitProgram?[] litPrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly LitProgram?[] flatPrograms = new LitProgram?[Shaders.MaxLights + 1];
     private readonly LitProgram?[] spherePrograms = new LitProgram?[Shaders.MaxLights + 1];
-    private readonly Shader halo;
-    private readonly RlMesh haloCard;
-    private readonly RlMesh glowSquare;
-    private readonly HaloLocations haloLoc;
+    private readonly GlowRenderer glows;
     private readonly UploadedMesh sphereCard;
     private readonly Vector4[] instanceData = new Vector4[Shaders.LitBatch * Shaders.LitSlots];
-    private readonly Vector4[] haloData = new Vector4[Shaders.HaloBatch * 2];
     private Vector3 framePosition;
     private Matrix4x4 frameViewProjection;
     private EngineCamera? camera;
@@ -58,14 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Scenes have one key light; programs for other counts are built when a scene first needs one.
         _ = Lit(1);
-        halo = LoadShader(Shaders.HaloVertex, Shaders.HaloFragment, "halo");
-        haloLoc = new HaloLocations(halo);
-        haloCard = MeshCache.Upload(BuildHaloCard());
-        glowSquare = MeshCache.Upload(BuildGlowSquare());
-        sphereCard = new UploadedMesh(MeshCache.SphereKey, haloCard.VaoId, haloCard.TriangleCount * 3, Flat: false, Sphere: true);
+        glows = new GlowRenderer();
+        (uint card, int indices) = glows.Octagon;
+        sphereCard = new UploadedMesh(MeshCache.SphereKey, card, indices, Flat: false, Sphere: true);
     }
 
-    /// <summary>Scene meshes on the GPU now (the halo card, uploaded once, not counted).</summary>
+    /// <summary>Scene meshes on the GPU now (the glows' cards, uploaded once, not counted).</summary>
     public int MeshCount => meshes.Count;
 
     /// <summary>Renderers drawn in the last frame (after culling), halos not counted.</summary>
@@ -122,11 +109,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        CollectGlows(cameraView, height);
-        if (glows.Count + smallGlows.Count > 0)
-        {
-            DrawHalos(cameraView, viewProjection);
-        }
+        glows.Collect(cameraView, height, halos, particleEffects);
+        glows.Draw(cameraView, viewProjection);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -182,8 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        Raylib.UnloadMesh(haloCard);
-        Raylib.UnloadMesh(glowSquare);
+        glows.Dispose();
         foreach (LitProgram? program in litPrograms.Concat(flatPrograms).Concat(spherePrograms))
         {
             if (program is not null)
@@ -191,11 +174,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.UnloadShader(program.Shader);
             }
         }
-
-        Raylib.UnloadShader(halo);
     }
 
-    private static Shader LoadShader(string vertex, string fragment, string name)
+    /// <summary>Builds a program, or stops with a clear error where the graphics cannot run it.</summary>
+    internal static Shader LoadShader(string vertex, string fragment, string name)
     {
         Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
@@ -204,44 +186,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         return shader;
-    }
-
-    /// <summary>
-    /// The halo's card: the octagon around the unit circle rather than the square, since the glow is
-    /// gone at radius 1 and every pixel of the square's corners would be blended for nothing (a sixth
-    /// of its area). Cut as a middle band and two caps, so that no triangle is a thin sliver.
-    /// </summary>
-    private static EngineMesh BuildHaloCard()
-    {
-        var builder = new MeshBuilder();
-        float reach = 1f / MathF.Cos(MathF.PI / 8f);
-        Span<ushort> corners = stackalloc ushort[8];
-        for (int k = 0; k < 8; k++)
-        {
-            float angle = (MathF.PI / 8f) + (k * MathF.PI / 4f);
-            corners[k] = builder.AddVertex(new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f), Vector3.UnitZ);
-        }
-
-        builder.AddTriangle(corners[0], corners[3], corners[4]);
-        builder.AddTriangle(corners[0], corners[4], corners[7]);
-        builder.AddTriangle(corners[0], corners[1], corners[2]);
-        builder.AddTriangle(corners[0], corners[2], corners[3]);
-        builder.AddTriangle(corners[4], corners[5], corners[6]);
-        builder.AddTriangle(corners[4], corners[6], corners[7]);
-        return builder.Build("halo card");
-    }
-
-    /// <summary>The square around the unit circle, in two triangles, for glows that show small.</summary>
-    private static EngineMesh BuildGlowSquare()
-    {
-        var builder = new MeshBuilder();
-        ushort a = builder.AddVertex(new Vector3(-1f, -1f, 0f), Vector3.UnitZ);
-        ushort b = builder.AddVertex(new Vector3(1f, -1f, 0f), Vector3.UnitZ);
-        ushort c = builder.AddVertex(new Vector3(1f, 1f, 0f), Vector3.UnitZ);
-        ushort d = builder.AddVertex(new Vector3(-1f, 1f, 0f), Vector3.UnitZ);
-        builder.AddTriangle(a, b, c);
-        builder.AddTriangle(a, c, d);
-        return builder.Build("glow square");
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -315,7 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
                 Matrix4x4 model = renderer.Transform.LocalToWorld;
                 (Vector3 center, float radius) = BoundingSphere(mesh, model);
-                float haloRadius = material.Halo > 0f ? radius * HaloScale(material.Halo) : 0f;
+                float haloRadius = material.Halo > 0f ? radius * GlowRenderer.HaloScale(material.Halo) : 0f;
                 if (!view.MayShowSphere(center, MathF.Max(radius, haloRadius)))
                 {
                     continue;
@@ -378,51 +322,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float radius = mesh.SphereRadius * MathF.Sqrt(xx);
         float distance = Vector3.Distance(new Vector3(model.M41, model.M42, model.M43), view.Position);
         return distance - radius > 2f * view.Near ? radius : 0f;
-    }
-
-    private static float HaloScale(float halo) => 1.4f + (0.6f * Math.Min(halo, 2f));
-
-    /// <summary>
-    /// The glows of this frame: a halo for every glowing renderer, and a soft dot for every live
-    /// particle, fading and shrinking over its life.
-    /// </summary>
-    private void CollectGlows(in CameraView view, int height)
-    {
-        glows.Clear();
-        smallGlows.Clear();
-        float pixelsPerUnit = height / (2f * view.TanHalfFov);
-        for (int i = 0; i < halos.Count; i++)
-        {
-            ref readonly DrawItem item = ref halos[i];
-            EngineMaterial material = item.Renderer.Material!;
-            EngineColor tint = Rgb(material.Emission) != Vector3.Zero ? material.Emission : material.Color;
-            float strength = Math.Min(material.Halo, 2f);
-            Vector3 toCamera = Vector3.Normalize(view.Position - item.Center);
-            Vector3 center = item.Center + (toCamera * item.Radius);
-            AddGlow(view, pixelsPerUnit, new Vector4(center, item.Radius * HaloScale(strength)), new Vector4(tint.R, tint.G, tint.B, 0.55f * strength));
-        }
-
-        foreach (ParticleEffect effect in particleEffects)
-        {
-            foreach (ref readonly Particle p in effect.Alive)
-            {
-                float life = 1f - (p.Age / p.Lifetime);
-                if (life <= 0f || !view.MayShowSphere(p.Position, p.Size))
-                {
-                    continue;
-                }
-
-                AddGlow(view, pixelsPerUnit, new Vector4(p.Position, p.Size * (0.5f + (0.5f * life))), new Vector4(p.Color.R, p.Color.G, p.Color.B, 1.6f * life * p.Color.A));
-            }
-        }
-    }
-
-    // Glows add up, so the order they are drawn in does not matter and they can be sorted by card.
-    private void AddGlow(in CameraView view, float pixelsPerUnit, Vector4 placement, Vector4 tint)
-    {
-        float depth = Vector3.Dot(new Vector3(placement.X, placement.Y, placement.Z) - view.Position, view.Forward);
-        bool small = depth > view.Near && placement.W * pixelsPerUnit / depth < SmallGlowPixels;
-        (small ? smallGlows : glows).Add((placement, tint));
     }
 
     /// <summary>The lit program for <paramref name="lights"/> lights, built the first time it is needed.</summary>
@@ -516,66 +415,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instanceData[b + 3] = new Vector4(color.R, color.G, color.B, color.A);
         instanceData[b + 4] = new Vector4(emission.R, emission.G, emission.B, material.Smoothness);
         instanceData[b + 5] = new Vector4(material.Rim, item.SphereRadius, 0f, 0f);
-    }
-
-    /// <summary>
-    /// Camera-facing glow cards, one per glowing renderer, a little in front of its centre so the
-    /// object itself does not hide it, sized from its bounds and the halo strength.
-    /// </summary>
-    private void DrawHalos(in CameraView view, in Matrix4x4 viewProjection)
-    {
-        // A blend mode change flushes raylib's batch, which unbinds the program and vertex array.
-        Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.EnableShader(halo.Id);
-        Rlgl.SetUniformMatrix(haloLoc.ViewProjection, Matrix4x4.Transpose(viewProjection));
-        SetVec3(haloLoc.CameraRight, view.Right);
-        SetVec3(haloLoc.CameraUp, view.Up);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        DrawGlows(glows, haloCard);
-        DrawGlows(smallGlows, glowSquare);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawGlows(List<(Vector4 Placement, Vector4 Tint)> list, RlMesh card)
-    {
-        if (list.Count == 0)
-        {
-            return;
-        }
-
-        Rlgl.EnableVertexArray(card.VaoId);
-        int i = 0;
-        while (i < list.Count)
-        {
-            int count = 0;
-            for (; i < list.Count && count < Shaders.HaloBatch; i++, count++)
-            {
-                haloData[count * 2] = list[i].Placement;
-                haloData[(count * 2) + 1] = list[i].Tint;
-            }
-
-            fixed (Vector4* data = haloData)
-            {
-                Rlgl.SetUniform(haloLoc.Halos, data, (int)ShaderUniformDataType.Vec4, count * 2);
-            }
-
-            Rlgl.DrawVertexArrayElementsInstanced(0, card.TriangleCount * 3, null, count);
-        }
-    }
-
-    private readonly struct HaloLocations(Shader shader)
-    {
-        public int ViewProjection { get; } = Raylib.GetShaderLocation(shader, "viewProjection");
-
-        public int CameraRight { get; } = Raylib.GetShaderLocation(shader, "cameraRight");
-
-        public int CameraUp { get; } = Raylib.GetShaderLocation(shader, "cameraUp");
-
-        public int Halos { get; } = Raylib.GetShaderLocation(shader, "halos");
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Glintarc.Engine.Storage;
 
@@ -41,7 +40,7 @@ internal static class ReplayFormat
     {
         var writer = new ByteWriter();
         writer.Values(values);
-        return SHA256.HashData(writer.Written);
+        return Sha256.HashData(writer.Written);
     }
 }
 

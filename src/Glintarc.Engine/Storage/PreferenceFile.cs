@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -81,7 +80,7 @@ internal static class PreferenceFile
     /// <summary>Puts the header in front of an already serialized body.</summary>
     public static byte[] Frame(long generation, byte[] body)
     {
-        string hash = Convert.ToHexStringLower(SHA256.HashData(body));
+        string hash = Convert.ToHexStringLower(Sha256.HashData(body));
         byte[] header = Encoding.ASCII.GetBytes($"{Magic} {Version} {generation} {body.Length} {hash}\n");
         byte[] file = new byte[header.Length + body.Length];
         header.CopyTo(file, 0);
@@ -140,7 +139,7 @@ internal static class PreferenceFile
             return $"body is {body.Length} bytes, header says {length}";
         }
 
-        if (parts[4].Length != HashHexLength || Convert.ToHexStringLower(SHA256.HashData(body)) != parts[4])
+        if (parts[4].Length != HashHexLength || Convert.ToHexStringLower(Sha256.HashData(body)) != parts[4])
         {
             return "checksum does not match";
         }

@@ -209,7 +209,7 @@ public sealed partial class GameManager : Component
     protected override void OnFrame()
     {
         // A window resized during the level refits the view at once, from the same base angle.
-        if (World.Screen.Shape != fittedShape)
+        if (ScreenShape.Of(World.Screen) != fittedShape)
         {
             FitCamera();
         }
@@ -218,9 +218,8 @@ public sealed partial class GameManager : Component
     // Taller screens than 16:9 widen the angle in proportion, so they show about the width of a 16:9 screen.
     private void FitCamera()
     {
-        float aspect = (float)World.Screen.Height / World.Screen.Width;
-        fittedShape = World.Screen.Shape;
-        mainCamera.FieldOfView = aspect > 1.7777778f ? baseFieldOfView * (aspect * 9f / 16f) : baseFieldOfView;
+        fittedShape = ScreenShape.Of(World.Screen);
+        mainCamera.FieldOfView = ScreenShape.FieldOfView(baseFieldOfView, fittedShape);
     }
 
     /// <inheritdoc />

@@ -4,6 +4,7 @@ using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Ui;
+using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 
@@ -156,7 +157,7 @@ public sealed partial class MainMenuUIManager : Component
     /// <summary>Fits the scroll view and the bottom holder to the screen's shape.</summary>
     public void ScrollViewIndependence()
     {
-        float ratio = ScreenShape.Ratio(World.Screen);
+        float ratio = ScreenShape.Of(World.Screen);
         if (ratio >= ScreenShape.Tallest)
         {
             Fit(new Vector2(600f, 1000f), new Vector2(800f, 550f), new Vector2(0f, 275f));
@@ -236,13 +237,13 @@ public sealed partial class MainMenuUIManager : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        clickedColor = new Color(1f, 1f, 1f, 1f);
-        nonClickedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        clickedColor = Palette.White;
+        nonClickedColor = Palette.Disabled;
         adManager = GetComponent<AdManager>();
         sceneHolderSize = bottomHolder.SizeDelta;
         sceneHolderPosition = bottomHolder.AnchoredPosition;
         ScrollViewIndependence();
-        fittedShape = World.Screen.Shape;
+        fittedShape = ScreenShape.Of(World.Screen);
     }
 
     /// <inheritdoc />
@@ -250,12 +251,12 @@ public sealed partial class MainMenuUIManager : Component
     {
         // A window resized while the menu shows fits the scroll view and the holder again at once;
         // in the band that leaves the holder alone it gets back what the scene gave it.
-        if (World.Screen.Shape == fittedShape)
+        if (ScreenShape.Of(World.Screen) == fittedShape)
         {
             return;
         }
 
-        fittedShape = World.Screen.Shape;
+        fittedShape = ScreenShape.Of(World.Screen);
         if (sceneHolderSize is Vector2 size && sceneHolderPosition is Vector2 position)
         {
             bottomHolder.SizeDelta = size;

@@ -50,29 +50,12 @@ public sealed class ScrollCue : Component
 
         ScrollCue cue = view.SceneObject.AddComponent<ScrollCue>();
         cue.scroll = view.SceneObject.GetComponent<ScrollView>()!;
-        cue.topFade = Fade(world, view.SceneObject, "Top Fade", Icons.FadeDown, 1f);
-        cue.bottomFade = Fade(world, view.SceneObject, "Bottom Fade", Icons.FadeUp, 0f);
+        cue.topFade = Fade(view.SceneObject, "Top Fade", Icons.FadeDown, UiEdge.Top);
+        cue.bottomFade = Fade(view.SceneObject, "Bottom Fade", Icons.FadeUp, UiEdge.Bottom);
 
-        UiRect track = world.CreateObject("Scroll Bar", view.SceneObject).AddComponent<UiRect>();
-        track.AnchorMin = new Vector2(1f, 0f);
-        track.AnchorMax = Vector2.One;
-        track.Pivot = new Vector2(1f, 0.5f);
-        track.SizeDelta = new Vector2(BarWidth, -24f);
-        track.AnchoredPosition = new Vector2(-2f, 0f);
-        Image trackFace = track.SceneObject.AddComponent<Image>();
-        trackFace.Color = new Color(1f, 1f, 1f, 0.1f);
-        trackFace.CornerRadius = BarWidth / 2f;
-        trackFace.RaycastTarget = false;
-
-        UiRect thumb = world.CreateObject("Thumb", track.SceneObject).AddComponent<UiRect>();
-        thumb.AnchorMin = new Vector2(0f, 1f);
-        thumb.AnchorMax = Vector2.One;
-        thumb.Pivot = new Vector2(0.5f, 1f);
-        thumb.SizeDelta = new Vector2(0f, 40f);
-        Image thumbFace = thumb.SceneObject.AddComponent<Image>();
-        thumbFace.Color = new Color(0.9f, 0.85f, 1f, 0.7f);
-        thumbFace.CornerRadius = BarWidth / 2f;
-        thumbFace.RaycastTarget = false;
+        var bar = new PanelSpec { Name = "Scroll Bar", Strip = UiEdge.Right, Box = new(BarWidth, -24f), Offset = new(-2f, 0f), Face = Palette.White.WithAlpha(0.1f), Radius = BarWidth / 2f, TakesPresses = false };
+        UiRect track = view.Add(bar).GetComponent<UiRect>()!;
+        UiRect thumb = track.Add(bar with { Name = "Thumb", Strip = UiEdge.Top, Box = new(0f, 40f), Offset = Vector2.Zero, Face = Palette.Heading.WithAlpha(0.7f) }).GetComponent<UiRect>()!;
         cue.track = track;
         cue.thumb = thumb;
         return cue;
@@ -119,18 +102,9 @@ public sealed class ScrollCue : Component
         }
     }
 
-    private static UiRect Fade(World world, SceneObject view, string name, Picture shade, float edge)
+    private static UiRect Fade(SceneObject view, string name, Picture shade, UiEdge edge)
     {
-        UiRect rect = world.CreateObject(name, view).AddComponent<UiRect>();
-        rect.AnchorMin = new Vector2(0f, edge);
-        rect.AnchorMax = new Vector2(1f, edge);
-        rect.Pivot = new Vector2(0.5f, edge);
-        rect.SizeDelta = new Vector2(0f, FadeHeight);
-        rect.AnchoredPosition = Vector2.Zero;
-        Image image = rect.SceneObject.AddComponent<Image>();
-        image.Picture = shade;
-        image.Color = Palette.Night;
-        image.RaycastTarget = false;
+        UiRect rect = view.Add(new PanelSpec { Name = name, Strip = edge, Box = new(0f, FadeHeight), Picture = shade, Face = Palette.Night, TakesPresses = false }).GetComponent<UiRect>()!;
         rect.Opacity = 0f;
         return rect;
     }

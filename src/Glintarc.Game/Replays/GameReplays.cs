@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Replays;
@@ -63,14 +62,14 @@ public static class GameReplays
         }
 
         Array.Sort(names, files, StringComparer.Ordinal);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         for (int i = 0; i < files.Length; i++)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes(names[i] + "\n"));
-            hash.AppendData(File.ReadAllBytes(files[i]));
+            hash.Append(Encoding.UTF8.GetBytes(names[i] + "\n"));
+            hash.Append(File.ReadAllBytes(files[i]));
         }
 
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+        return Convert.ToHexStringLower(hash.Finish())[..16];
     }
 
     /// <summary>
@@ -204,12 +203,12 @@ public static class GameReplays
 
     private static string MakeBuildId()
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         foreach (Assembly assembly in new[] { typeof(World).Assembly, typeof(GameReplays).Assembly })
         {
-            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+            hash.Append(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         }
 
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..12];
+        return Convert.ToHexStringLower(hash.Finish())[..12];
     }
 }

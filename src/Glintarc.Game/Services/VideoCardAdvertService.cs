@@ -79,27 +79,26 @@ public sealed class VideoCard : Component
         root.AddComponent<Canvas>().SortOrder = 1000;
         root.AddComponent<UiRect>().Stretch();
         Image backdrop = root.AddComponent<Image>();
-        backdrop.Color = new Color(0.02f, 0f, 0.03f, 0.97f);
+        backdrop.Color = Palette.DeepNight.WithAlpha(0.97f);
         root.AddComponent<ModalCard>();
 
-        SceneObject glowObject = world.CreateObject("Glow", root);
-        glowObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.6f), new Vector2(420f, 420f), Vector2.Zero);
-        Image glow = glowObject.AddComponent<Image>();
-        glow.Picture = VideoPicture.Value;
-        glow.PreserveAspect = true;
+        Image glow = root.Add(new PanelSpec { Name = "Glow", Anchor = new(0.5f, 0.6f), Pivot = UiKit.Middle, Box = new(420f), Picture = VideoPicture.Value, KeepShape = true });
+        root.Add(Caption("Sponsored video", 48f) with { Anchor = UiKit.Top, Offset = new(0f, -120f) });
+        Label countdown = root.Add(Caption(string.Empty, 40f) with { Anchor = new(0.5f, 0.32f), Colour = Palette.SmallPrint });
 
-        AddLabel(world, root, "Sponsored video", new Vector2(0.5f, 1f), new Vector2(0f, -120f), 48f, Color.White);
-        Label countdown = AddLabel(world, root, string.Empty, new Vector2(0.5f, 0.32f), Vector2.Zero, 40f, new Color(0.85f, 0.8f, 0.95f));
-
-        SceneObject buttonObject = world.CreateObject("Video Button", root);
-        buttonObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(440f, 112f), new Vector2(0f, 170f));
-        Image face = buttonObject.AddComponent<Image>();
-        face.Color = new Color(0.35f, 0.3f, 0.42f);
-        face.CornerRadius = 28f;
-        face.Shadow = true;
+        SceneObject buttonObject = root.Add(new PanelSpec
+        {
+            Name = "Video Button",
+            Anchor = UiKit.Bottom,
+            Pivot = UiKit.Middle,
+            Box = new(440f, 112f),
+            Offset = new(0f, 170f),
+            Face = Palette.VideoSecondary,
+            Radius = 28f,
+            Shadow = true,
+        }).SceneObject;
         Button button = buttonObject.AddComponent<Button>();
-        Label actionText = AddLabel(world, buttonObject, "Skip", new Vector2(0.5f, 0.5f), Vector2.Zero, 42f, Color.White);
-        actionText.SceneObject.GetComponent<UiRect>()!.Stretch();
+        Label actionText = buttonObject.Add(Caption("Skip", 42f) with { Stretch = Edges.None });
 
         VideoCard card = root.AddComponent<VideoCard>();
         card.heldScale = world.Time.TimeScale;
@@ -156,7 +155,7 @@ public sealed class VideoCard : Component
         if (face is not null && seconds == 0)
         {
             face.Color = BallSkins.Glow(0);
-            actionText!.Color = UiKit.Ink;
+            actionText!.Color = Palette.Ink;
         }
     }
 
@@ -187,16 +186,16 @@ public sealed class VideoCard : Component
         }
     }
 
-    private static Label AddLabel(World world, SceneObject parent, string text, Vector2 anchor, Vector2 position, float size, Color color)
+    // The card's lines: a box of 700 units, tall enough for one line, centred where it is put.
+    private static TextSpec Caption(string text, float size) => new()
     {
-        SceneObject labelObject = world.CreateObject("Label", parent);
-        labelObject.AddComponent<UiRect>().Place(anchor, new Vector2(700f, size * 1.6f), position);
-        Label label = labelObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
-    }
+        Name = "Label",
+        Text = text,
+        Size = size,
+        Shrink = false,
+        Pivot = UiKit.Middle,
+        Box = new(700f, size * 1.6f),
+    };
 
     private static class VideoPicture
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glintarc.Engine.Core;
-using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 
@@ -53,18 +52,37 @@ public sealed class NoticeToast : Component
         root.AddComponent<Canvas>().SortOrder = 900;
         root.AddComponent<UiRect>().Stretch();
         NoticeToast toast = root.AddComponent<NoticeToast>();
-        UiRect card = UiKit.Pinned(world, root, "Notice Card", new Vector2(0.5f, 1f), new Vector2(CardWidth, 300f), new Vector2(0f, -36f));
-        Image face = card.SceneObject.AddComponent<Image>();
-        face.Color = new Color(0.22f, 0.04f, 0.08f, 0.96f);
-        face.CornerRadius = UiKit.Radius;
-        face.Shadow = true;
-
-        UiRect textRect = UiKit.Pinned(world, card.SceneObject, "Notice Text", new Vector2(0.5f, 1f), new Vector2(TextWidth, 200f), new Vector2(0f, -28f));
-        Label text = UiKit.Text(textRect, string.Empty, TextSize, Color.White);
-        text.MinFontSize = SmallestTextSize;
-
-        Button dismiss = UiKit.Button(world, card.SceneObject, "Dismiss Button", "Got it", new Vector2(1f, 0f), new Vector2(220f, ButtonHeight), new Vector2(-28f, 24f), UiKit.Gold, UiKit.Ink, 40f);
-        dismiss.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0f);
+        UiRect card = root.Add(new PanelSpec
+        {
+            Name = "Notice Card",
+            Anchor = UiKit.Top,
+            Box = new(CardWidth, 300f),
+            Offset = new(0f, -36f),
+            Face = Palette.NoticeFace,
+            Radius = UiKit.Radius,
+            Shadow = true,
+        }).GetComponent<UiRect>()!;
+        Label text = card.Add(new TextSpec
+        {
+            Name = "Notice Text",
+            Size = TextSize,
+            Smallest = SmallestTextSize,
+            Anchor = UiKit.Top,
+            Box = new(TextWidth, 200f),
+            Offset = new(0f, -28f),
+        });
+        UiRect textRect = text.GetComponent<UiRect>()!;
+        Button dismiss = card.Add(new ButtonSpec
+        {
+            Name = "Dismiss Button",
+            Caption = "Got it",
+            Face = Palette.Gold,
+            Ink = Palette.Ink,
+            Size = 40f,
+            Anchor = UiKit.BottomRight,
+            Box = new(220f, ButtonHeight),
+            Offset = new(-28f, 24f),
+        });
         dismiss.onClick.Add(toast.Dismiss);
         dismiss.FocusFirst = true;
         card.SceneObject.AddComponent<ModalCard>().Back = dismiss;

@@ -217,7 +217,7 @@ public sealed class LevelFlowTests
     [InlineData(1152, 1920, "OpeningCanvas_16_9")]
     [InlineData(1536, 2048, "OpeningCanvas_4_3")]
     public void The_opening_clip_follows_the_screen_shape(int width, int height, string clip) =>
-        Assert.Equal(clip, Glintarc.Game.Ui.Gameplay.UIManager.OpeningClip((float)height / (float)width));
+        Assert.Equal(clip, Glintarc.Game.Core.ScreenShape.OpeningClip((float)height / (float)width));
 
     [Fact]
     public void Sharing_twice_leaves_one_file_holding_the_later_capture()

@@ -94,7 +94,7 @@ public sealed class GameplayCanvasesTests
         Animator opening = Ui.openingCanvas!.GetComponent<Animator>()!;
 
         Assert.All(["OpeningCanvas_39_18", "OpeningCanvas_18_9", "OpeningCanvas_16_9", "OpeningCanvas_4_3"], name => Assert.True(opening.Has(name), name));
-        Assert.Equal(clip, UIManager.OpeningClip((float)height / width));
+        Assert.Equal(clip, Glintarc.Game.Core.ScreenShape.OpeningClip((float)height / width));
         Assert.Equal(clip, opening.LastPlayed);
 
         game.Host.Advance(1.5f);

@@ -3,6 +3,7 @@ using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Ui;
+using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Content.Clips;
@@ -33,10 +34,10 @@ public static class GameplayClips
 
 
     /// <summary>The lit colour of a progress step.</summary>
-    public static readonly Color StepLit = new(1f, 0.8f, 0.3f);
+    public static readonly Color StepLit = Palette.Gold;
 
     /// <summary>The colour of a progress step still to come.</summary>
-    public static readonly Color StepDim = new(0.5f, 0.5f, 0.5f, 0.55f);
+    public static readonly Color StepDim = Palette.Disabled.WithAlpha(0.55f);
 
     /// <summary>Writes a rectangle's opacity.</summary>
     public static void SetOpacity(SceneObject target, float value)
@@ -166,7 +167,6 @@ public static class GameplayClips
     /// </summary>
     public static AnimationClip NotEnoughSuperPower(Vector2 rest, Color pill, string countPath, Color countColor)
     {
-        var flash = new Color(0.55f, 0.06f, 0.1f, 0.92f);
         return new AnimationClip(ClipNames.NotEnoughSuperPower)
             .With(AnimationTrack.Vector2(
                 string.Empty,
@@ -178,8 +178,8 @@ public static class GameplayClips
                 new Key<Vector2>(0.2f, rest + new Vector2(10f, 0f)),
                 new Key<Vector2>(0.25f, rest + new Vector2(-5f, 0f)),
                 new Key<Vector2>(0.3f, rest)))
-            .With(AnimationTrack.Color(string.Empty, SetImageColor, new Key<Color>(0f, pill), new Key<Color>(0.06f, flash), new Key<Color>(0.3f, flash, Easing.Smooth), new Key<Color>(0.55f, pill)))
-            .With(AnimationTrack.Color(countPath, SetLabelColor, new Key<Color>(0f, countColor), new Key<Color>(0.06f, Looks.UiKit.Failure), new Key<Color>(0.3f, Looks.UiKit.Failure, Easing.Smooth), new Key<Color>(0.55f, countColor)));
+            .With(AnimationTrack.Color(string.Empty, SetImageColor, new Key<Color>(0f, pill), new Key<Color>(0.06f, Palette.FailureFlash), new Key<Color>(0.3f, Palette.FailureFlash, Easing.Smooth), new Key<Color>(0.55f, pill)))
+            .With(AnimationTrack.Color(countPath, SetLabelColor, new Key<Color>(0f, countColor), new Key<Color>(0.06f, Palette.Failure), new Key<Color>(0.3f, Palette.Failure, Easing.Smooth), new Key<Color>(0.55f, countColor)));
     }
 
     /// <summary>The fever message: swells in, rises and fades.</summary>

@@ -121,9 +121,9 @@ public static class Icons
         var picture = new Picture(Size, Size);
         picture.FillRoundedRect(12, 26, 104, 42, 16, new Color(0.76f, 0.42f, 0.18f));
         picture.FillRoundedRect(12, 62, 104, 50, 8, new Color(0.6f, 0.3f, 0.12f));
-        picture.FillRoundedRect(12, 58, 104, 10, 3, new Color(1f, 0.8f, 0.3f));
-        picture.FillRoundedRect(30, 26, 10, 86, 3, new Color(1f, 0.8f, 0.3f));
-        picture.FillRoundedRect(88, 26, 10, 86, 3, new Color(1f, 0.8f, 0.3f));
+        picture.FillRoundedRect(12, 58, 104, 10, 3, Palette.Gold);
+        picture.FillRoundedRect(30, 26, 10, 86, 3, Palette.Gold);
+        picture.FillRoundedRect(88, 26, 10, 86, 3, Palette.Gold);
         picture.FillRoundedRect(54, 52, 20, 28, 5, new Color(1f, 0.88f, 0.4f));
         picture.FillCircle(P(64, 64), 4f, new Color(0.35f, 0.18f, 0.06f));
         picture.ShadeGradient(P(0, 20), P(0, 112), Color.White, new Color(0.72f, 0.68f, 0.68f));

@@ -74,7 +74,7 @@ public static class MenuIcons
     {
         var p = new Picture(Size, Size);
         var wood = new Color(0.62f, 0.33f, 0.16f);
-        var gold = new Color(1f, 0.8f, 0.3f);
+        var gold = Palette.Gold;
         p.FillRoundedRect(14, 22, 68, 28, 12, wood.Scaled(1.15f));
         p.FillRoundedRect(14, 46, 68, 34, 5, wood);
         p.FillRoundedRect(12, 44, 72, 8, 3, gold);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Rendering;
@@ -21,15 +20,17 @@ public static class MenuTemplates
     /// <summary>An information panel over the menu; child 0 carries the message. It fades and removes itself after <see cref="InfoSeconds"/>.</summary>
     public static Template InfoPanel() => SceneLinks.Template("Info Panel", root =>
     {
-        World world = root.World;
-        root.AddComponent<UiRect>().Place(MenuUi.Center, new Vector2(620f, 120f), new Vector2(0f, 260f));
-        Image card = root.AddComponent<Image>();
-        card.Color = MenuUi.CardColor;
-        card.CornerRadius = 28f;
-        card.Shadow = true;
-        card.RaycastTarget = false;
-        Label text = MenuUi.Text(world, root, "Text", string.Empty, 44f, MenuUi.Center, new Vector2(580f, 100f));
-        text.Color = Color.White;
+        root.Become(new PanelSpec
+        {
+            Name = "Info Panel",
+            Box = new(620f, 120f),
+            Offset = new(0f, 260f),
+            Face = Palette.MenuCard,
+            Radius = 28f,
+            Shadow = true,
+            TakesPresses = false,
+            Children = [new TextSpec { Name = "Text", Size = 44f, Box = new(580f, 100f) }],
+        });
         root.AddComponent<Animator>().Add(MenuClips.InfoPanel(InfoSeconds)).Play(ClipNames.InfoPanel);
         root.AddComponent<TimedDestructor>().time = InfoSeconds;
     });
@@ -41,24 +42,63 @@ public static class MenuTemplates
     /// </summary>
     public static Template ChestPanel() => SceneLinks.Template("Chest Panel", root =>
     {
-        World world = root.World;
-        root.AddComponent<UiRect>().Place(MenuUi.Center, new Vector2(640f, 860f), Vector2.Zero);
-        MenuUi.Backdrop(world, root);
-        Image card = MenuUi.Card(world, root, "Card", MenuUi.Center, new Vector2(640f, 860f), Vector2.Zero, MenuUi.CardColor, 36f);
-        MenuUi.Text(world, card.SceneObject, "Title", "Surprise Chest!", 64f, MenuUi.Top, new Vector2(600f, 90f), new Vector2(0f, -70f));
-
-        UiRect skin = MenuUi.Rect(world, root, "Skin", MenuUi.Center, new Vector2(320f, 320f), new Vector2(0f, 90f));
-        Image picture = MenuUi.Icon(world, skin.SceneObject, "Skin Image", BallPictures.ChestPanel[0], MenuUi.Center, new Vector2(320f, 320f));
-        Label rarity = MenuUi.Text(world, picture.SceneObject, "Rarity", string.Empty, 52f, MenuUi.Bottom, new Vector2(400f, 70f), new Vector2(0f, -30f));
-        rarity.Shadow = true;
-
-        UiRect slowmo = MenuUi.Rect(world, root, "Slowmo", MenuUi.Center, new Vector2(440f, 100f), new Vector2(0f, -190f));
-        Image icon = MenuUi.Icon(world, slowmo.SceneObject, "Slowmo Icon", MenuIcons.Slowmo, new Vector2(0f, 0.5f), new Vector2(90f, 90f), new Vector2(60f, 0f));
-        MenuUi.Text(world, icon.SceneObject, "Count", "0", 60f, new Vector2(1f, 0.5f), new Vector2(90f, 80f), new Vector2(55f, 0f), UiAlignment.Left);
-        MenuUi.Text(world, slowmo.SceneObject, "Caption", "Slow Motion", 40f, new Vector2(1f, 0.5f), new Vector2(230f, 80f), new Vector2(-120f, 0f), UiAlignment.Left);
+        root.Become(new BoxSpec
+        {
+            Name = "Chest Panel",
+            Box = new(640f, 860f),
+            Children =
+            [
+                Backdrop,
+                new PanelSpec
+                {
+                    Name = "Card",
+                    Box = new(640f, 860f),
+                    Face = Palette.MenuCard,
+                    Radius = 36f,
+                    Shadow = true,
+                    Children = [new TextSpec { Name = "Title", Text = "Surprise Chest!", Size = 64f, Anchor = UiKit.Top, Pivot = UiKit.Middle, Box = new(600f, 90f), Offset = new(0f, -70f) }],
+                },
+                new BoxSpec
+                {
+                    Name = "Skin",
+                    Box = new(320f),
+                    Offset = new(0f, 90f),
+                    Children =
+                    [
+                        new IconSpec
+                        {
+                            Name = "Skin Image",
+                            Picture = BallPictures.ChestPanel[0],
+                            Box = new(320f),
+                            Children = [new TextSpec { Name = "Rarity", Size = 52f, Shadow = true, Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(400f, 70f), Offset = new(0f, -30f) }],
+                        },
+                    ],
+                },
+                new BoxSpec
+                {
+                    Name = "Slowmo",
+                    Box = new(440f, 100f),
+                    Offset = new(0f, -190f),
+                    Children =
+                    [
+                        new IconSpec
+                        {
+                            Name = "Slowmo Icon",
+                            Picture = MenuIcons.Slowmo,
+                            Anchor = UiKit.Left,
+                            Pivot = UiKit.Middle,
+                            Box = new(90f),
+                            Offset = new(60f, 0f),
+                            Children = [new TextSpec { Name = "Count", Text = "0", Size = 60f, Align = UiAlignment.Left, Anchor = UiKit.Right, Pivot = UiKit.Middle, Box = new(90f, 80f), Offset = new(55f, 0f) }],
+                        },
+                        new TextSpec { Name = "Caption", Text = "Slow Motion", Size = 40f, Align = UiAlignment.Left, Anchor = UiKit.Right, Pivot = UiKit.Middle, Box = new(230f, 80f), Offset = new(-120f, 0f) },
+                    ],
+                },
+            ],
+        });
 
         Destroy closer = root.AddComponent<Destroy>();
-        Button collect = MenuUi.TextButton(world, root, "Collect Button", "Collect", MenuUi.Bottom, new Vector2(360f, 110f), new Vector2(0f, 100f), MenuUi.ButtonColor, closer.DestroySelf);
+        Button collect = root.Add(MenuButton("Collect Button", "Collect", Palette.Violet) with { Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(360f, 110f), Offset = new(0f, 100f), OnClick = closer.DestroySelf });
         collect.FocusFirst = true;
         root.AddComponent<ModalCard>().Back = collect;
 
@@ -71,18 +111,32 @@ public static class MenuTemplates
     /// <summary>The rate-the-game popup: "Rate" and "Not now" on <see cref="RateOurGameHandler"/>.</summary>
     public static Template RateGamePopup() => SceneLinks.Template("Rate Game Popup", root =>
     {
-        World world = root.World;
-        root.AddComponent<UiRect>().Place(MenuUi.Center, new Vector2(660f, 600f), Vector2.Zero);
+        root.Become(new BoxSpec { Name = "Rate Game Popup", Box = new(660f, 600f) });
         RateOurGameHandler handler = root.AddComponent<RateOurGameHandler>();
-        MenuUi.Backdrop(world, root);
-        Image card = MenuUi.Card(world, root, "Card", MenuUi.Center, new Vector2(660f, 600f), Vector2.Zero, MenuUi.CardColor, 36f);
-        SceneObject at = card.SceneObject;
-        MenuUi.Text(world, at, "Title", "Enjoying Glintarc?", 60f, MenuUi.Top, new Vector2(620f, 90f), new Vector2(0f, -75f));
-        Label body = MenuUi.Text(world, at, "Body", "Your first planet is alight!\nA rating helps the game shine.", 38f, MenuUi.Center, new Vector2(600f, 160f), new Vector2(0f, 50f));
-        body.Color = new Color(0.88f, 0.85f, 0.95f);
-        MenuUi.TextButton(world, at, "Rate Button", "Rate", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(150f, 110f), MenuUi.ButtonColor, handler.RateTrigger).FocusFirst = true;
-        Button notNow = MenuUi.TextButton(world, at, "Not Now Button", "Not now", MenuUi.Bottom, new Vector2(280f, 110f), new Vector2(-150f, 110f), new Color(0.3f, 0.27f, 0.38f), handler.NotNowTrigger);
+        root.Add(Backdrop);
+        SceneObject card = root.Add(new PanelSpec
+        {
+            Name = "Card",
+            Box = new(660f, 600f),
+            Face = Palette.MenuCard,
+            Radius = 36f,
+            Shadow = true,
+            Children =
+            [
+                new TextSpec { Name = "Title", Text = "Enjoying Glintarc?", Size = 60f, Anchor = UiKit.Top, Pivot = UiKit.Middle, Box = new(620f, 90f), Offset = new(0f, -75f) },
+                new TextSpec { Name = "Body", Text = "Your first planet is alight!\nA rating helps the game shine.", Size = 38f, Colour = Palette.PopupBody, Box = new(600f, 160f), Offset = new(0f, 50f) },
+            ],
+        }).SceneObject;
+        ButtonSpec rate = MenuButton("Rate Button", "Rate", Palette.Violet) with { Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(280f, 110f), Offset = new(150f, 110f), OnClick = handler.RateTrigger };
+        card.Add(rate).FocusFirst = true;
+        Button notNow = card.Add(rate with { Name = "Not Now Button", Caption = "Not now", Face = Palette.MenuSecondary, Offset = new(-150f, 110f), OnClick = handler.NotNowTrigger });
         root.AddComponent<ModalCard>().Back = notNow;
         root.AddComponent<Animator>().Add(MenuClips.PopupOpen()).Play(ClipNames.PopupOpen);
     });
+
+    // A dim far larger than any screen behind a popup: it takes the presses meant for what is below.
+    private static PanelSpec Backdrop => new() { Name = "Backdrop", Stretch = Edges.All(-3000f), Face = Palette.DeepNight.WithAlpha(0.72f) };
+
+    // The menu's buttons: the caption centred in a box a little smaller than the button.
+    private static ButtonSpec MenuButton(string name, string caption, Color face) => new() { Name = name, Caption = caption, Face = face, CaptionMargin = MenuPages.MenuButtonMargin };
 }

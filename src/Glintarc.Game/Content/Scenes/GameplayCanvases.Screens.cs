@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
-using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Services;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
@@ -14,55 +13,52 @@ namespace Glintarc.Game.Content.Scenes;
 
 public static partial class GameplayCanvases
 {
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = UiKit.Top;
+    private static readonly Vector2 Bottom = UiKit.Bottom;
+    private static readonly Vector2 Middle = UiKit.Middle;
 
     private static void BuildGameover(World world, UIManager ui, GameManager gameManager)
     {
         SceneObject canvas = UiKit.Canvas(world, "Gameover Canvas", ScreenOrder, active: false);
         canvas.Tag = Tags.GameoverCanvas;
-        Image dim = UiKit.Backdrop(world, canvas, 0.3f);
+        Image dim = UiKit.Backdrop(canvas, 0.3f);
 
         // The sky rises behind the buttons, in its own colour of the moment, so the launcher below
         // the view never peeks out under them.
-        UiRect floorRect = UiKit.Rect(world, canvas, "Floor Shade");
-        floorRect.AnchorMin = Vector2.Zero;
-        floorRect.AnchorMax = new Vector2(1f, 0f);
-        floorRect.Pivot = new Vector2(0.5f, 0f);
-        floorRect.SizeDelta = new Vector2(0f, 480f);
-        floorRect.AnchoredPosition = Vector2.Zero;
-        Image floor = floorRect.SceneObject.AddComponent<Image>();
-        floor.Picture = Icons.FloorShade;
-        floor.Color = Palette.Night;
-        floor.RaycastTarget = false;
-        SkyShade skyShade = floorRect.SceneObject.AddComponent<SkyShade>();
+        Image floor = canvas.Add(new PanelSpec { Name = "Floor Shade", Strip = UiEdge.Bottom, Box = new(0f, 480f), Picture = Icons.FloorShade, Face = Palette.Night, TakesPresses = false });
+        SkyShade skyShade = floor.SceneObject.AddComponent<SkyShade>();
         skyShade.veil = dim.Color;
         skyShade.shade = floor;
-        skyShade.sky = world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()!;
-        UiRect panelRect = UiKit.Rect(world, canvas, "Panel").Stretch();
-        SceneObject panel = panelRect.SceneObject;
+        skyShade.sky = world.FindWithTag(Tags.MainCamera)?.GetComponent<Glintarc.Engine.Rendering.Camera>()!;
+        SceneObject panel = canvas.Add(new BoxSpec { Name = "Panel", Stretch = Edges.None }).SceneObject;
         AddPopIn(panel);
 
-        UiKit.Icon(world, panel, "Title Star", Icons.Star, 76f, Top, new Vector2(0f, -20f));
-        Label title = UiKit.Text(world, panel, "Level Completed Text", "Level Completed", 64f, Color.White, Top, new Vector2(760f, 92f), new Vector2(0f, -96f));
-        title.Shadow = true;
-        title.MinFontSize = 44f;
+        panel.Add(new IconSpec { Name = "Title Star", Picture = Icons.Star, Anchor = Top, Box = new(76f), Offset = new(0f, -20f) });
+        Label title = panel.Add(new TextSpec { Name = "Level Completed Text", Text = "Level Completed", Size = 64f, Smallest = 44f, Shadow = true, Anchor = Top, Box = new(760f, 92f), Offset = new(0f, -96f) });
 
-        Button next = UiKit.Button(world, panel, "Next Level Button", "Next Level", Bottom, new Vector2(600f, 120f), new Vector2(0f, 170f), UiKit.Gold, UiKit.Ink, 48f);
-        next.onClick.Add(gameManager.NextLevelTrigger);
+        Button next = panel.Add(new ButtonSpec
+        {
+            Name = "Next Level Button",
+            Caption = "Next Level",
+            Face = Palette.Gold,
+            Ink = Palette.Ink,
+            Size = 48f,
+            Anchor = Bottom,
+            Box = new(600f, 120f),
+            Offset = new(0f, 170f),
+            OnClick = gameManager.NextLevelTrigger,
+        });
         next.FocusFirst = true;
         AddShortcut(next, Key.N);
         AddShortcut(next, Key.Enter);
 
-        Button menu = UiKit.Button(world, panel, "Menu Button", "Menu", Bottom, new Vector2(220f, 104f), new Vector2(-240f, 40f), UiKit.Secondary, Color.White, 40f);
-        menu.onClick.Add(gameManager.MenuButtonTriggerAfterLevelCompleted);
+        // Menu, Rate and Share side by side under it.
+        var secondary = new ButtonSpec { Name = "Menu Button", Caption = "Menu", Face = Palette.Secondary, Size = 40f, Anchor = Bottom, Box = new(220f, 104f), Offset = new(-240f, 40f) };
+        Button menu = panel.Add(secondary with { OnClick = gameManager.MenuButtonTriggerAfterLevelCompleted });
         AddShortcut(menu, Key.M);
         canvas.AddComponent<ModalCard>().Back = menu;
-        Button rate = UiKit.Button(world, panel, "Rate Button", "Rate", Bottom, new Vector2(220f, 104f), new Vector2(0f, 40f), UiKit.Secondary, Color.White, 40f, Icons.Star);
-        rate.onClick.Add(gameManager.RateButtonTrigger);
-        Button share = UiKit.Button(world, panel, "Share Button", "Share", Bottom, new Vector2(220f, 104f), new Vector2(240f, 40f), UiKit.Secondary, Color.White, 40f);
-        share.onClick.Add(gameManager.ShareButtonTrigger);
+        panel.Add(secondary with { Name = "Rate Button", Caption = "Rate", Icon = Icons.Star, Offset = new(0f, 40f), OnClick = gameManager.RateButtonTrigger });
+        Button share = panel.Add(secondary with { Name = "Share Button", Caption = "Share", Offset = new(240f, 40f), OnClick = gameManager.ShareButtonTrigger });
         AddShortcut(share, Key.S);
         UiKit.KeyHint(next, "N");
         UiKit.KeyHint(menu, "M");
@@ -75,46 +71,49 @@ public static partial class GameplayCanvases
     private static void BuildFail(World world, UIManager ui, GameManager gameManager, Func<AdCallbackManager?> adCallbacks)
     {
         SceneObject canvas = UiKit.Canvas(world, "Fail Canvas", ScreenOrder, active: false);
-        UiKit.Backdrop(world, canvas, 0.55f);
-        UiRect cardRect = UiKit.Pinned(world, canvas, "Card", Middle, new Vector2(680f, 780f), new Vector2(0f, 20f));
-        UiKit.Card(cardRect);
-        SceneObject card = cardRect.SceneObject;
+        UiKit.Backdrop(canvas, 0.55f);
+        SceneObject card = canvas.Add(new CardSpec { Name = "Card", Box = new(680f, 780f), Offset = new(0f, 20f) }).SceneObject;
         AddPopIn(card);
 
-        Label message = UiKit.Text(world, card, "Reward Message Text", "Extra health?", 64f, Color.White, Top, new Vector2(620f, 90f), new Vector2(0f, -48f));
+        Label message = card.Add(new TextSpec { Name = "Reward Message Text", Text = "Extra health?", Size = 64f, Anchor = Top, Box = new(620f, 90f), Offset = new(0f, -48f) });
 
         // The countdown: a golden ring emptying clockwise over a faint track, the seconds inside.
         // The ring is a pie with the card's colour punched out of its middle.
-        Image track = UiKit.Icon(world, card, "Timer Track", Icons.Ring, 240f, Top, new Vector2(0f, -166f), new Color(1f, 1f, 1f, 0.12f));
-        track.PreserveAspect = false;
-        UiRect timerRect = UiKit.Pinned(world, card, "Rewarded Video Timer", Top, new Vector2(232f, 232f), new Vector2(0f, -170f));
-        Image timer = timerRect.SceneObject.AddComponent<Image>();
-        timer.Color = UiKit.Gold;
-        timer.Fill = ImageFill.Radial360;
-        timer.FillAmount = 1f;
-        timer.RaycastTarget = false;
+        Image track = card.Add(new IconSpec { Name = "Timer Track", Picture = Icons.Ring, Tint = Palette.White.WithAlpha(0.12f), KeepShape = false, Anchor = Top, Box = new(240f), Offset = new(0f, -166f) });
+        Image timer = card.Add(new PanelSpec
+        {
+            Name = "Rewarded Video Timer",
+            Anchor = Top,
+            Box = new(232f),
+            Offset = new(0f, -170f),
+            Face = Palette.Gold,
+            Fill = ImageFill.Radial360,
+            FillAmount = 1f,
+            TakesPresses = false,
+        });
         track.SceneObject.AddComponent<TrackOfFill>().fill = timer;
-        UiKit.Icon(world, timerRect.SceneObject, "Hole", Icons.Disc, 186f, Middle, Vector2.Zero, UiKit.CardColor.WithAlpha(1f));
-        Label seconds = UiKit.Text(world, card, "Timer Text", "10", 96f, Color.White, Top, new Vector2(200f, 240f), new Vector2(0f, -166f));
+        timer.Add(new IconSpec { Name = "Hole", Picture = Icons.Disc, Tint = Palette.Card.WithAlpha(1f), Box = new(186f) });
+        Label seconds = card.Add(new TextSpec { Name = "Timer Text", Text = "10", Size = 96f, Anchor = Top, Box = new(200f, 240f), Offset = new(0f, -166f) });
 
-        Button resume = UiKit.Button(world, card, "Continue Button", "Continue", Top, new Vector2(560f, 120f), new Vector2(0f, -436f), UiKit.VideoFace, UiKit.Ink, 48f, Icons.Play);
-        resume.onClick.Add(gameManager.RewardedVideoContinue);
+        Button resume = card.Add(new ButtonSpec
+        {
+            Name = "Continue Button",
+            Caption = "Continue",
+            Face = Palette.VideoFace,
+            Ink = Palette.Ink,
+            Size = 48f,
+            Icon = Icons.Play,
+            Anchor = Top,
+            Box = new(560f, 120f),
+            Offset = new(0f, -436f),
+            OnClick = gameManager.RewardedVideoContinue,
+        });
         resume.onClick.Add(() => RequestContinueVideo(world, ui, adCallbacks));
         resume.FocusFirst = true;
         AddShortcut(resume, Key.Enter);
 
-        Button menu = UiKit.Button(world, card, "Menu Button", "Menu", Bottom, new Vector2(280f, 104f), new Vector2(-150f, 44f), UiKit.Secondary, Color.White, 40f);
-        menu.onClick.Add(gameManager.MenuButtonTrigger);
-        AddShortcut(menu, Key.M);
-        AddPopIn(menu.SceneObject);
-        menu.SceneObject.SetActive(false);
-        Button restart = UiKit.Button(world, card, "Restart Button", "Restart", Bottom, new Vector2(280f, 104f), new Vector2(150f, 44f), UiKit.Gold, UiKit.Ink, 40f);
-        restart.onClick.Add(gameManager.RestartButtonTrigger);
-        AddShortcut(restart, Key.R);
-        AddPopIn(restart.SceneObject);
-        restart.SceneObject.SetActive(false);
-        UiKit.KeyHint(menu, "M");
-        UiKit.KeyHint(restart, "R");
+        // Hidden until the offer runs out; then they pop in.
+        (Button menu, Button restart) = MenuAndRestart(card, gameManager, y: 44f, later: true);
         canvas.AddComponent<ModalCard>().Back = menu;
 
         ui.failCanvas = canvas;
@@ -124,6 +123,31 @@ public static partial class GameplayCanvases
         ui.failCanvasContinueButton = resume.SceneObject;
         ui.failCanvasMenuButton = menu.SceneObject;
         ui.failCanvasRestartButton = restart.SceneObject;
+    }
+
+    // The failure cards' way on: Menu (M) and Restart (R) side by side at the bottom of the card,
+    // shown at once or, when they come later, hidden until they pop in.
+    private static (Button Menu, Button Restart) MenuAndRestart(SceneObject card, GameManager gameManager, float y, bool later = false)
+    {
+        var spec = new ButtonSpec { Name = "Menu Button", Caption = "Menu", Face = Palette.Secondary, Size = 40f, Anchor = Bottom, Box = new(280f, 104f), Offset = new(-150f, y) };
+        Button menu = Make(spec with { OnClick = gameManager.MenuButtonTrigger }, Key.M);
+        Button restart = Make(spec with { Name = "Restart Button", Caption = "Restart", Face = Palette.Gold, Ink = Palette.Ink, Offset = new(150f, y), OnClick = gameManager.RestartButtonTrigger }, Key.R);
+        UiKit.KeyHint(menu, "M");
+        UiKit.KeyHint(restart, "R");
+        return (menu, restart);
+
+        Button Make(ButtonSpec part, Key key)
+        {
+            Button button = card.Add(part);
+            AddShortcut(button, key);
+            if (later)
+            {
+                AddPopIn(button.SceneObject);
+                button.SceneObject.SetActive(false);
+            }
+
+            return button;
+        }
     }
 
     // The continue offer's video: asked of the advert service, whose outcome comes back through the
@@ -148,22 +172,18 @@ public static partial class GameplayCanvases
     private static void BuildNoAdFail(World world, UIManager ui, GameManager gameManager)
     {
         SceneObject canvas = UiKit.Canvas(world, "No Ad Fail Canvas", ScreenOrder, active: false);
-        UiKit.Backdrop(world, canvas, 0.55f);
-        UiRect cardRect = UiKit.Pinned(world, canvas, "Card", Middle, new Vector2(680f, 440f), new Vector2(0f, 20f));
-        UiKit.Card(cardRect);
-        SceneObject card = cardRect.SceneObject;
+        UiKit.Backdrop(canvas, 0.55f);
+        SceneObject card = canvas.Add(new CardSpec
+        {
+            Name = "Card",
+            Box = new(680f, 440f),
+            Offset = new(0f, 20f),
+        }).SceneObject;
         AddPopIn(card);
-        UiKit.Text(world, card, "Title", "Level failed", 64f, UiKit.Failure, Top, new Vector2(620f, 90f), new Vector2(0f, -56f));
-        UiKit.Text(world, card, "Message", "Try it once more?", 40f, UiKit.Soft, Top, new Vector2(620f, 60f), new Vector2(0f, -160f));
-        Button menu = UiKit.Button(world, card, "Menu Button", "Menu", Bottom, new Vector2(280f, 104f), new Vector2(-150f, 48f), UiKit.Secondary, Color.White, 40f);
-        menu.onClick.Add(gameManager.MenuButtonTrigger);
-        AddShortcut(menu, Key.M);
-        Button restart = UiKit.Button(world, card, "Restart Button", "Restart", Bottom, new Vector2(280f, 104f), new Vector2(150f, 48f), UiKit.Gold, UiKit.Ink, 40f);
-        restart.onClick.Add(gameManager.RestartButtonTrigger);
+        card.Add(new TextSpec { Name = "Title", Text = "Level failed", Size = 64f, Colour = Palette.Failure, Anchor = Top, Box = new(620f, 90f), Offset = new(0f, -56f) });
+        card.Add(new TextSpec { Name = "Message", Text = "Try it once more?", Size = 40f, Colour = Palette.Soft, Anchor = Top, Box = new(620f, 60f), Offset = new(0f, -160f) });
+        (Button menu, Button restart) = MenuAndRestart(card, gameManager, y: 48f);
         restart.FocusFirst = true;
-        AddShortcut(restart, Key.R);
-        UiKit.KeyHint(menu, "M");
-        UiKit.KeyHint(restart, "R");
         canvas.AddComponent<ModalCard>().Back = menu;
         ui.noAdFailCanvas = canvas;
     }

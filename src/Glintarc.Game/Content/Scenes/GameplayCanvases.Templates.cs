@@ -46,21 +46,10 @@ public static partial class GameplayCanvases
     {
         ui.ammoImage = SceneLinks.Template("Ammo Image", root =>
         {
-            root.AddComponent<UiRect>().SizeDelta = new Vector2(BallSize, BallSize);
-            Image ball = root.AddComponent<Image>();
-            ball.Picture = Icons.Ball;
-            ball.PreserveAspect = true;
-            ball.RaycastTarget = false;
+            root.Become(new IconSpec { Name = "Ammo Image", Picture = Icons.Ball, Box = new(BallSize) });
             AddPopIn(root);
         });
-        ui.ammoBackgroundImage = SceneLinks.Template("Ammo Background Image", root =>
-        {
-            root.AddComponent<UiRect>().SizeDelta = new Vector2(BallSize, BallSize);
-            Image slot = root.AddComponent<Image>();
-            slot.Picture = Icons.Slot;
-            slot.PreserveAspect = true;
-            slot.RaycastTarget = false;
-        });
+        ui.ammoBackgroundImage = SceneLinks.Template("Ammo Background Image", root => root.Become(new IconSpec { Name = "Ammo Background Image", Picture = Icons.Slot, Box = new(BallSize) }));
         ui.feverText = SceneLinks.Template("Fever Text", root => BuildFever(root, ui));
         ui.infoPanel = SceneLinks.Template("Info Panel", BuildInfoPanel);
         ui.infoPopup = SceneLinks.Template("Info Popup", BuildInfoPopup);
@@ -72,10 +61,17 @@ public static partial class GameplayCanvases
     private static void BuildFever(SceneObject root, UIManager ui)
     {
         var start = new Vector2(0f, 120f);
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(760f, 110f), start);
         int cleared = int.TryParse(ui.currentTarget?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        Label label = UiKit.Text(rect, FeverWords[Math.Abs(cleared) % FeverWords.Count], 80f, UiKit.Gold);
-        label.Shadow = true;
+        root.Become(new TextSpec
+        {
+            Name = "Fever Text",
+            Text = FeverWords[Math.Abs(cleared) % FeverWords.Count],
+            Size = 80f,
+            Colour = Palette.Gold,
+            Shadow = true,
+            Box = new(760f, 110f),
+            Offset = start,
+        });
         Animator animator = root.AddComponent<Animator>();
         animator.Add(GameplayClips.Fever(start));
         root.AddComponent<PlayClipOnEnable>().clip = ClipNames.Fever;
@@ -86,13 +82,20 @@ public static partial class GameplayCanvases
     private static void BuildInfoPanel(SceneObject root)
     {
         World world = root.World;
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(680f, 440f), PopupCentre);
 
         // Opaque: after level 50 and 100 the panel lies over the progress popup until closed.
-        UiKit.Card(rect).Color = UiKit.CardColor.WithAlpha(1f);
-        Label text = UiKit.Text(UiKit.Rect(world, root, "Text").Stretch(new Vector2(40f, 80f), new Vector2(-40f, -40f)), string.Empty, 38f, Color.White);
-        text.MinFontSize = 28f;
-        UiKit.Text(world, root, "Hint", "Tap to close", 28f, UiKit.Soft, Bottom, new Vector2(600f, 40f), new Vector2(0f, 28f));
+        root.Become(new CardSpec
+        {
+            Name = "Info Panel",
+            Box = new(680f, 440f),
+            Offset = PopupCentre,
+            Face = Palette.Card.WithAlpha(1f),
+            Children =
+            [
+                new TextSpec { Name = "Text", Stretch = new Edges(Left: 40f, Bottom: 80f, Right: 40f, Top: 40f), Size = 38f },
+                new TextSpec { Name = "Hint", Text = "Tap to close", Size = 28f, Colour = Palette.Soft, Anchor = Bottom, Box = new(600f, 40f), Offset = new(0f, 28f) },
+            ],
+        });
         root.AddComponent<Button>().onClick.Add(() => world.Destroy(root));
         AddPopIn(root);
     }
@@ -100,74 +103,71 @@ public static partial class GameplayCanvases
     // The boss reward: a chest to open. "Open Button" gets its listener from the chest opener.
     private static void BuildInfoPopup(SceneObject root)
     {
-        World world = root.World;
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(640f, 520f), PopupCentre);
-        UiKit.Card(rect);
-        UiKit.Icon(world, root, "Chest", Icons.Chest, 160f, Top, new Vector2(0f, -28f));
-        UiKit.Text(world, root, "Title", "Boss defeated!", 64f, UiKit.Gold, Top, new Vector2(580f, 84f), new Vector2(0f, -192f));
-        UiKit.Text(world, root, "Message", "You earned a chest", 40f, Color.White, Top, new Vector2(580f, 56f), new Vector2(0f, -280f));
-        UiKit.Button(world, root, "Open Button", "Open", Bottom, new Vector2(400f, 110f), new Vector2(0f, 36f), UiKit.Gold, UiKit.Ink, 48f);
+        root.Become(new CardSpec
+        {
+            Name = "Info Popup",
+            Box = new(640f, 520f),
+            Offset = PopupCentre,
+            Children =
+            [
+                new IconSpec { Name = "Chest", Picture = Icons.Chest, Anchor = Top, Box = new(160f), Offset = new(0f, -28f) },
+                new TextSpec { Name = "Title", Text = "Boss defeated!", Size = 64f, Colour = Palette.Gold, Anchor = Top, Box = new(580f, 84f), Offset = new(0f, -192f) },
+                new TextSpec { Name = "Message", Text = "You earned a chest", Size = 40f, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -280f) },
+            ],
+        });
+        Button open = root.Add(new ButtonSpec { Name = "Open Button", Caption = "Open", Face = Palette.Gold, Ink = Palette.Ink, Size = 48f, Anchor = Bottom, Box = new(400f, 110f), Offset = new(0f, 36f) });
         ChestOpener opener = root.AddComponent<ChestOpener>();
         opener.chestPanel = MenuTemplates.ChestPanel();
         opener.chestPanelLightBallSprites = [.. BallPictures.ChestPanel];
-        root.FindChild("Open Button")!.GetComponent<Button>()!.onClick.Add(opener.OpenTrigger);
+        open.onClick.Add(opener.OpenTrigger);
         AddPopIn(root);
     }
 
     // Made when a level is completed, while the store still holds the completed level's number.
     private static void BuildProgressPopup(SceneObject root)
     {
-        World world = root.World;
-        int level = Progress.CurrentLevel(world.Prefs);
+        int level = Progress.CurrentLevel(root.World.Prefs);
         int step = level % GameplayClips.ProgressSteps == 0 ? GameplayClips.ProgressSteps : Math.Max(1, level % GameplayClips.ProgressSteps);
         int planet = Math.Max(1, ((level - 1) / GameplayClips.ProgressSteps) + 1);
+        bool boss = step == GameplayClips.ProgressSteps;
+        string progress = boss ? "Planet lit up!" : step.ToString(CultureInfo.InvariantCulture) + " of 5 levels lit";
 
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(680f, 480f), PopupCentre);
-        UiKit.Card(rect);
-        UiKit.Text(world, root, "Title", "Planet " + planet.ToString(CultureInfo.InvariantCulture), 64f, Color.White, Top, new Vector2(620f, 80f), new Vector2(0f, -22f));
-        string progress = step == GameplayClips.ProgressSteps
-            ? "Planet lit up!"
-            : step.ToString(CultureInfo.InvariantCulture) + " of 5 levels lit";
-        UiKit.Text(world, root, "Subtitle", progress, 36f, UiKit.Soft, Top, new Vector2(620f, 48f), new Vector2(0f, -98f));
-
+        // The five steps on a track (the fifth a planet), then what the planet gives.
         const float stepsY = -170f;
         const float stepGap = 120f;
-        UiRect trackRect = UiKit.Pinned(world, root, "Track", Top, new Vector2(stepGap * 4f, 12f), new Vector2(0f, stepsY - 38f));
-        Image track = trackRect.SceneObject.AddComponent<Image>();
-        track.Color = new Color(1f, 1f, 1f, 0.15f);
-        track.CornerRadius = 6f;
-        Image trackFill = UiKit.Rect(world, trackRect.SceneObject, "Fill").Stretch().SceneObject.AddComponent<Image>();
-        trackFill.Color = GameplayClips.StepLit;
-        trackFill.CornerRadius = 6f;
-        trackFill.FillAmount = 0f;
-
-        UiRect stepsRect = UiKit.Pinned(world, root, "Steps", Top, new Vector2(stepGap * 4f, 100f), new Vector2(0f, stepsY + 6f));
-        for (int i = 1; i <= GameplayClips.ProgressSteps; i++)
+        root.Become(new CardSpec
         {
-            bool isPlanet = i == GameplayClips.ProgressSteps;
-            Image dot = UiKit.Icon(
-                world,
-                stepsRect.SceneObject,
-                "Step " + i.ToString(CultureInfo.InvariantCulture),
-                isPlanet ? Icons.Planet : Icons.Disc,
-                isPlanet ? 100f : 44f,
-                new Vector2((i - 1) / 4f, 0.5f),
-                Vector2.Zero,
-                GameplayClips.StepDim);
-            dot.SceneObject.GetComponent<UiRect>()!.Pivot = Middle;
-        }
-
-        bool boss = step == GameplayClips.ProgressSteps;
-        UiRect rewardRect = UiKit.Pinned(world, root, "Reward", Top, new Vector2(300f, 64f), new Vector2(0f, -272f));
-        UiKit.Icon(world, rewardRect.SceneObject, "Reward Icon", boss ? Icons.Chest : Icons.Gem, 56f, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
-        UiKit.Text(world, rewardRect.SceneObject, "Reward Text", boss ? "Chest" : "+25", 48f, UiKit.Gold, new Vector2(0f, 0.5f), new Vector2(200f, 64f), new Vector2(92f, 0f), UiAlignment.Left);
+            Name = "Progress Popup",
+            Box = new(680f, 480f),
+            Offset = PopupCentre,
+            Children =
+            [
+                new TextSpec { Name = "Title", Text = "Planet " + planet.ToString(CultureInfo.InvariantCulture), Size = 64f, Anchor = Top, Box = new(620f, 80f), Offset = new(0f, -22f) },
+                new TextSpec { Name = "Subtitle", Text = progress, Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(620f, 48f), Offset = new(0f, -98f) },
+                new PanelSpec
+                {
+                    Name = "Track", Anchor = Top, Box = new(stepGap * 4f, 12f), Offset = new(0f, stepsY - 38f), Face = Palette.White.WithAlpha(0.15f), Radius = 6f,
+                    Children = [new PanelSpec { Name = "Fill", Stretch = Edges.None, Face = Palette.Gold, Radius = 6f, FillAmount = 0f }],
+                },
+                new BoxSpec { Name = "Steps", Anchor = Top, Box = new(stepGap * 4f, 100f), Offset = new(0f, stepsY + 6f), Children = [.. ProgressSteps()] },
+                new BoxSpec
+                {
+                    Name = "Reward", Anchor = Top, Box = new(300f, 64f), Offset = new(0f, -272f),
+                    Children =
+                    [
+                        new IconSpec { Name = "Reward Icon", Picture = boss ? Icons.Chest : Icons.Gem, Anchor = UiKit.Left, Box = new(56f), Offset = new(20f, 0f) },
+                        new TextSpec { Name = "Reward Text", Text = boss ? "Chest" : "+25", Size = 48f, Colour = Palette.Gold, Align = UiAlignment.Left, Anchor = UiKit.Left, Box = new(200f, 64f), Offset = new(92f, 0f) },
+                    ],
+                },
+            ],
+        });
 
         ProgressPopupHandler handler = root.AddComponent<ProgressPopupHandler>();
-        handler.uiManager = world.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>()!;
-        Button claim = UiKit.Button(world, root, "Claim Button", "Claim", Bottom, new Vector2(360f, 104f), new Vector2(0f, 32f), UiKit.Gold, UiKit.Ink, 44f);
+        handler.uiManager = root.World.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>()!;
+        Button claim = root.Add(new ButtonSpec { Name = "Claim Button", Caption = "Claim", Face = Palette.Gold, Ink = Palette.Ink, Anchor = Bottom, Box = new(360f, 104f), Offset = new(0f, 32f) });
 
         // One claim per popup: a second tap during the closing clip would show the boss reward twice.
-        claim.DisabledColor = Color.White;
+        claim.DisabledColor = Palette.White;
         claim.onClick.Add(() => claim.Interactable = false);
         claim.onClick.Add(handler.ClaimTrigger);
 
@@ -180,13 +180,37 @@ public static partial class GameplayCanvases
         animator.Add(GameplayClips.PopOut(ClipNames.ProgressPopupClose));
     }
 
+    // The progress popup's steps, evenly along the track: discs, and the planet last and larger.
+    private static IEnumerable<UiPart> ProgressSteps()
+    {
+        for (int i = 1; i <= GameplayClips.ProgressSteps; i++)
+        {
+            bool isPlanet = i == GameplayClips.ProgressSteps;
+            yield return new IconSpec
+            {
+                Name = "Step " + i.ToString(CultureInfo.InvariantCulture),
+                Picture = isPlanet ? Icons.Planet : Icons.Disc,
+                Tint = GameplayClips.StepDim,
+                Anchor = new((i - 1) / 4f, 0.5f),
+                Pivot = Middle,
+                Box = new(isPlanet ? 100f : 44f),
+            };
+        }
+    }
+
     private static void BuildVideoFailPanel(SceneObject root)
     {
-        World world = root.World;
-        UiRect rect = root.AddComponent<UiRect>().Place(Middle, new Vector2(640f, 300f), new Vector2(0f, 20f));
-        UiKit.Card(rect);
-        UiKit.Text(world, root, "Title", "Video failed", 56f, UiKit.Failure, Top, new Vector2(580f, 80f), new Vector2(0f, -60f));
-        UiKit.Text(world, root, "Message", "Back to the menu", 38f, UiKit.Soft, Top, new Vector2(580f, 56f), new Vector2(0f, -160f));
+        root.Become(new CardSpec
+        {
+            Name = "Rewarded Video Fail Panel",
+            Box = new(640f, 300f),
+            Offset = new(0f, 20f),
+            Children =
+            [
+                new TextSpec { Name = "Title", Text = "Video failed", Size = 56f, Colour = Palette.Failure, Anchor = Top, Box = new(580f, 80f), Offset = new(0f, -60f) },
+                new TextSpec { Name = "Message", Text = "Back to the menu", Size = 38f, Colour = Palette.Soft, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -160f) },
+            ],
+        });
         AddPopIn(root);
     }
 
@@ -230,7 +254,7 @@ public static partial class GameplayCanvases
         effect.Speed = (4f, 10f);
         effect.Size = (0.1f, 0.28f);
         effect.Drag = 2.5f;
-        effect.StartColor = UiKit.Cyan;
+        effect.StartColor = Palette.Cyan;
         return effect;
     }
 }

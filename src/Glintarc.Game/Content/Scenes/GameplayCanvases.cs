@@ -94,33 +94,48 @@ public static partial class GameplayCanvases
             animator.Add(GameplayClips.Opening(clip, cardY, scale));
         }
 
-        UiRect cardRect = UiKit.Rect(world, canvas, "Card").Place(new Vector2(0.5f, 0.5f), new Vector2(700f, 360f), new Vector2(-1000f, 160f));
-        Image panel = UiKit.Card(cardRect);
-        panel.RaycastTarget = false;
-        SceneObject card = cardRect.SceneObject;
+        // The card starts off screen to the left; its clips slide it in to its height for the shape.
+        Image panel = canvas.Add(new CardSpec { Name = "Card", Box = new(700f, 360f), Offset = new(-1000f, 160f), TakesPresses = false });
+        SceneObject card = panel.SceneObject;
 
         int level = Progress.CurrentLevel(world.Prefs);
-        UiKit.Text(world, card, "Level Number", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 36f, UiKit.Soft, Top, new Vector2(600f, 48f), new Vector2(0f, -34f));
-        Label levelName = UiKit.Text(world, card, "Level Name", string.Empty, 72f, Color.White, Top, new Vector2(640f, 100f), new Vector2(0f, -92f));
-        levelName.MinFontSize = 40f;
+        card.Add(new TextSpec { Name = "Level Number", Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture), Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(600f, 48f), Offset = new(0f, -34f) });
+        Label levelName = card.Add(new TextSpec { Name = "Level Name", Size = 72f, Smallest = 40f, Anchor = Top, Box = new(640f, 100f), Offset = new(0f, -92f) });
 
         // "(ring) Shields 3": the number is a label of its own, filled by level building.
-        SceneObject row = UiKit.Pinned(world, card, "Shield Row", Top, new Vector2(420f, 72f), new Vector2(0f, -226f)).SceneObject;
-        UiKit.Icon(world, row, "Shield Icon", Icons.Shield, 56f, new Vector2(0f, 0.5f), Vector2.Zero, UiKit.Gold);
-        UiKit.Text(world, row, "Shield Caption", "Shields", 44f, UiKit.Soft, new Vector2(0f, 0.5f), new Vector2(220f, 64f), new Vector2(76f, 0f), UiAlignment.Left);
-        Label shieldCount = UiKit.Text(world, row, "Shield Count", string.Empty, 56f, UiKit.Gold, new Vector2(1f, 0.5f), new Vector2(110f, 72f), Vector2.Zero, UiAlignment.Right);
+        UiRect row = card.Add(new BoxSpec
+        {
+            Name = "Shield Row",
+            Anchor = Top,
+            Box = new(420f, 72f),
+            Offset = new(0f, -226f),
+            Children =
+            [
+                new IconSpec { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Anchor = UiKit.Left, Box = new(56f) },
+                new TextSpec { Name = "Shield Caption", Text = "Shields", Size = 44f, Colour = Palette.Soft, Align = UiAlignment.Left, Anchor = UiKit.Left, Box = new(220f, 64f), Offset = new(76f, 0f) },
+            ],
+        });
+        Label shieldCount = row.Add(new TextSpec { Name = "Shield Count", Size = 56f, Colour = Palette.Gold, Align = UiAlignment.Right, Anchor = UiKit.Right, Box = new(110f, 72f) });
 
         // The boss caption: a golden badge over the card's top edge.
-        UiRect badgeRect = UiKit.Rect(world, card, "Boss Level").Place(Top, new Vector2(340f, 72f), new Vector2(0f, 16f));
-        Image badge = badgeRect.SceneObject.AddComponent<Image>();
-        badge.Color = UiKit.Gold;
-        badge.CornerRadius = 36f;
-        badge.Shadow = true;
-        badge.RaycastTarget = false;
-        SceneObject boss = badgeRect.SceneObject;
-        UiKit.Text(UiKit.Rect(world, boss, "Label").Stretch(new Vector2(70f, 4f), new Vector2(-70f, -4f)), "Boss Level", 40f, UiKit.Ink);
-        UiKit.Icon(world, boss, "Star Left", Icons.Star, 44f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), UiKit.Ink);
-        UiKit.Icon(world, boss, "Star Right", Icons.Star, 44f, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), UiKit.Ink);
+        SceneObject boss = card.Add(new PanelSpec
+        {
+            Name = "Boss Level",
+            Anchor = Top,
+            Pivot = Middle,
+            Box = new(340f, 72f),
+            Offset = new(0f, 16f),
+            Face = Palette.Gold,
+            Radius = 36f,
+            Shadow = true,
+            TakesPresses = false,
+            Children =
+            [
+                new TextSpec { Name = "Label", Stretch = new Edges(Left: 70f, Bottom: 4f, Right: 70f, Top: 4f), Text = "Boss Level", Size = 40f, Colour = Palette.Ink },
+                new IconSpec { Name = "Star Left", Picture = Icons.Star, Tint = Palette.Ink, Anchor = UiKit.Left, Box = new(44f), Offset = new(20f, 0f) },
+                new IconSpec { Name = "Star Right", Picture = Icons.Star, Tint = Palette.Ink, Anchor = UiKit.Right, Box = new(44f), Offset = new(-20f, 0f) },
+            ],
+        }).SceneObject;
         boss.SetActive(false);
 
         ui.openingCanvas = canvas;
@@ -135,76 +150,90 @@ public static partial class GameplayCanvases
         animator.Add(GameplayClips.GameplayCanvasShowClip(Vector2.Zero, Vector2.Zero));
         canvas.AddComponent<PlayClipOnEnable>().clip = ClipNames.GameplayCanvasShow;
 
-        SceneObject top = UiKit.Rect(world, canvas, "Top Bar").SceneObject;
-        UiRect topRect = top.GetComponent<UiRect>()!;
-        topRect.AnchorMin = new Vector2(0f, 1f);
-        topRect.AnchorMax = Vector2.One;
-        topRect.Pivot = new Vector2(0.5f, 1f);
-        topRect.SizeDelta = new Vector2(0f, 270f);
-        topRect.AnchoredPosition = Vector2.Zero;
-
-        ui.gemCount = BuildGemCounter(world, top);
-        BuildSlowmoControl(world, ui, gameManager, top);
-        superShot.superShotFillImage = BuildMeter(world, top, superShot.defaultFillImageColor);
-        Label total = BuildShieldProgress(world, ui, top);
+        SceneObject top = canvas.Add(new BoxSpec { Name = "Top Bar", Strip = UiEdge.Top, Box = new(0f, 270f) }).SceneObject;
+        ui.gemCount = BuildGemCounter(top);
+        BuildSlowmoControl(ui, gameManager, top);
+        superShot.superShotFillImage = BuildMeter(top, superShot.defaultFillImageColor);
+        Label total = BuildShieldProgress(ui, top);
 
         // Under the counters, clear of the launcher and its ball low in the view. The next shield
         // turns behind it, so the text sits on a pill of its own; taps go through it to the launcher.
-        UiRect tipRect = UiKit.Pinned(world, canvas, "Tip", Top, new Vector2(600f, 72f), new Vector2(0f, -266f));
-        Image tipBacking = tipRect.SceneObject.AddComponent<Image>();
-        tipBacking.Color = UiKit.PillColor;
-        tipBacking.CornerRadius = 36f;
-        tipBacking.RaycastTarget = false;
-        Label tip = UiKit.Text(tipRect, TipText, 36f, Color.White);
+        Label tip = canvas.Add(new TextSpec
+        {
+            Name = "Tip",
+            Text = TipText,
+            Size = 36f,
+            Anchor = Top,
+            Box = new(600f, 72f),
+            Offset = new(0f, -266f),
+            Backing = Palette.Pill,
+            BackingRadius = 36f,
+        });
         Animator tipPulse = tip.SceneObject.AddComponent<Animator>();
-        tipPulse.Add(GameplayClips.Pulse(Color.White));
+        tipPulse.Add(GameplayClips.Pulse(Palette.White));
         tipPulse.Play(ClipNames.Pulse);
         ui.tipText = tip.SceneObject;
 
-        BuildBallRow(world, ui, canvas);
+        BuildBallRow(ui, canvas);
         ui.gameplayCanvas = canvas;
         return total;
     }
 
-    private static Label BuildGemCounter(World world, SceneObject top)
+    private static Label BuildGemCounter(SceneObject top)
     {
-        UiRect pillRect = UiKit.Pinned(world, top, "Gem Counter", new Vector2(0f, 1f), new Vector2(260f, 96f), new Vector2(24f, -24f));
-        Image pill = pillRect.SceneObject.AddComponent<Image>();
-        pill.Color = UiKit.PillColor;
-        pill.CornerRadius = 48f;
-        pill.Shadow = true;
-        pill.RaycastTarget = false;
-        UiKit.Icon(world, pillRect.SceneObject, "Gem Icon", Icons.Gem, 64f, new Vector2(0f, 0.5f), new Vector2(18f, 0f));
-        Label count = UiKit.Text(world, pillRect.SceneObject, "Gem Count", "0", 44f, Color.White, new Vector2(0f, 0.5f), new Vector2(150f, 64f), new Vector2(92f, 0f), UiAlignment.Left);
-        AddCounterPop(pillRect.SceneObject, count);
+        SceneObject pill = top.Add(new PanelSpec
+        {
+            Name = "Gem Counter",
+            Anchor = UiKit.TopLeft,
+            Box = new(260f, 96f),
+            Offset = new(24f, -24f),
+            Face = Palette.Pill,
+            Radius = 48f,
+            Shadow = true,
+            TakesPresses = false,
+            Children = [new IconSpec { Name = "Gem Icon", Picture = Icons.Gem, Anchor = UiKit.Left, Box = new(64f), Offset = new(18f, 0f) }],
+        }).SceneObject;
+        Label count = pill.Add(new TextSpec { Name = "Gem Count", Text = "0", Size = 44f, Align = UiAlignment.Left, Anchor = UiKit.Left, Box = new(150f, 64f), Offset = new(92f, 0f) });
+        AddCounterPop(pill, count);
         return count;
     }
 
-    private static void BuildSlowmoControl(World world, UIManager ui, GameManager gameManager, SceneObject top)
+    private static void BuildSlowmoControl(UIManager ui, GameManager gameManager, SceneObject top)
     {
         var rest = new Vector2(-24f, -24f);
-        UiRect holderRect = UiKit.Pinned(world, top, "Special Power Holder", Vector2.One, new Vector2(260f, 96f), rest);
-        SceneObject holder = holderRect.SceneObject;
-        Image pill = holder.AddComponent<Image>();
-        pill.Color = UiKit.PillColor;
-        pill.CornerRadius = 48f;
-        pill.Shadow = true;
+        SceneObject holder = top.Add(new PanelSpec
+        {
+            Name = "Special Power Holder",
+            Anchor = UiKit.TopRight,
+            Box = new(260f, 96f),
+            Offset = rest,
+            Face = Palette.Pill,
+            Radius = 48f,
+            Shadow = true,
+        }).SceneObject;
         Button button = holder.AddComponent<Button>();
         button.onClick.Add(gameManager.Slowmo);
 
         // In play Space fires, so the focus ring leaves the control alone; Q spends a charge instead.
         button.Focusable = false;
         AddShortcut(button, Key.Q);
-        UiKit.KeyHint(button, "Q", new Vector2(1f, 0f));
+        UiKit.KeyHint(button, "Q", UiKit.BottomRight);
 
-        Label count = UiKit.Text(world, holder, "Slowmo Count", "0", 44f, Color.White, new Vector2(0f, 0.5f), new Vector2(140f, 64f), new Vector2(20f, 0f), UiAlignment.Right);
+        Label count = holder.Add(new TextSpec { Name = "Slowmo Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = UiKit.Left, Box = new(140f, 64f), Offset = new(20f, 0f) });
         AddCounterPop(count.SceneObject, count);
-
-        Image disc = UiKit.Icon(world, holder, "Slowmo Button", Icons.Disc, 84f, new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Color(0.55f, 0.42f, 1f));
-        UiKit.Icon(world, disc.SceneObject, "Hourglass", Icons.Hourglass, 58f, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        holder.Add(new IconSpec
+        {
+            Name = "Slowmo Button",
+            Picture = Icons.Disc,
+            Tint = Palette.SlowmoDisc,
+            Anchor = UiKit.Right,
+            Box = new(84f),
+            Offset = new(-6f, 0f),
+            Children = [new IconSpec { Name = "Hourglass", Picture = Icons.Hourglass, Box = new(58f) }],
+        });
 
         Animator animator = holder.AddComponent<Animator>();
-        animator.Add(GameplayClips.NotEnoughSuperPower(rest, UiKit.PillColor, "Slowmo Count", Color.White));
+        animator.Add(GameplayClips.NotEnoughSuperPower(rest, Palette.Pill, "Slowmo Count", Palette.White));
         animator.Add(GameplayClips.PopIn());
         holder.AddComponent<PlayClipOnEnable>().clip = ClipNames.PopIn;
 
@@ -213,62 +242,54 @@ public static partial class GameplayCanvases
         ui.specialPowerHolder = holder;
     }
 
-    private static Image BuildMeter(World world, SceneObject top, Color empty)
+    private static Image BuildMeter(SceneObject top, Color empty)
     {
-        UiRect trackRect = UiKit.Pinned(world, top, "Super Shot Meter", Top, new Vector2(500f, 30f), new Vector2(24f, -146f));
-        Image track = trackRect.SceneObject.AddComponent<Image>();
-        track.Color = new Color(1f, 1f, 1f, 0.14f);
-        track.CornerRadius = 15f;
-        track.RaycastTarget = false;
-        UiKit.Icon(world, trackRect.SceneObject, "Star", Icons.Star, 48f, new Vector2(0f, 0.5f), new Vector2(-60f, 0f));
-        Image fill = UiKit.Rect(world, trackRect.SceneObject, "Fill").Stretch().SceneObject.AddComponent<Image>();
-        fill.Color = empty;
-        fill.CornerRadius = 15f;
-        fill.FillAmount = 0f;
-        fill.Fill = ImageFill.Horizontal;
-        fill.RaycastTarget = false;
-        return fill;
+        SceneObject track = top.Add(new PanelSpec
+        {
+            Name = "Super Shot Meter",
+            Anchor = Top,
+            Box = new(500f, 30f),
+            Offset = new(24f, -146f),
+            Face = Palette.White.WithAlpha(0.14f),
+            Radius = 15f,
+            TakesPresses = false,
+            Children = [new IconSpec { Name = "Star", Picture = Icons.Star, Anchor = UiKit.Left, Box = new(48f), Offset = new(-60f, 0f) }],
+        }).SceneObject;
+        return track.Add(new PanelSpec { Name = "Fill", Stretch = Edges.None, Face = empty, Radius = 15f, Fill = ImageFill.Horizontal, FillAmount = 0f, TakesPresses = false });
     }
 
-    private static Label BuildShieldProgress(World world, UIManager ui, SceneObject top)
+    private static Label BuildShieldProgress(UIManager ui, SceneObject top)
     {
         // "(ring) 0 / 3": the cleared count stays a plain integer; the total is a label of its own.
         // On a pill of its own, as the counters are: the next shield's ring may turn right behind it.
-        SceneObject row = UiKit.Pinned(world, top, "Shield Progress", Top, new Vector2(340f, 68f), new Vector2(0f, -194f)).SceneObject;
-        Image pill = row.AddComponent<Image>();
-        pill.Color = UiKit.PillColor;
-        pill.CornerRadius = 34f;
-        pill.RaycastTarget = false;
-        UiKit.Icon(world, row, "Shield Icon", Icons.Shield, 50f, new Vector2(0.5f, 0.5f), new Vector2(-128f, 0f), UiKit.Gold);
-        Label cleared = UiKit.Text(world, row, "Current Target", "0", 48f, UiKit.Gold, new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(-42f, 0f), UiAlignment.Right);
-        cleared.Shadow = true;
+        SceneObject row = top.Add(new PanelSpec
+        {
+            Name = "Shield Progress",
+            Anchor = Top,
+            Box = new(340f, 68f),
+            Offset = new(0f, -194f),
+            Face = Palette.Pill,
+            Radius = 34f,
+            TakesPresses = false,
+            Children = [new IconSpec { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Box = new(50f), Offset = new(-128f, 0f) }],
+        }).SceneObject;
+        Label cleared = row.Add(new TextSpec { Name = "Current Target", Text = "0", Size = 48f, Colour = Palette.Gold, Shadow = true, Align = UiAlignment.Right, Box = new(90f, 64f), Offset = new(-42f, 0f) });
         AddCounterPop(cleared.SceneObject, cleared);
-        Label slash = UiKit.Text(world, row, "Separator", "/", 44f, UiKit.Soft, new Vector2(0.5f, 0.5f), new Vector2(40f, 64f), new Vector2(20f, 0f));
-        slash.Shadow = true;
-        Label total = UiKit.Text(world, row, "Shield Total", string.Empty, 44f, UiKit.Soft, new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(82f, 0f), UiAlignment.Left);
-        total.Shadow = true;
+        row.Add(new TextSpec { Name = "Separator", Text = "/", Size = 44f, Colour = Palette.Soft, Shadow = true, Box = new(40f, 64f), Offset = new(20f, 0f) });
+        Label total = row.Add(new TextSpec { Name = "Shield Total", Size = 44f, Colour = Palette.Soft, Shadow = true, Align = UiAlignment.Left, Box = new(90f, 64f), Offset = new(82f, 0f) });
         ui.currentTarget = cleared;
         return total;
     }
 
-    private static void BuildBallRow(World world, UIManager ui, SceneObject canvas)
+    private static void BuildBallRow(UIManager ui, SceneObject canvas)
     {
-        UiRect rowRect = UiKit.Rect(world, canvas, "Ball Row");
-        rowRect.AnchorMin = Vector2.Zero;
-        rowRect.AnchorMax = new Vector2(1f, 0f);
-        rowRect.Pivot = new Vector2(0.5f, 0f);
-        rowRect.SizeDelta = new Vector2(0f, 200f);
-        rowRect.AnchoredPosition = Vector2.Zero;
-        SceneObject row = rowRect.SceneObject;
-
-        UiRect slotsRect = UiKit.Rect(world, row, "Ammo Background").Place(new Vector2(0.5f, 0f), new Vector2(0f, BallSize), new Vector2(0f, 24f));
-        slotsRect.Pivot = new Vector2(0.5f, 0f);
+        SceneObject row = canvas.Add(new BoxSpec { Name = "Ball Row", Strip = UiEdge.Bottom, Box = new(0f, 200f) }).SceneObject;
+        UiRect slotsRect = row.Add(new BoxSpec { Name = "Ammo Background", Anchor = Bottom, Box = new(0f, BallSize), Offset = new(0f, 24f) });
         HorizontalLayout slots = slotsRect.SceneObject.AddComponent<HorizontalLayout>();
         slots.Spacing = BallSpacing;
         slots.FitToChildren = true;
 
-        UiRect iconsRect = UiKit.Rect(world, row, "Ammo").Place(new Vector2(0.5f, 0f), new Vector2(0f, BallSize), new Vector2(0f, 24f));
-        iconsRect.Pivot = new Vector2(0.5f, 0f);
+        UiRect iconsRect = row.Add(new BoxSpec { Name = "Ammo", Anchor = Bottom, Box = new(0f, BallSize), Offset = new(0f, 24f) });
         HorizontalLayout icons = iconsRect.SceneObject.AddComponent<HorizontalLayout>();
         icons.Spacing = BallSpacing;
         icons.ChildAlignment = UiAlignment.Right;

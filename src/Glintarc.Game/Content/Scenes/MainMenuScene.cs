@@ -64,20 +64,19 @@ public static class MainMenuScene
         SceneObject canvas = world.CreateObject("Main Menu Canvas");
         canvas.AddComponent<Canvas>();
         ui.mainMenuCanvas = canvas;
-        UiRect home = MenuPages.Page(world, canvas, "Main Menu Panel", shown: true);
-        UiRect galaxy = MenuPages.Page(world, canvas, "Galaxy Panel", shown: false);
-        UiRect shopPage = MenuPages.Page(world, canvas, "Shop Panel", shown: false);
+        UiRect home = MenuPages.Page(canvas, "Main Menu Panel", shown: true);
+        UiRect galaxy = MenuPages.Page(canvas, "Galaxy Panel", shown: false);
+        UiRect shopPage = MenuPages.Page(canvas, "Shop Panel", shown: false);
         ui.mainMenuPanel = home;
         ui.galaxyPanel = galaxy;
         ui.shopPanel = shopPage;
         MenuPages.Home(world, home, camera, homePlanet, manager, ui);
         MenuPages.Galaxy(world, galaxy, camera, ui);
         MenuPages.Shop(world, shopPage, manager, ui, shop);
-        TopBar(world, canvas, manager, ui);
-        PageButtons(world, canvas, ui);
+        TopBar(canvas, manager, ui);
+        PageButtons(canvas, ui);
 
-        Image cover = MenuUi.Stretch(world, canvas, "Screen Switch Panel").SceneObject.AddComponent<Image>();
-        cover.Color = Palette.Night;
+        Image cover = canvas.Add(new PanelSpec { Name = "Screen Switch Panel", Stretch = Edges.None, Face = Palette.Night });
         cover.SceneObject.SetActive(false);
         ui.screenSwitchPanel = cover.SceneObject;
 
@@ -95,46 +94,56 @@ public static class MainMenuScene
         cancel.onClick.Add(prompt.CancelTrigger);
     }
 
-    private static void TopBar(World world, SceneObject canvas, MainMenuManager manager, MainMenuUIManager ui)
+    private static void TopBar(SceneObject canvas, MainMenuManager manager, MainMenuUIManager ui)
     {
-        var topLeft = new Vector2(0f, 1f);
-        Image gems = MenuUi.Card(world, canvas, "Gem Counter", topLeft, new Vector2(240f, 84f), new Vector2(150f, -66f), MenuUi.CardColor, 42f);
-        MenuUi.Icon(world, gems.SceneObject, "Gem Icon", MenuIcons.Gem, new Vector2(0f, 0.5f), new Vector2(68f, 68f), new Vector2(44f, 0f));
-        ui.gemCount = MenuUi.Text(world, gems.SceneObject, "Count", "0", 44f, new Vector2(1f, 0.5f), new Vector2(150f, 60f), new Vector2(-90f, 0f), UiAlignment.Right);
+        var counter = new PanelSpec { Name = "Gem Counter", Anchor = UiKit.TopLeft, Pivot = UiKit.Middle, Box = new(240f, 84f), Offset = new(150f, -66f), Face = Palette.MenuCard, Radius = 42f, Shadow = true };
+        var count = new TextSpec { Name = "Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = UiKit.Right, Pivot = UiKit.Middle, Box = new(150f, 60f), Offset = new(-90f, 0f) };
+        Image gems = canvas.Add(counter);
+        gems.Add(CounterIcon("Gem Icon", MenuIcons.Gem));
+        ui.gemCount = gems.Add(count);
 
-        Image chests = MenuUi.Card(world, canvas, "Chest Counter", topLeft, new Vector2(190f, 84f), new Vector2(385f, -66f), MenuUi.CardColor, 42f);
-        MenuUi.Icon(world, chests.SceneObject, "Chest Icon", MenuIcons.Chest, new Vector2(0f, 0.5f), new Vector2(68f, 68f), new Vector2(44f, 0f));
-        ui.chestCount = MenuUi.Text(world, chests.SceneObject, "Count", "0", 44f, new Vector2(1f, 0.5f), new Vector2(100f, 60f), new Vector2(-65f, 0f), UiAlignment.Right);
+        Image chests = canvas.Add(counter with { Name = "Chest Counter", Box = new(190f, 84f), Offset = new(385f, -66f) });
+        chests.Add(CounterIcon("Chest Icon", MenuIcons.Chest));
+        ui.chestCount = chests.Add(count with { Box = new(100f, 60f), Offset = new(-65f, 0f) });
 
-        Image audio = MenuUi.Card(world, canvas, "Audio Button", new Vector2(1f, 1f), new Vector2(96f, 96f), new Vector2(-75f, -66f), MenuUi.CardColor, 48f);
+        Image audio = canvas.Add(counter with { Name = "Audio Button", Anchor = UiKit.TopRight, Box = new(96f), Offset = new(-75f, -66f), Radius = 48f });
         audio.SceneObject.AddComponent<Button>().onClick.Add(manager.AudioButtonTrigger);
-        manager.audioButtonImage = MenuUi.Icon(world, audio.SceneObject, "Icon", MenuIcons.SoundOn, MenuUi.Center, new Vector2(64f, 64f));
+        manager.audioButtonImage = audio.Add(new IconSpec { Name = "Icon", Picture = MenuIcons.SoundOn, Box = new(64f) });
     }
 
-    private static void PageButtons(World world, SceneObject canvas, MainMenuUIManager ui)
+    private static IconSpec CounterIcon(string name, Picture picture) =>
+        new() { Name = name, Picture = picture, Anchor = UiKit.Left, Pivot = UiKit.Middle, Box = new(68f), Offset = new(44f, 0f) };
+
+    private static void PageButtons(SceneObject canvas, MainMenuUIManager ui)
     {
-        Image bar = MenuUi.Card(world, canvas, "Page Buttons", MenuUi.Bottom, new Vector2(760f, 124f), new Vector2(0f, 76f), MenuUi.CardColor, 40f);
-        ui.mainMenuButtonImage = PageButton(world, bar.SceneObject, "Home Button", "Home", MenuIcons.Home, -250f, Color.White, ui.MainMenuButtonTrigger, highlighted: false);
-        ui.galaxyButtonImage = PageButton(world, bar.SceneObject, "Galaxy Button", "Galaxy", MenuIcons.Galaxy, 0f, Palette.Disabled, ui.GalaxyButtonTrigger, highlighted: true);
-        ui.shopButtonImage = PageButton(world, bar.SceneObject, "Shop Button", "Shop", MenuIcons.Shop, 250f, Palette.Disabled, ui.ShopButtonTrigger, highlighted: true);
+        SceneObject bar = canvas.Add(new PanelSpec
+        {
+            Name = "Page Buttons",
+            Anchor = UiKit.Bottom,
+            Pivot = UiKit.Middle,
+            Box = new(760f, 124f),
+            Offset = new(0f, 76f),
+            Face = Palette.MenuCard,
+            Radius = 40f,
+            Shadow = true,
+        }).SceneObject;
+        ui.mainMenuButtonImage = PageButton(bar, "Home Button", "Home", MenuIcons.Home, -250f, Palette.White, ui.MainMenuButtonTrigger, highlighted: false);
+        ui.galaxyButtonImage = PageButton(bar, "Galaxy Button", "Galaxy", MenuIcons.Galaxy, 0f, Palette.Disabled, ui.GalaxyButtonTrigger, highlighted: true);
+        ui.shopButtonImage = PageButton(bar, "Shop Button", "Shop", MenuIcons.Shop, 250f, Palette.Disabled, ui.ShopButtonTrigger, highlighted: true);
     }
 
     // The button's own image is its icon, tinted white while its page is shown and grey otherwise.
-    private static Image PageButton(World world, SceneObject bar, string name, string caption, Picture icon, float x, Color tint, Action onClick, bool highlighted)
+    private static Image PageButton(SceneObject bar, string name, string caption, Picture icon, float x, Color tint, Action onClick, bool highlighted)
     {
-        UiRect rect = MenuUi.Rect(world, bar, name, MenuUi.Center, new Vector2(200f, 78f), new Vector2(x, 14f));
-        Image image = rect.SceneObject.AddComponent<Image>();
-        image.Picture = icon;
-        image.PreserveAspect = true;
-        image.Color = tint;
-        rect.SceneObject.AddComponent<Button>().onClick.Add(onClick);
-        MenuUi.Text(world, rect.SceneObject, "Caption", caption, 28f, MenuUi.Bottom, new Vector2(200f, 34f), new Vector2(0f, -16f));
+        Image image = bar.Add(new PanelSpec { Name = name, Box = new(200f, 78f), Offset = new(x, 14f), Picture = icon, KeepShape = true, Face = tint });
+        SceneObject button = image.SceneObject;
+        button.AddComponent<Button>().onClick.Add(onClick);
+        button.Add(new TextSpec { Name = "Caption", Text = caption, Size = 28f, Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(200f, 34f), Offset = new(0f, -16f) });
         if (highlighted)
         {
-            Image glow = MenuUi.Icon(world, rect.SceneObject, "Glow", MenuIcons.Halo, MenuUi.Center, new Vector2(150f, 150f));
-            glow.Color = new Color(1f, 0.85f, 0.45f, 0.8f);
+            Image glow = button.Add(new IconSpec { Name = "Glow", Picture = MenuIcons.Halo, Tint = Palette.Glow, Box = new(150f) });
             glow.GetComponent<UiRect>()!.Opacity = 0f;
-            rect.SceneObject.AddComponent<Animator>().Add(MenuClips.ButtonHighlight());
+            button.AddComponent<Animator>().Add(MenuClips.ButtonHighlight());
         }
 
         return image;

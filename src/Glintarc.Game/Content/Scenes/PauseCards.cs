@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glintarc.Engine.Core;
-using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 
@@ -22,19 +21,28 @@ public static class PauseCards
     /// <summary>The quit prompt's question.</summary>
     public const string QuitQuestion = "Quit Glintarc?";
 
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-
     /// <summary>The pause card, hidden; Escape presses Resume.</summary>
     public static (SceneObject Card, Button Resume, Button Menu, Button Quit) Pause(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         (SceneObject canvas, SceneObject card) = Frame(world, "Pause Canvas", new Vector2(600f, 640f), PausedText);
-        Button resume = UiKit.Button(world, card, "Resume Button", "Resume", Top, new Vector2(480f, 120f), new Vector2(0f, -190f), UiKit.Gold, UiKit.Ink, 48f, Icons.Play);
+        Button resume = card.Add(new ButtonSpec
+        {
+            Name = "Resume Button",
+            Caption = "Resume",
+            Face = Palette.Gold,
+            Ink = Palette.Ink,
+            Size = 48f,
+            Icon = Icons.Play,
+            Anchor = UiKit.Top,
+            Box = new(480f, 120f),
+            Offset = new(0f, -190f),
+        });
         resume.FocusFirst = true;
         UiKit.KeyHint(resume, "Esc");
-        Button menu = UiKit.Button(world, card, "Menu Button", "Menu", Top, new Vector2(480f, 104f), new Vector2(0f, -336f), UiKit.Secondary, Color.White, 40f);
-        Button quit = UiKit.Button(world, card, "Quit Button", "Quit", Top, new Vector2(480f, 104f), new Vector2(0f, -466f), UiKit.Secondary, Color.White, 40f);
+        var secondary = new ButtonSpec { Name = "Menu Button", Caption = "Menu", Face = Palette.Secondary, Size = 40f, Anchor = UiKit.Top, Box = new(480f, 104f), Offset = new(0f, -336f) };
+        Button menu = card.Add(secondary);
+        Button quit = card.Add(secondary with { Name = "Quit Button", Caption = "Quit", Offset = new(0f, -466f) });
         canvas.AddComponent<ModalCard>().Back = resume;
         return (canvas, resume, menu, quit);
     }
@@ -44,11 +52,11 @@ public static class PauseCards
     {
         ArgumentNullException.ThrowIfNull(world);
         (SceneObject canvas, SceneObject card) = Frame(world, "Quit Canvas", new Vector2(640f, 420f), QuitQuestion);
-        UiKit.Text(world, card, "Message", "Your progress is saved.", 36f, UiKit.Soft, Top, new Vector2(580f, 56f), new Vector2(0f, -170f));
-        var bottom = new Vector2(0.5f, 0f);
-        Button cancel = UiKit.Button(world, card, "Cancel Button", "Cancel", bottom, new Vector2(260f, 110f), new Vector2(-145f, 56f), UiKit.Secondary, Color.White, 42f);
+        card.Add(new TextSpec { Name = "Message", Text = "Your progress is saved.", Size = 36f, Colour = Palette.Soft, Anchor = UiKit.Top, Box = new(580f, 56f), Offset = new(0f, -170f) });
+        var cancelSpec = new ButtonSpec { Name = "Cancel Button", Caption = "Cancel", Face = Palette.Secondary, Size = 42f, Anchor = UiKit.Bottom, Box = new(260f, 110f), Offset = new(-145f, 56f) };
+        Button cancel = card.Add(cancelSpec);
         UiKit.KeyHint(cancel, "Esc");
-        Button quit = UiKit.Button(world, card, "Quit Button", "Quit", bottom, new Vector2(260f, 110f), new Vector2(145f, 56f), UiKit.Gold, UiKit.Ink, 42f);
+        Button quit = card.Add(cancelSpec with { Name = "Quit Button", Caption = "Quit", Face = Palette.Gold, Ink = Palette.Ink, Offset = new(145f, 56f) });
         quit.FocusFirst = true;
         canvas.AddComponent<ModalCard>().Back = cancel;
         return (canvas, quit, cancel);
@@ -57,11 +65,13 @@ public static class PauseCards
     private static (SceneObject Canvas, SceneObject Card) Frame(World world, string name, Vector2 size, string title)
     {
         SceneObject canvas = UiKit.Canvas(world, name, Order, active: false);
-        UiKit.Backdrop(world, canvas, 0.6f);
-        UiRect cardRect = UiKit.Pinned(world, canvas, "Card", Middle, size, Vector2.Zero);
-        UiKit.Card(cardRect);
-        SceneObject card = cardRect.SceneObject;
-        UiKit.Text(world, card, "Title", title, 64f, Color.White, Top, new Vector2(size.X - 40f, 90f), new Vector2(0f, -48f)).Shadow = true;
+        UiKit.Backdrop(canvas, 0.6f);
+        SceneObject card = canvas.Add(new CardSpec
+        {
+            Name = "Card",
+            Box = size,
+            Children = [new TextSpec { Name = "Title", Text = title, Size = 64f, Shadow = true, Anchor = UiKit.Top, Box = new(size.X - 40f, 90f), Offset = new(0f, -48f) }],
+        }).SceneObject;
         return (canvas, card);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Ui;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Ui.Gameplay;
 
@@ -51,7 +52,7 @@ public sealed class AmmoRowFitter : Component
             return;
         }
 
-        float shape = (float)World.Screen.Height / World.Screen.Width;
+        float shape = ScreenShape.Of(World.Screen);
         bool split = shape < tallShape;
         int slotCount = Arrange(slots.SceneObject, split, 0, 0f, 0f);
         float ball = icons.SizeDelta.Y;

@@ -114,8 +114,7 @@ public sealed partial class UIManager : Component, IGameplayScreens
     public IEnumerator<Wait> StartGame()
     {
         openingCanvas.SetActive(true);
-        float shape = (float)World.Screen.Height / (float)World.Screen.Width;
-        openingCanvas.GetComponent<Animator>()?.Play(OpeningClip(shape));
+        openingCanvas.GetComponent<Animator>()?.Play(ScreenShape.OpeningClip(ScreenShape.Of(World.Screen)));
         int level = Progress.CurrentLevel(Prefs);
         if (level % 5 == 0)
         {
@@ -134,22 +133,6 @@ public sealed partial class UIManager : Component, IGameplayScreens
 
         yield return Wait.Seconds(3f);
         gameplayCanvas.SetActive(true);
-    }
-
-    /// <summary>The opening clip for a screen of <paramref name="shape"/> (height ÷ width).</summary>
-    public static string OpeningClip(float shape)
-    {
-        if (shape > 2.0f)
-        {
-            return ClipNames.OpeningCanvas39x18;
-        }
-
-        if (shape >= 17f / 9f)
-        {
-            return ClipNames.OpeningCanvas18x9;
-        }
-
-        return shape >= 5f / 3f ? ClipNames.OpeningCanvas16x9 : ClipNames.OpeningCanvas4x3;
     }
 
     /// <summary>A new stage: the cleared count grows by <paramref name="setZeroIfStart"/>, the ball row is rebuilt.</summary>

@@ -1,6 +1,6 @@
-namespace Glintarc.Engine.Replays;
+namespace Glintarc.Engine.Services;
 
-/// <summary>The common CRC-32 (polynomial 0xEDB88320), kept running over a recording's bytes.</summary>
+/// <summary>The common CRC-32 (polynomial 0xEDB88320) of zlib and PNG, kept running over bytes (a recording's, a PNG chunk's).</summary>
 internal static class Crc32
 {
     private static readonly uint[] Table = MakeTable();

@@ -1,0 +1,13 @@
+namespace Glintarc.Game.Content.Looks;
+
+/// <summary>A dark translucent card of the gameplay screens: rounded corners and a soft shadow.</summary>
+internal sealed record CardSpec : PanelSpec
+{
+    /// <summary>A card in the gameplay screens' colour with the large radius and the shadow.</summary>
+    public CardSpec()
+    {
+        Face = Palette.Card;
+        Radius = UiKit.CardRadius;
+        Shadow = true;
+    }
+}
