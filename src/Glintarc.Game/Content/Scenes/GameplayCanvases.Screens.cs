@@ -1,6 +1,6 @@
-using System.Numerics;
 using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Services;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
@@ -8,16 +8,12 @@ using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.Game.Ui.Gameplay;
-using Glintarc.Engine.Rendering;
+using static Glintarc.Game.Content.Looks.UiKit;
 
 namespace Glintarc.Game.Content.Scenes;
 
 public static partial class GameplayCanvases
 {
-    private static readonly Vector2 Top = UiKit.Top;
-    private static readonly Vector2 Bottom = UiKit.Bottom;
-    private static readonly Vector2 Middle = UiKit.Middle;
-
     private static void BuildGameover(World world, UIManager ui, GameManager gameManager)
     {
         SceneObject canvas = UiKit.Canvas(world, "Gameover Canvas", ScreenOrder, active: false);
