@@ -116,7 +116,7 @@ public static partial class GameplayCanvases
                 new TextSpec { Name = "Message", Text = "You earned a chest", Size = 40f, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -280f) },
             ],
         });
-        Button open = root.Add(new ButtonSpec { Name = "Open Button", Caption = "Open", Face = Palette.Gold, Ink = Palette.Ink, Size = 48f, Anchor = Bottom, Box = new(400f, 110f), Offset = new(0f, 36f) });
+        Button open = root.Add(MainButton("Open Button", "Open") with { Size = 48f, Anchor = Bottom, Box = new(400f, 110f), Offset = new(0f, 36f) });
         ChestOpener opener = root.AddComponent<ChestOpener>();
         opener.chestPanel = MenuTemplates.ChestPanel();
         opener.chestPanelLightBallSprites = [.. BallPictures.ChestPanel];
@@ -165,7 +165,7 @@ public static partial class GameplayCanvases
 
         ProgressPopupHandler handler = root.AddComponent<ProgressPopupHandler>();
         handler.uiManager = root.World.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>()!;
-        Button claim = root.Add(new ButtonSpec { Name = "Claim Button", Caption = "Claim", Face = Palette.Gold, Ink = Palette.Ink, Anchor = Bottom, Box = new(360f, 104f), Offset = new(0f, 32f) });
+        Button claim = root.Add(MainButton("Claim Button", "Claim") with { Anchor = Bottom, Box = new(360f, 104f), Offset = new(0f, 32f) });
 
         // One claim per popup: a second tap during the closing clip would show the boss reward twice.
         claim.DisabledColor = Palette.White;
