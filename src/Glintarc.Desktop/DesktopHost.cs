@@ -739,7 +739,7 @@ public sealed class DesktopHost : IDisposable
 
             // A vibration shows as a short shake of the view.
             Vector3 shake = Device.NextShakeOffset(World.Time.DeltaTime);
-            Glintarc.Engine.Core.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag("MainCamera")?.Transform;
+            Glintarc.Engine.Core.Transform? view = shake == Vector3.Zero ? null : World.FindWithTag(Tags.MainCamera)?.Transform;
             view?.LocalPosition += shake;
             renderer!.Draw(World, screen);
             view?.LocalPosition -= shake;

@@ -56,7 +56,7 @@ public sealed class AutoplayShapesTests : IDisposable
         game.XdoTool("windowsize", game.WindowId(), "1200", "700");
         Dictionary<string, string> resized = game.WaitFor(s => s["window"] == "1200x700", "the window resized");
         Assert.Equal("525x700", resized["screen"]);
-        game.WaitFor(s => s["scene"] == "GameplayScene" && s["loads"] == "2", "the demo pressing play on the menu", 60);
+        game.WaitFor(s => s["scene"] == SceneNames.Gameplay && s["loads"] == "2", "the demo pressing play on the menu", 60);
         Dictionary<string, string> done = game.WaitFor(s => s["level"] == (Level + 1).ToString(), "the level completed", 120);
 
         Assert.Equal("1200x700", done["window"]);
@@ -73,7 +73,7 @@ public sealed class AutoplayShapesTests : IDisposable
         try
         {
             // The menu is the first scene loaded; the level the second.
-            game.WaitFor(s => s["scene"] == "GameplayScene" && s["loads"] == "2", "the demo pressing play on the menu", 60);
+            game.WaitFor(s => s["scene"] == SceneNames.Gameplay && s["loads"] == "2", "the demo pressing play on the menu", 60);
             Dictionary<string, string> done = game.WaitFor(s => s["level"] == (Level + 1).ToString(), "the level completed", 180);
             return done["window"] != $"{width}x{height}" ? $"{width}x{height}: the window is {done["window"]}"
                 : game.Errors.Count > 0 ? $"{width}x{height}: {string.Join("; ", game.Errors)}"

@@ -1,5 +1,6 @@
 using Glintarc.Engine.Services;
 using Glintarc.Engine.Storage;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Desktop.Tests;
 
@@ -25,7 +26,7 @@ public sealed class QuitTests : IClassFixture<VirtualDisplay>, IDisposable
     public void Quitting_saves_first_and_exits_0(string way)
     {
         using var game = new WatchedGame(display.Name, "--status", "5", "--data-dir", data);
-        game.WaitFor(s => s["scene"] == "GameplayScene" && WatchedGame.Number(s, "time") > 1f, "level 1 playing");
+        game.WaitFor(s => s["scene"] == SceneNames.Gameplay && WatchedGame.Number(s, "time") > 1f, "level 1 playing");
         string window = game.WindowId();
         game.XdoTool("windowsize", window, "520", "740");
         game.WaitFor(s => s["window"] == "520x740", "the resized window");

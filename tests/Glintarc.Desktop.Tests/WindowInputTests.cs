@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glintarc.Game.Core;
 
 namespace Glintarc.Desktop.Tests;
 
@@ -26,19 +27,19 @@ public sealed class WindowInputTests : IClassFixture<VirtualDisplay>, IDisposabl
         string data = Path.Combine(folder, "data");
         WindowLifeTests.SeedStore(data);
         using var game = new WatchedGame(display.Name, "--window", $"{Width}x{Height}", "--status", "5", "--data-dir", data);
-        game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 0.5f, "the menu");
+        game.WaitFor(s => s["scene"] == SceneNames.MainMenu && WatchedGame.Number(s, "time") > 0.5f, "the menu");
         string window = game.WindowId();
 
         // The play button's centre stands 405 canvas units above the bottom edge, in the middle.
         float scale = Width / 800f;
         Click(game, window, Width / 2f, Height - (405f * scale));
-        Dictionary<string, string> playing = game.WaitFor(s => s["scene"] == "GameplayScene", "the level after an instant click on play");
+        Dictionary<string, string> playing = game.WaitFor(s => s["scene"] == SceneNames.Gameplay, "the level after an instant click on play");
         Assert.Equal("1", playing["presses"]);
 
         game.WaitFor(s => WatchedGame.Number(s, "time") > 4f, "the launcher ready");
         Click(game, window, Width / 2f, Height / 2f, repeat: 2);
         Dictionary<string, string> after = game.WaitFor(s => s["presses"] == "3", "both of two instant clicks sent together", seconds: 5);
-        Assert.Equal("GameplayScene", after["scene"]);
+        Assert.Equal(SceneNames.Gameplay, after["scene"]);
         Assert.Empty(game.Errors);
     }
 
@@ -48,10 +49,10 @@ public sealed class WindowInputTests : IClassFixture<VirtualDisplay>, IDisposabl
         string data = Path.Combine(folder, "data");
         WindowLifeTests.SeedStore(data);
         using var game = new WatchedGame(display.Name, "--window", $"{Width}x{Height}", "--status", "5", "--data-dir", data);
-        game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 0.5f, "the menu");
+        game.WaitFor(s => s["scene"] == SceneNames.MainMenu && WatchedGame.Number(s, "time") > 0.5f, "the menu");
         string window = game.WindowId();
         game.XdoTool("key", "Return");
-        game.WaitFor(s => s["scene"] == "GameplayScene" && WatchedGame.Number(s, "time") > 1f, "the level");
+        game.WaitFor(s => s["scene"] == SceneNames.Gameplay && WatchedGame.Number(s, "time") > 1f, "the level");
 
         game.XdoTool("key", "Escape");
         Dictionary<string, string> paused = game.WaitFor(s => s["card"] == "Pause_Canvas", "the pause card");
@@ -73,7 +74,7 @@ public sealed class WindowInputTests : IClassFixture<VirtualDisplay>, IDisposabl
         game.WaitFor(s => s["card"] == "Pause_Canvas", "the pause card again");
         game.XdoTool("key", "--delay", "100", "Tab", "Down", "Return");
         // Back at the menu the rate prompt is due (level 7); Escape is its "Not now".
-        game.WaitFor(s => s["scene"] == "MainMenuScene" && s["card"] == "Rate_Game_Popup", "the menu from the pause card, with the rate prompt");
+        game.WaitFor(s => s["scene"] == SceneNames.MainMenu && s["card"] == "Rate_Game_Popup", "the menu from the pause card, with the rate prompt");
         game.XdoTool("key", "Escape");
         game.WaitFor(s => s["card"] == "none", "the rate prompt put off");
         game.XdoTool("key", "Escape");

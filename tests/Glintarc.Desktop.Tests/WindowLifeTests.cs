@@ -33,9 +33,9 @@ public sealed class WindowLifeTests : IClassFixture<VirtualDisplay>, IDisposable
         string data = Path.Combine(folder, "data");
         SeedStore(data);
         using var game = new WatchedGame(display.Name, "--window", "432x936", "--status", "5", "--frames", "1500", "--data-dir", data);
-        game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 0.5f, "the menu");
+        game.WaitFor(s => s["scene"] == SceneNames.MainMenu && WatchedGame.Number(s, "time") > 0.5f, "the menu");
         game.XdoTool("key", "Return");
-        Dictionary<string, string> start = game.WaitFor(s => s["scene"] == "GameplayScene" && WatchedGame.Number(s, "time") > 1f, "level 7 playing");
+        Dictionary<string, string> start = game.WaitFor(s => s["scene"] == SceneNames.Gameplay && WatchedGame.Number(s, "time") > 1f, "level 7 playing");
         Assert.Equal(("7", "777", "3", "2", "2"), (start["level"], start["gems"], start["slowmo"], start["chests"], start["ball"]));
         string window = game.WindowId();
 

@@ -29,9 +29,9 @@ public sealed class WindowSizesTests : IDisposable
 
         using VirtualDisplay own = VirtualDisplay.StartPrivate("3840x2160x24");
         using var game = new WatchedGame(own.Name, "--window", "450x975", "--status", "5", "--frames", "1500", "--data-dir", data);
-        game.WaitFor(s => s["scene"] == "MainMenuScene", "the menu");
+        game.WaitFor(s => s["scene"] == SceneNames.MainMenu, "the menu");
         game.XdoTool("key", "Return");
-        game.WaitFor(s => s["scene"] == "GameplayScene" && WatchedGame.Number(s, "time") > 1f, "level 4 playing");
+        game.WaitFor(s => s["scene"] == SceneNames.Gameplay && WatchedGame.Number(s, "time") > 1f, "level 4 playing");
         string window = game.WindowId();
 
         (int Width, int Height, string Screen)[] sizes =
@@ -45,7 +45,7 @@ public sealed class WindowSizesTests : IDisposable
             Dictionary<string, string> now = game.WaitFor(s => s["drawable"] == $"{width}x{height}", $"the window at {width}x{height}");
             now = game.Skip(3);
             Assert.True(now["screen"] == screen, $"at {width}x{height} the game's screen is {now["screen"]}, not {screen}");
-            Assert.Equal(("GameplayScene", "4"), (now["scene"], now["level"]));
+            Assert.Equal((SceneNames.Gameplay, "4"), (now["scene"], now["level"]));
         }
 
         Assert.Equal(0, game.WaitForExit(120));

@@ -16,7 +16,7 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Frames an upload may go undrawn before it is released.</summary>
     public const int IdleFrames = 300;
 
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly IdleCache<EngineMesh, Entry> entries = new(IdleFrames, static entry => Raylib.UnloadMesh(entry.Uploaded));
     // Keys of meshes with smooth normals start here, so that sorting by key draws the flat ones
     // first, together, and the renderer switches between its two lit programs once a frame.
     private const int SmoothKeys = 1 << 30;
@@ -33,16 +33,15 @@ internal sealed class MeshCache : IDisposable
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading it the first time it is seen.</summary>
     public UploadedMesh Get(EngineMesh mesh)
     {
-        if (entries.TryGetValue(mesh, out Entry? entry))
+        if (entries.TryGet(mesh, frame, out Entry? entry))
         {
-            entry.LastUsed = frame;
             return entry.Handle;
         }
 
         Mesh uploaded = Upload(mesh);
         bool flat = HasFlatFaces(mesh);
-        entry = new Entry(uploaded, new UploadedMesh((flat ? 0 : SmoothKeys) + ++lastKey, uploaded.VaoId, uploaded.TriangleCount * 3, flat)) { LastUsed = frame };
-        entries.Add(mesh, entry);
+        entry = new Entry(uploaded, new UploadedMesh((flat ? 0 : SmoothKeys) + ++lastKey, uploaded.VaoId, uploaded.TriangleCount * 3, flat));
+        entries.Add(mesh, entry, frame);
         return entry.Handle;
     }
 
@@ -55,27 +54,11 @@ internal sealed class MeshCache : IDisposable
             return;
         }
 
-        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
-        foreach ((EngineMesh mesh, Entry entry) in entries)
-        {
-            if (frame - entry.LastUsed > IdleFrames)
-            {
-                Raylib.UnloadMesh(entry.Uploaded);
-                entries.Remove(mesh);
-            }
-        }
+        entries.ReleaseIdle(frame);
     }
 
     /// <summary>Releases every upload.</summary>
-    public void Dispose()
-    {
-        foreach (Entry entry in entries.Values)
-        {
-            Raylib.UnloadMesh(entry.Uploaded);
-        }
-
-        entries.Clear();
-    }
+    public void Dispose() => entries.Clear();
 
     /// <summary>Copies positions, normals and indices into raylib-owned memory and uploads them.</summary>
     public static Mesh Upload(EngineMesh source)
@@ -135,8 +118,6 @@ internal sealed class MeshCache : IDisposable
         public Mesh Uploaded { get; } = uploaded;
 
         public UploadedMesh Handle { get; } = handle;
-
-        public long LastUsed { get; set; }
     }
 }
 

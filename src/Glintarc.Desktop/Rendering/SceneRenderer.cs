@@ -216,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return camera;
         }
 
-        camera = world.FindWithTag("MainCamera")?.GetComponent<EngineCamera>();
+        camera = world.FindWithTag(Glintarc.Game.Core.Tags.MainCamera)?.GetComponent<EngineCamera>();
         if (camera is null || !camera.IsActiveAndEnabled)
         {
             camera = null;

@@ -21,8 +21,6 @@ internal sealed class LabelText
     private float[] widths = [];
     private int fontCount;
 
-    public long LastDrawn { get; set; }
-
     public int LineCount => lines.Length;
 
     /// <summary>The type size the lines are drawn at, in canvas units.</summary>

@@ -7,14 +7,14 @@ namespace Glintarc.Desktop.Ui;
 internal sealed class PictureTextures
 {
     private const long DropAfterFrames = 600;
-    private readonly Dictionary<Picture, Entry> entries = [];
+    private readonly IdleCache<Picture, Entry> entries = new(DropAfterFrames, static entry => Raylib.UnloadTexture(entry.Texture));
 
     /// <summary>Picture textures currently on the GPU.</summary>
     public int Count => entries.Count;
 
     public Texture2D Get(Picture picture, long frame)
     {
-        if (entries.TryGetValue(picture, out Entry? entry))
+        if (entries.TryGet(picture, frame, out Entry? entry))
         {
             if (entry.Version != picture.Version)
             {
@@ -25,35 +25,15 @@ internal sealed class PictureTextures
         {
             entry = new Entry();
             Upload(picture, entry);
-            entries.Add(picture, entry);
+            entries.Add(picture, entry, frame);
         }
 
-        entry.LastUsed = frame;
         return entry.Texture;
     }
 
-    public void DropUnused(long frame)
-    {
-        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
-        foreach ((Picture picture, Entry entry) in entries)
-        {
-            if (frame - entry.LastUsed > DropAfterFrames)
-            {
-                Raylib.UnloadTexture(entry.Texture);
-                entries.Remove(picture);
-            }
-        }
-    }
+    public void DropUnused(long frame) => entries.ReleaseIdle(frame);
 
-    public void Clear()
-    {
-        foreach (Entry entry in entries.Values)
-        {
-            Raylib.UnloadTexture(entry.Texture);
-        }
-
-        entries.Clear();
-    }
+    public void Clear() => entries.Clear();
 
     private static unsafe void Upload(Picture picture, Entry entry)
     {
@@ -99,7 +79,5 @@ internal sealed class PictureTextures
         public Texture2D Texture { get; set; }
 
         public int Version { get; set; }
-
-        public long LastUsed { get; set; }
     }
 }

@@ -28,7 +28,7 @@ public sealed class UiRenderer
 
     private readonly UiFonts fonts = new();
     private readonly PictureTextures textures = new();
-    private readonly Dictionary<Label, LabelText> texts = [];
+    private readonly IdleCache<Label, LabelText> texts = new(TextPruneFrames);
     private readonly UiDrawList calls = new();
     private readonly UiLayer layer = new();
     private long frame;
@@ -89,7 +89,7 @@ public sealed class UiRenderer
         Present();
         if (frame % TextPruneFrames == 0)
         {
-            PruneTexts();
+            texts.ReleaseIdle(frame);
             textures.DropUnused(frame);
         }
     }
@@ -377,17 +377,16 @@ public sealed class UiRenderer
             return;
         }
 
-        if (!texts.TryGetValue(label, out LabelText? text))
+        if (!texts.TryGet(label, frame, out LabelText? text))
         {
             text = new LabelText();
-            texts.Add(label, text);
+            texts.Add(label, text, frame);
         }
 
         // Laid out in the label's own units: the box before the scales of its object and ancestors.
         UiBox box = label.TextBox(node.Layout);
         float smallest = label.AutoShrink ? Math.Min(label.MinFontSize, label.FontSize) : label.FontSize;
         text.Update(label.Text, box.Width, box.Height, label.FontSize, smallest, label.LineSpacing, fonts.Metrics!, fonts.Count);
-        text.LastDrawn = frame;
         if (text.LineCount == 0)
         {
             return;
@@ -416,18 +415,6 @@ public sealed class UiRenderer
             }
 
             calls.Text(fontIndex, font, line, at, size, width, color);
-        }
-    }
-
-    private void PruneTexts()
-    {
-        // A dictionary may lose entries while it is walked: nothing is gathered (and allocated) first.
-        foreach ((Label label, LabelText text) in texts)
-        {
-            if (frame - text.LastDrawn > TextPruneFrames)
-            {
-                texts.Remove(label);
-            }
         }
     }
 }

@@ -182,24 +182,14 @@ public sealed partial class MainMenuUIManager : Component
         AnalyticsManager.Instance?.SendPlanetsClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
         Prefs.SetString(PrefKeys.GalaxyChanged, PrefKeys.No);
         StopHighlight(galaxyButtonImage);
-        MoveOut(mainMenuPanel);
-        MoveOut(shopPanel);
-        MoveIn(galaxyPanel);
-        Tint(shopButtonImage, nonClickedColor);
-        Tint(mainMenuButtonImage, nonClickedColor);
-        Tint(galaxyButtonImage, clickedColor);
+        ShowPage(galaxyPanel);
     }
 
     /// <summary>The home page button.</summary>
     public void MainMenuButtonTrigger()
     {
         AnalyticsManager.Instance?.SendHomeClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
-        MoveOut(shopPanel);
-        MoveOut(galaxyPanel);
-        MoveIn(mainMenuPanel);
-        Tint(galaxyButtonImage, nonClickedColor);
-        Tint(shopButtonImage, nonClickedColor);
-        Tint(mainMenuButtonImage, clickedColor);
+        ShowPage(mainMenuPanel);
     }
 
     /// <summary>The shop page button.</summary>
@@ -208,12 +198,7 @@ public sealed partial class MainMenuUIManager : Component
         AnalyticsManager.Instance?.SendShopClickedOnMenu(Progress.CurrentLevel(Prefs), Progress.PlayCount(Prefs));
         Prefs.SetString(PrefKeys.RewardChanged, PrefKeys.No);
         StopHighlight(shopButtonImage);
-        MoveOut(galaxyPanel);
-        MoveOut(mainMenuPanel);
-        MoveIn(shopPanel);
-        Tint(galaxyButtonImage, nonClickedColor);
-        Tint(mainMenuButtonImage, nonClickedColor);
-        Tint(shopButtonImage, clickedColor);
+        ShowPage(shopPanel);
     }
 
     /// <summary>Covers the screen, waits half a second and loads the gameplay scene.</summary>
@@ -314,28 +299,19 @@ public sealed partial class MainMenuUIManager : Component
 
     private static Animator? AnimatorOf(Image? image) => image?.SceneObject.GetComponent<Animator>();
 
-    private static void MoveOut(UiRect? page)
+    // The chosen page moves in and its button lights up; the other two pages move out and their buttons dim.
+    private void ShowPage(UiRect page)
     {
-        if (page is not null)
-        {
-            page.OffsetMin = new Vector2(PageOutX, page.OffsetMin.Y);
-        }
+        ShowOrHide(mainMenuPanel, mainMenuButtonImage, page);
+        ShowOrHide(galaxyPanel, galaxyButtonImage, page);
+        ShowOrHide(shopPanel, shopButtonImage, page);
     }
 
-    private static void MoveIn(UiRect? page)
+    private void ShowOrHide(UiRect panel, Image button, UiRect shown)
     {
-        if (page is not null)
-        {
-            page.OffsetMin = new Vector2(0f, page.OffsetMin.Y);
-        }
-    }
-
-    private static void Tint(Image? button, Color color)
-    {
-        if (button is not null)
-        {
-            button.Color = color;
-        }
+        bool chosen = panel == shown;
+        panel.OffsetMin = new Vector2(chosen ? 0f : PageOutX, panel.OffsetMin.Y);
+        button.Color = chosen ? clickedColor : nonClickedColor;
     }
 
     private static void SetText(Label? label, string text)

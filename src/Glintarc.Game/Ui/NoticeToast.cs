@@ -72,17 +72,7 @@ public sealed class NoticeToast : Component
             Offset = new(0f, -28f),
         });
         UiRect textRect = text.GetComponent<UiRect>()!;
-        Button dismiss = card.Add(new ButtonSpec
-        {
-            Name = "Dismiss Button",
-            Caption = "Got it",
-            Face = Palette.Gold,
-            Ink = Palette.Ink,
-            Size = 40f,
-            Anchor = UiKit.BottomRight,
-            Box = new(220f, ButtonHeight),
-            Offset = new(-28f, 24f),
-        });
+        Button dismiss = card.Add(UiKit.MainButton("Dismiss Button", "Got it") with { Size = 40f, Anchor = UiKit.BottomRight, Box = new(220f, ButtonHeight), Offset = new(-28f, 24f) });
         dismiss.onClick.Add(toast.Dismiss);
         dismiss.FocusFirst = true;
         card.SceneObject.AddComponent<ModalCard>().Back = dismiss;

@@ -207,8 +207,8 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     private IReadOnlyCollection<string> MenuPlayNextLevelMenu(string folder)
     {
         using var game = new WatchedGame(display.Name, device.SetEnvironment, "--window", "450x975", "--autoplay", "--autoplay-menu-after", "2", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
-        game.WaitFor(s => s["scene"] == "GameplayScene" && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 3, "the next level", 90);
-        game.WaitFor(s => s["scene"] == "MainMenuScene" && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 4, "the menu after the next level", 120);
+        game.WaitFor(s => s["scene"] == SceneNames.Gameplay && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 3, "the next level", 90);
+        game.WaitFor(s => s["scene"] == SceneNames.MainMenu && int.Parse(s["loads"], CultureInfo.InvariantCulture) >= 4, "the menu after the next level", 120);
         game.Skip(30);
         return Close(game);
     }
@@ -217,7 +217,7 @@ public sealed class SoundRecordingTests : IClassFixture<VirtualDisplay>, IClassF
     {
         using var game = new WatchedGame(display.Name, device.SetEnvironment, "--window", "450x975", "--audio-log", "--status", "6", "--data-dir", Seed(folder, muted: false));
         // The music is made after the first frame and plays from the frame it is ready.
-        Dictionary<string, string> menu = game.WaitFor(s => s["scene"] == "MainMenuScene" && WatchedGame.Number(s, "time") > 1f && game.Said.Any(line => line.StartsWith("audio play clip=music", StringComparison.Ordinal)), "the menu with its music");
+        Dictionary<string, string> menu = game.WaitFor(s => s["scene"] == SceneNames.MainMenu && WatchedGame.Number(s, "time") > 1f && game.Said.Any(line => line.StartsWith("audio play clip=music", StringComparison.Ordinal)), "the menu with its music");
         string window = game.WindowId();
 
         // The audio button sits at the top right of the menu, 75 x 66 canvas units in from the corner.

@@ -46,6 +46,12 @@ internal static class UiKit
     /// <summary>The bottom-right corner.</summary>
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
+    /// <summary>A main action's button ("Next Level", "Resume"): gold with dark ink; place it with <c>with</c>.</summary>
+    public static ButtonSpec MainButton(string name, string caption) => new() { Name = name, Caption = caption, Face = Palette.Gold, Ink = Palette.Ink };
+
+    /// <summary>A secondary button ("Menu", "Quit"): the muted violet with white ink; place it with <c>with</c>.</summary>
+    public static ButtonSpec SecondaryButton(string name, string caption) => new() { Name = name, Caption = caption, Face = Palette.Secondary };
+
     /// <summary>A root canvas object, with a rectangle for fading the whole canvas.</summary>
     public static SceneObject Canvas(World world, string name, int sortOrder, bool active)
     {

@@ -5,6 +5,7 @@ using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
+using static Glintarc.Game.Content.Looks.UiKit;
 
 namespace Glintarc.Game.Content.Menu;
 
@@ -56,7 +57,7 @@ public static class MenuTemplates
                     Face = Palette.MenuCard,
                     Radius = 36f,
                     Shadow = true,
-                    Children = [new TextSpec { Name = "Title", Text = "Surprise Chest!", Size = 64f, Anchor = UiKit.Top, Pivot = UiKit.Middle, Box = new(600f, 90f), Offset = new(0f, -70f) }],
+                    Children = [new TextSpec { Name = "Title", Text = "Surprise Chest!", Size = 64f, Anchor = Top, Pivot = Middle, Box = new(600f, 90f), Offset = new(0f, -70f) }],
                 },
                 new BoxSpec
                 {
@@ -70,7 +71,7 @@ public static class MenuTemplates
                             Name = "Skin Image",
                             Picture = BallPictures.ChestPanel[0],
                             Box = new(320f),
-                            Children = [new TextSpec { Name = "Rarity", Size = 52f, Shadow = true, Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(400f, 70f), Offset = new(0f, -30f) }],
+                            Children = [new TextSpec { Name = "Rarity", Size = 52f, Shadow = true, Anchor = Bottom, Pivot = Middle, Box = new(400f, 70f), Offset = new(0f, -30f) }],
                         },
                     ],
                 },
@@ -85,20 +86,20 @@ public static class MenuTemplates
                         {
                             Name = "Slowmo Icon",
                             Picture = MenuIcons.Slowmo,
-                            Anchor = UiKit.Left,
-                            Pivot = UiKit.Middle,
+                            Anchor = Left,
+                            Pivot = Middle,
                             Box = new(90f),
                             Offset = new(60f, 0f),
-                            Children = [new TextSpec { Name = "Count", Text = "0", Size = 60f, Align = UiAlignment.Left, Anchor = UiKit.Right, Pivot = UiKit.Middle, Box = new(90f, 80f), Offset = new(55f, 0f) }],
+                            Children = [new TextSpec { Name = "Count", Text = "0", Size = 60f, Align = UiAlignment.Left, Anchor = Right, Pivot = Middle, Box = new(90f, 80f), Offset = new(55f, 0f) }],
                         },
-                        new TextSpec { Name = "Caption", Text = "Slow Motion", Size = 40f, Align = UiAlignment.Left, Anchor = UiKit.Right, Pivot = UiKit.Middle, Box = new(230f, 80f), Offset = new(-120f, 0f) },
+                        new TextSpec { Name = "Caption", Text = "Slow Motion", Size = 40f, Align = UiAlignment.Left, Anchor = Right, Pivot = Middle, Box = new(230f, 80f), Offset = new(-120f, 0f) },
                     ],
                 },
             ],
         });
 
         Destroy closer = root.AddComponent<Destroy>();
-        Button collect = root.Add(MenuButton("Collect Button", "Collect", Palette.Violet) with { Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(360f, 110f), Offset = new(0f, 100f), OnClick = closer.DestroySelf });
+        Button collect = root.Add(MenuButton("Collect Button", "Collect", Palette.Violet) with { Anchor = Bottom, Pivot = Middle, Box = new(360f, 110f), Offset = new(0f, 100f), OnClick = closer.DestroySelf });
         collect.FocusFirst = true;
         root.AddComponent<ModalCard>().Back = collect;
 
@@ -123,11 +124,11 @@ public static class MenuTemplates
             Shadow = true,
             Children =
             [
-                new TextSpec { Name = "Title", Text = "Enjoying Glintarc?", Size = 60f, Anchor = UiKit.Top, Pivot = UiKit.Middle, Box = new(620f, 90f), Offset = new(0f, -75f) },
+                new TextSpec { Name = "Title", Text = "Enjoying Glintarc?", Size = 60f, Anchor = Top, Pivot = Middle, Box = new(620f, 90f), Offset = new(0f, -75f) },
                 new TextSpec { Name = "Body", Text = "Your first planet is alight!\nA rating helps the game shine.", Size = 38f, Colour = Palette.PopupBody, Box = new(600f, 160f), Offset = new(0f, 50f) },
             ],
         }).SceneObject;
-        ButtonSpec rate = MenuButton("Rate Button", "Rate", Palette.Violet) with { Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(280f, 110f), Offset = new(150f, 110f), OnClick = handler.RateTrigger };
+        ButtonSpec rate = MenuButton("Rate Button", "Rate", Palette.Violet) with { Anchor = Bottom, Pivot = Middle, Box = new(280f, 110f), Offset = new(150f, 110f), OnClick = handler.RateTrigger };
         card.Add(rate).FocusFirst = true;
         Button notNow = card.Add(rate with { Name = "Not Now Button", Caption = "Not now", Face = Palette.MenuSecondary, Offset = new(-150f, 110f), OnClick = handler.NotNowTrigger });
         root.AddComponent<ModalCard>().Back = notNow;

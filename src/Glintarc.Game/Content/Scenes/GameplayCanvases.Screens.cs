@@ -1,6 +1,6 @@
-using System.Numerics;
 using Glintarc.Engine.Animation;
 using Glintarc.Engine.Core;
+using Glintarc.Engine.Rendering;
 using Glintarc.Engine.Services;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Clips;
@@ -8,16 +8,12 @@ using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.Game.Ui.Gameplay;
-using Glintarc.Engine.Rendering;
+using static Glintarc.Game.Content.Looks.UiKit;
 
 namespace Glintarc.Game.Content.Scenes;
 
 public static partial class GameplayCanvases
 {
-    private static readonly Vector2 Top = UiKit.Top;
-    private static readonly Vector2 Bottom = UiKit.Bottom;
-    private static readonly Vector2 Middle = UiKit.Middle;
-
     private static void BuildGameover(World world, UIManager ui, GameManager gameManager)
     {
         SceneObject canvas = UiKit.Canvas(world, "Gameover Canvas", ScreenOrder, active: false);
@@ -37,24 +33,13 @@ public static partial class GameplayCanvases
         panel.Add(new IconSpec { Name = "Title Star", Picture = Icons.Star, Anchor = Top, Box = new(76f), Offset = new(0f, -20f) });
         Label title = panel.Add(new TextSpec { Name = "Level Completed Text", Text = "Level Completed", Size = 64f, Smallest = 44f, Shadow = true, Anchor = Top, Box = new(760f, 92f), Offset = new(0f, -96f) });
 
-        Button next = panel.Add(new ButtonSpec
-        {
-            Name = "Next Level Button",
-            Caption = "Next Level",
-            Face = Palette.Gold,
-            Ink = Palette.Ink,
-            Size = 48f,
-            Anchor = Bottom,
-            Box = new(600f, 120f),
-            Offset = new(0f, 170f),
-            OnClick = gameManager.NextLevelTrigger,
-        });
+        Button next = panel.Add(MainButton("Next Level Button", "Next Level") with { Size = 48f, Anchor = Bottom, Box = new(600f, 120f), Offset = new(0f, 170f), OnClick = gameManager.NextLevelTrigger });
         next.FocusFirst = true;
         AddShortcut(next, Key.N);
         AddShortcut(next, Key.Enter);
 
         // Menu, Rate and Share side by side under it.
-        var secondary = new ButtonSpec { Name = "Menu Button", Caption = "Menu", Face = Palette.Secondary, Size = 40f, Anchor = Bottom, Box = new(220f, 104f), Offset = new(-240f, 40f) };
+        var secondary = SecondaryButton("Menu Button", "Menu") with { Size = 40f, Anchor = Bottom, Box = new(220f, 104f), Offset = new(-240f, 40f) };
         Button menu = panel.Add(secondary with { OnClick = gameManager.MenuButtonTriggerAfterLevelCompleted });
         AddShortcut(menu, Key.M);
         canvas.AddComponent<ModalCard>().Back = menu;
@@ -130,7 +115,7 @@ public static partial class GameplayCanvases
     // shown at once or, when they come later, hidden until they pop in.
     private static (Button Menu, Button Restart) MenuAndRestart(SceneObject card, GameManager gameManager, float y, bool later = false)
     {
-        var spec = new ButtonSpec { Name = "Menu Button", Caption = "Menu", Face = Palette.Secondary, Size = 40f, Anchor = Bottom, Box = new(280f, 104f), Offset = new(-150f, y) };
+        var spec = SecondaryButton("Menu Button", "Menu") with { Size = 40f, Anchor = Bottom, Box = new(280f, 104f), Offset = new(-150f, y) };
         Button menu = Make(spec with { OnClick = gameManager.MenuButtonTrigger }, Key.M);
         Button restart = Make(spec with { Name = "Restart Button", Caption = "Restart", Face = Palette.Gold, Ink = Palette.Ink, Offset = new(150f, y), OnClick = gameManager.RestartButtonTrigger }, Key.R);
         UiKit.KeyHint(menu, "M");

@@ -11,6 +11,7 @@ using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Templates;
 using Glintarc.Game.Core;
 using Glintarc.Game.Ui.Gameplay;
+using static Glintarc.Game.Content.Looks.UiKit;
 
 namespace Glintarc.Game.Content.Scenes;
 
@@ -115,7 +116,7 @@ public static partial class GameplayCanvases
                 new TextSpec { Name = "Message", Text = "You earned a chest", Size = 40f, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -280f) },
             ],
         });
-        Button open = root.Add(new ButtonSpec { Name = "Open Button", Caption = "Open", Face = Palette.Gold, Ink = Palette.Ink, Size = 48f, Anchor = Bottom, Box = new(400f, 110f), Offset = new(0f, 36f) });
+        Button open = root.Add(MainButton("Open Button", "Open") with { Size = 48f, Anchor = Bottom, Box = new(400f, 110f), Offset = new(0f, 36f) });
         ChestOpener opener = root.AddComponent<ChestOpener>();
         opener.chestPanel = MenuTemplates.ChestPanel();
         opener.chestPanelLightBallSprites = [.. BallPictures.ChestPanel];
@@ -155,8 +156,8 @@ public static partial class GameplayCanvases
                     Name = "Reward", Anchor = Top, Box = new(300f, 64f), Offset = new(0f, -272f),
                     Children =
                     [
-                        new IconSpec { Name = "Reward Icon", Picture = boss ? Icons.Chest : Icons.Gem, Anchor = UiKit.Left, Box = new(56f), Offset = new(20f, 0f) },
-                        new TextSpec { Name = "Reward Text", Text = boss ? "Chest" : "+25", Size = 48f, Colour = Palette.Gold, Align = UiAlignment.Left, Anchor = UiKit.Left, Box = new(200f, 64f), Offset = new(92f, 0f) },
+                        new IconSpec { Name = "Reward Icon", Picture = boss ? Icons.Chest : Icons.Gem, Anchor = Left, Box = new(56f), Offset = new(20f, 0f) },
+                        new TextSpec { Name = "Reward Text", Text = boss ? "Chest" : "+25", Size = 48f, Colour = Palette.Gold, Align = UiAlignment.Left, Anchor = Left, Box = new(200f, 64f), Offset = new(92f, 0f) },
                     ],
                 },
             ],
@@ -164,7 +165,7 @@ public static partial class GameplayCanvases
 
         ProgressPopupHandler handler = root.AddComponent<ProgressPopupHandler>();
         handler.uiManager = root.World.FindWithTag(Tags.GameManager)?.GetComponent<UIManager>()!;
-        Button claim = root.Add(new ButtonSpec { Name = "Claim Button", Caption = "Claim", Face = Palette.Gold, Ink = Palette.Ink, Anchor = Bottom, Box = new(360f, 104f), Offset = new(0f, 32f) });
+        Button claim = root.Add(MainButton("Claim Button", "Claim") with { Anchor = Bottom, Box = new(360f, 104f), Offset = new(0f, 32f) });
 
         // One claim per popup: a second tap during the closing clip would show the boss reward twice.
         claim.DisabledColor = Palette.White;
@@ -234,27 +235,5 @@ public static partial class GameplayCanvases
         effect.StartColor = GalaxyColors[0];
         galaxy.SetActive(false);
         ui.galaxy = galaxy;
-    }
-
-    // Sparks where the line of fire meets the current shield: it rides on the launcher, which
-    // carries the camera. Without a launcher in the scene there is nothing to place it on.
-    private static ParticleEffect? BuildExplosion(World world)
-    {
-        SceneObject? launcher = world.FindWithTag(Tags.MainCamera)?.Parent;
-        if (launcher is null)
-        {
-            return null;
-        }
-
-        SceneObject sparks = world.CreateObject("Super Shot Explosion", launcher);
-        sparks.Transform.LocalPosition = new Vector3(0f, 0f, TargetTemplates.RingDistance - (ShieldMeshes.Depth / 2f));
-        ParticleEffect effect = sparks.AddComponent<ParticleEffect>();
-        effect.Burst = 36;
-        effect.Lifetime = (0.35f, 0.7f);
-        effect.Speed = (4f, 10f);
-        effect.Size = (0.1f, 0.28f);
-        effect.Drag = 2.5f;
-        effect.StartColor = Palette.Cyan;
-        return effect;
     }
 }

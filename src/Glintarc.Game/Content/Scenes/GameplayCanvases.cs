@@ -11,6 +11,7 @@ using Glintarc.Game.Core;
 using Glintarc.Game.Services;
 using Glintarc.Game.SuperShot;
 using Glintarc.Game.Ui.Gameplay;
+using static Glintarc.Game.Content.Looks.UiKit;
 
 namespace Glintarc.Game.Content.Scenes;
 
@@ -62,8 +63,7 @@ public static partial class GameplayCanvases
     /// <paramref name="ui"/> and the meter of <paramref name="superShot"/>. The buttons call
     /// <paramref name="gameManager"/>; the continue button asks the registered
     /// <see cref="IAdvertService"/> for a video reported to <paramref name="adCallbacks"/>.
-    /// Returns the labels and image level building fills. A super-shot explosion the scene has
-    /// already placed is kept; otherwise one is made on the launcher (the camera's parent).
+    /// Returns the labels and image level building fills.
     /// </summary>
     public static Refs Build(World world, UIManager ui, GameManager gameManager, SuperShotManager superShot, Func<AdCallbackManager?> adCallbacks)
     {
@@ -81,7 +81,6 @@ public static partial class GameplayCanvases
         BuildNoAdFail(world, ui, gameManager);
         BuildScreenSwitch(world, ui);
         BuildGalaxy(world, ui);
-        superShot.superShotExplosion ??= BuildExplosion(world)!;
         return opening with { GameplayTargetCount = hudShieldCount, SlowmoButton = ui.specialPowerHolder.GetComponent<UiRect>() };
     }
 
@@ -111,11 +110,11 @@ public static partial class GameplayCanvases
             Offset = new(0f, -226f),
             Children =
             [
-                new IconSpec { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Anchor = UiKit.Left, Box = new(56f) },
-                new TextSpec { Name = "Shield Caption", Text = "Shields", Size = 44f, Colour = Palette.Soft, Align = UiAlignment.Left, Anchor = UiKit.Left, Box = new(220f, 64f), Offset = new(76f, 0f) },
+                new IconSpec { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Anchor = Left, Box = new(56f) },
+                new TextSpec { Name = "Shield Caption", Text = "Shields", Size = 44f, Colour = Palette.Soft, Align = UiAlignment.Left, Anchor = Left, Box = new(220f, 64f), Offset = new(76f, 0f) },
             ],
         });
-        Label shieldCount = row.Add(new TextSpec { Name = "Shield Count", Size = 56f, Colour = Palette.Gold, Align = UiAlignment.Right, Anchor = UiKit.Right, Box = new(110f, 72f) });
+        Label shieldCount = row.Add(new TextSpec { Name = "Shield Count", Size = 56f, Colour = Palette.Gold, Align = UiAlignment.Right, Anchor = Right, Box = new(110f, 72f) });
 
         // The boss caption: a golden badge over the card's top edge.
         SceneObject boss = card.Add(new PanelSpec
@@ -132,8 +131,8 @@ public static partial class GameplayCanvases
             Children =
             [
                 new TextSpec { Name = "Label", Stretch = new Edges(Left: 70f, Bottom: 4f, Right: 70f, Top: 4f), Text = "Boss Level", Size = 40f, Colour = Palette.Ink },
-                new IconSpec { Name = "Star Left", Picture = Icons.Star, Tint = Palette.Ink, Anchor = UiKit.Left, Box = new(44f), Offset = new(20f, 0f) },
-                new IconSpec { Name = "Star Right", Picture = Icons.Star, Tint = Palette.Ink, Anchor = UiKit.Right, Box = new(44f), Offset = new(-20f, 0f) },
+                new IconSpec { Name = "Star Left", Picture = Icons.Star, Tint = Palette.Ink, Anchor = Left, Box = new(44f), Offset = new(20f, 0f) },
+                new IconSpec { Name = "Star Right", Picture = Icons.Star, Tint = Palette.Ink, Anchor = Right, Box = new(44f), Offset = new(-20f, 0f) },
             ],
         }).SceneObject;
         boss.SetActive(false);
@@ -184,16 +183,16 @@ public static partial class GameplayCanvases
         SceneObject pill = top.Add(new PanelSpec
         {
             Name = "Gem Counter",
-            Anchor = UiKit.TopLeft,
+            Anchor = TopLeft,
             Box = new(260f, 96f),
             Offset = new(24f, -24f),
             Face = Palette.Pill,
             Radius = 48f,
             Shadow = true,
             TakesPresses = false,
-            Children = [new IconSpec { Name = "Gem Icon", Picture = Icons.Gem, Anchor = UiKit.Left, Box = new(64f), Offset = new(18f, 0f) }],
+            Children = [new IconSpec { Name = "Gem Icon", Picture = Icons.Gem, Anchor = Left, Box = new(64f), Offset = new(18f, 0f) }],
         }).SceneObject;
-        Label count = pill.Add(new TextSpec { Name = "Gem Count", Text = "0", Size = 44f, Align = UiAlignment.Left, Anchor = UiKit.Left, Box = new(150f, 64f), Offset = new(92f, 0f) });
+        Label count = pill.Add(new TextSpec { Name = "Gem Count", Text = "0", Size = 44f, Align = UiAlignment.Left, Anchor = Left, Box = new(150f, 64f), Offset = new(92f, 0f) });
         AddCounterPop(pill, count);
         return count;
     }
@@ -204,7 +203,7 @@ public static partial class GameplayCanvases
         SceneObject holder = top.Add(new PanelSpec
         {
             Name = "Special Power Holder",
-            Anchor = UiKit.TopRight,
+            Anchor = TopRight,
             Box = new(260f, 96f),
             Offset = rest,
             Face = Palette.Pill,
@@ -217,16 +216,16 @@ public static partial class GameplayCanvases
         // In play Space fires, so the focus ring leaves the control alone; Q spends a charge instead.
         button.Focusable = false;
         AddShortcut(button, Key.Q);
-        UiKit.KeyHint(button, "Q", UiKit.BottomRight);
+        UiKit.KeyHint(button, "Q", BottomRight);
 
-        Label count = holder.Add(new TextSpec { Name = "Slowmo Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = UiKit.Left, Box = new(140f, 64f), Offset = new(20f, 0f) });
+        Label count = holder.Add(new TextSpec { Name = "Slowmo Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = Left, Box = new(140f, 64f), Offset = new(20f, 0f) });
         AddCounterPop(count.SceneObject, count);
         holder.Add(new IconSpec
         {
             Name = "Slowmo Button",
             Picture = Icons.Disc,
             Tint = Palette.SlowmoDisc,
-            Anchor = UiKit.Right,
+            Anchor = Right,
             Box = new(84f),
             Offset = new(-6f, 0f),
             Children = [new IconSpec { Name = "Hourglass", Picture = Icons.Hourglass, Box = new(58f) }],
@@ -253,7 +252,7 @@ public static partial class GameplayCanvases
             Face = Palette.White.WithAlpha(0.14f),
             Radius = 15f,
             TakesPresses = false,
-            Children = [new IconSpec { Name = "Star", Picture = Icons.Star, Anchor = UiKit.Left, Box = new(48f), Offset = new(-60f, 0f) }],
+            Children = [new IconSpec { Name = "Star", Picture = Icons.Star, Anchor = Left, Box = new(48f), Offset = new(-60f, 0f) }],
         }).SceneObject;
         return track.Add(new PanelSpec { Name = "Fill", Stretch = Edges.None, Face = empty, Radius = 15f, Fill = ImageFill.Horizontal, FillAmount = 0f, TakesPresses = false });
     }

@@ -9,6 +9,7 @@ using Glintarc.Game.Content.Sounds;
 using Glintarc.Game.Core;
 using Glintarc.Game.Menu;
 using Glintarc.Game.Services;
+using static Glintarc.Game.Content.Looks.UiKit;
 
 namespace Glintarc.Game.Content.Scenes;
 
@@ -96,8 +97,8 @@ public static class MainMenuScene
 
     private static void TopBar(SceneObject canvas, MainMenuManager manager, MainMenuUIManager ui)
     {
-        var counter = new PanelSpec { Name = "Gem Counter", Anchor = UiKit.TopLeft, Pivot = UiKit.Middle, Box = new(240f, 84f), Offset = new(150f, -66f), Face = Palette.MenuCard, Radius = 42f, Shadow = true };
-        var count = new TextSpec { Name = "Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = UiKit.Right, Pivot = UiKit.Middle, Box = new(150f, 60f), Offset = new(-90f, 0f) };
+        var counter = new PanelSpec { Name = "Gem Counter", Anchor = TopLeft, Pivot = Middle, Box = new(240f, 84f), Offset = new(150f, -66f), Face = Palette.MenuCard, Radius = 42f, Shadow = true };
+        var count = new TextSpec { Name = "Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = Right, Pivot = Middle, Box = new(150f, 60f), Offset = new(-90f, 0f) };
         Image gems = canvas.Add(counter);
         gems.Add(CounterIcon("Gem Icon", MenuIcons.Gem));
         ui.gemCount = gems.Add(count);
@@ -106,21 +107,21 @@ public static class MainMenuScene
         chests.Add(CounterIcon("Chest Icon", MenuIcons.Chest));
         ui.chestCount = chests.Add(count with { Box = new(100f, 60f), Offset = new(-65f, 0f) });
 
-        Image audio = canvas.Add(counter with { Name = "Audio Button", Anchor = UiKit.TopRight, Box = new(96f), Offset = new(-75f, -66f), Radius = 48f });
+        Image audio = canvas.Add(counter with { Name = "Audio Button", Anchor = TopRight, Box = new(96f), Offset = new(-75f, -66f), Radius = 48f });
         audio.SceneObject.AddComponent<Button>().onClick.Add(manager.AudioButtonTrigger);
         manager.audioButtonImage = audio.Add(new IconSpec { Name = "Icon", Picture = MenuIcons.SoundOn, Box = new(64f) });
     }
 
     private static IconSpec CounterIcon(string name, Picture picture) =>
-        new() { Name = name, Picture = picture, Anchor = UiKit.Left, Pivot = UiKit.Middle, Box = new(68f), Offset = new(44f, 0f) };
+        new() { Name = name, Picture = picture, Anchor = Left, Pivot = Middle, Box = new(68f), Offset = new(44f, 0f) };
 
     private static void PageButtons(SceneObject canvas, MainMenuUIManager ui)
     {
         SceneObject bar = canvas.Add(new PanelSpec
         {
             Name = "Page Buttons",
-            Anchor = UiKit.Bottom,
-            Pivot = UiKit.Middle,
+            Anchor = Bottom,
+            Pivot = Middle,
             Box = new(760f, 124f),
             Offset = new(0f, 76f),
             Face = Palette.MenuCard,
@@ -138,7 +139,7 @@ public static class MainMenuScene
         Image image = bar.Add(new PanelSpec { Name = name, Box = new(200f, 78f), Offset = new(x, 14f), Picture = icon, KeepShape = true, Face = tint });
         SceneObject button = image.SceneObject;
         button.AddComponent<Button>().onClick.Add(onClick);
-        button.Add(new TextSpec { Name = "Caption", Text = caption, Size = 28f, Anchor = UiKit.Bottom, Pivot = UiKit.Middle, Box = new(200f, 34f), Offset = new(0f, -16f) });
+        button.Add(new TextSpec { Name = "Caption", Text = caption, Size = 28f, Anchor = Bottom, Pivot = Middle, Box = new(200f, 34f), Offset = new(0f, -16f) });
         if (highlighted)
         {
             Image glow = button.Add(new IconSpec { Name = "Glow", Picture = MenuIcons.Halo, Tint = Palette.Glow, Box = new(150f) });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
+using static Glintarc.Game.Content.Looks.UiKit;
 
 namespace Glintarc.Game.Content.Scenes;
 
@@ -26,21 +27,10 @@ public static class PauseCards
     {
         ArgumentNullException.ThrowIfNull(world);
         (SceneObject canvas, SceneObject card) = Frame(world, "Pause Canvas", new Vector2(600f, 640f), PausedText);
-        Button resume = card.Add(new ButtonSpec
-        {
-            Name = "Resume Button",
-            Caption = "Resume",
-            Face = Palette.Gold,
-            Ink = Palette.Ink,
-            Size = 48f,
-            Icon = Icons.Play,
-            Anchor = UiKit.Top,
-            Box = new(480f, 120f),
-            Offset = new(0f, -190f),
-        });
+        Button resume = card.Add(MainButton("Resume Button", "Resume") with { Size = 48f, Icon = Icons.Play, Anchor = Top, Box = new(480f, 120f), Offset = new(0f, -190f) });
         resume.FocusFirst = true;
         UiKit.KeyHint(resume, "Esc");
-        var secondary = new ButtonSpec { Name = "Menu Button", Caption = "Menu", Face = Palette.Secondary, Size = 40f, Anchor = UiKit.Top, Box = new(480f, 104f), Offset = new(0f, -336f) };
+        var secondary = SecondaryButton("Menu Button", "Menu") with { Size = 40f, Anchor = Top, Box = new(480f, 104f), Offset = new(0f, -336f) };
         Button menu = card.Add(secondary);
         Button quit = card.Add(secondary with { Name = "Quit Button", Caption = "Quit", Offset = new(0f, -466f) });
         canvas.AddComponent<ModalCard>().Back = resume;
@@ -52,8 +42,8 @@ public static class PauseCards
     {
         ArgumentNullException.ThrowIfNull(world);
         (SceneObject canvas, SceneObject card) = Frame(world, "Quit Canvas", new Vector2(640f, 420f), QuitQuestion);
-        card.Add(new TextSpec { Name = "Message", Text = "Your progress is saved.", Size = 36f, Colour = Palette.Soft, Anchor = UiKit.Top, Box = new(580f, 56f), Offset = new(0f, -170f) });
-        var cancelSpec = new ButtonSpec { Name = "Cancel Button", Caption = "Cancel", Face = Palette.Secondary, Size = 42f, Anchor = UiKit.Bottom, Box = new(260f, 110f), Offset = new(-145f, 56f) };
+        card.Add(new TextSpec { Name = "Message", Text = "Your progress is saved.", Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -170f) });
+        var cancelSpec = SecondaryButton("Cancel Button", "Cancel") with { Size = 42f, Anchor = Bottom, Box = new(260f, 110f), Offset = new(-145f, 56f) };
         Button cancel = card.Add(cancelSpec);
         UiKit.KeyHint(cancel, "Esc");
         Button quit = card.Add(cancelSpec with { Name = "Quit Button", Caption = "Quit", Face = Palette.Gold, Ink = Palette.Ink, Offset = new(145f, 56f) });
@@ -70,7 +60,7 @@ public static class PauseCards
         {
             Name = "Card",
             Box = size,
-            Children = [new TextSpec { Name = "Title", Text = title, Size = 64f, Shadow = true, Anchor = UiKit.Top, Box = new(size.X - 40f, 90f), Offset = new(0f, -48f) }],
+            Children = [new TextSpec { Name = "Title", Text = title, Size = 64f, Shadow = true, Anchor = Top, Box = new(size.X - 40f, 90f), Offset = new(0f, -48f) }],
         }).SceneObject;
         return (canvas, card);
     }
