@@ -1,7 +1,7 @@
 namespace Glintarc.Desktop;
 
 /// <summary>
-/// When to give freed native memory back: once per scene, <see cref="SettleFrames"/> frames after
+/// When to collect the old generation and give freed native memory back: once per scene, <see cref="SettleFrames"/> frames after
 /// its load, when the caches have released what only the scene before used. A scene left sooner is
 /// passed over; the next one counts again.
 /// </summary>

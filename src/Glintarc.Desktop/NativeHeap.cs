@@ -42,21 +42,24 @@ internal static partial class NativeHeap
     }
 
     /// <summary>
-    /// Gives the pages the allocator holds free, in every arena, back to the system, on a worker
-    /// thread. A scene's load and its first seconds (uploads, the driver's compiles, the caches'
-    /// releases of the scene before) free a good deal in the arenas of several threads, which
-    /// glibc otherwise keeps mapped for good.
+    /// On a worker thread: starts a background collection of the whole managed heap, and gives the
+    /// pages the allocator holds free, in every arena, back to the system. A scene's objects live
+    /// through its level, long enough to be promoted, and die at the next load, so left to itself
+    /// the old generation fills with dead scenes until the collector's own rare full collection; a
+    /// background collection marks while the game runs, with only short pauses. A scene's load and
+    /// its first seconds (uploads, the driver's compiles, the caches' releases of the scene before)
+    /// also free a good deal in the arenas of several threads, which glibc otherwise keeps mapped.
     /// </summary>
-    public static void GiveBackSoon()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => GiveBack(), null);
-        }
-    }
+    public static void GiveBackSoon() => ThreadPool.UnsafeQueueUserWorkItem(static _ => GiveBack(), null);
 
     private static void GiveBack()
     {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         try
         {
             Trim(0);
