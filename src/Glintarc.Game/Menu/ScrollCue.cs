@@ -53,7 +53,7 @@ public sealed class ScrollCue : Component
         cue.topFade = Fade(view.SceneObject, "Top Fade", Icons.FadeDown, UiEdge.Top);
         cue.bottomFade = Fade(view.SceneObject, "Bottom Fade", Icons.FadeUp, UiEdge.Bottom);
 
-        var bar = new PanelSpec { Name = "Scroll Bar", Strip = UiEdge.Right, Box = new(BarWidth, -24f), Offset = new(-2f, 0f), Face = Palette.White.WithAlpha(0.1f), Radius = BarWidth / 2f, TakesPresses = false };
+        var bar = new PanelPart { Name = "Scroll Bar", Strip = UiEdge.Right, Box = new(BarWidth, -24f), Offset = new(-2f, 0f), Face = Palette.White.WithAlpha(0.1f), Radius = BarWidth / 2f, TakesPresses = false };
         UiRect track = view.Add(bar).GetComponent<UiRect>()!;
         UiRect thumb = track.Add(bar with { Name = "Thumb", Strip = UiEdge.Top, Box = new(0f, 40f), Offset = Vector2.Zero, Face = Palette.Heading.WithAlpha(0.7f) }).GetComponent<UiRect>()!;
         cue.track = track;
@@ -104,7 +104,7 @@ public sealed class ScrollCue : Component
 
     private static UiRect Fade(SceneObject view, string name, Picture shade, UiEdge edge)
     {
-        UiRect rect = view.Add(new PanelSpec { Name = name, Strip = edge, Box = new(0f, FadeHeight), Picture = shade, Face = Palette.Night, TakesPresses = false }).GetComponent<UiRect>()!;
+        UiRect rect = view.Add(new PanelPart { Name = name, Strip = edge, Box = new(0f, FadeHeight), Picture = shade, Face = Palette.Night, TakesPresses = false }).GetComponent<UiRect>()!;
         rect.Opacity = 0f;
         return rect;
     }

@@ -82,11 +82,11 @@ public sealed class VideoCard : Component
         backdrop.Color = Palette.DeepNight.WithAlpha(0.97f);
         root.AddComponent<ModalCard>();
 
-        Image glow = root.Add(new PanelSpec { Name = "Glow", Anchor = new(0.5f, 0.6f), Pivot = UiKit.Middle, Box = new(420f), Picture = VideoPicture.Value, KeepShape = true });
+        Image glow = root.Add(new PanelPart { Name = "Glow", Anchor = new(0.5f, 0.6f), Pivot = UiKit.Middle, Box = new(420f), Picture = VideoPicture.Value, KeepShape = true });
         root.Add(Caption("Sponsored video", 48f) with { Anchor = UiKit.Top, Offset = new(0f, -120f) });
         Label countdown = root.Add(Caption(string.Empty, 40f) with { Anchor = new(0.5f, 0.32f), Colour = Palette.SmallPrint });
 
-        SceneObject buttonObject = root.Add(new PanelSpec
+        SceneObject buttonObject = root.Add(new PanelPart
         {
             Name = "Video Button",
             Anchor = UiKit.Bottom,
@@ -187,7 +187,7 @@ public sealed class VideoCard : Component
     }
 
     // The card's lines: a box of 700 units, tall enough for one line, centred where it is put.
-    private static TextSpec Caption(string text, float size) => new()
+    private static TextPart Caption(string text, float size) => new()
     {
         Name = "Label",
         Text = text,

@@ -52,7 +52,7 @@ public sealed class NoticeToast : Component
         root.AddComponent<Canvas>().SortOrder = 900;
         root.AddComponent<UiRect>().Stretch();
         NoticeToast toast = root.AddComponent<NoticeToast>();
-        UiRect card = root.Add(new PanelSpec
+        UiRect card = root.Add(new PanelPart
         {
             Name = "Notice Card",
             Anchor = UiKit.Top,
@@ -62,7 +62,7 @@ public sealed class NoticeToast : Component
             Radius = UiKit.Radius,
             Shadow = true,
         }).GetComponent<UiRect>()!;
-        Label text = card.Add(new TextSpec
+        Label text = card.Add(new TextPart
         {
             Name = "Notice Text",
             Size = TextSize,

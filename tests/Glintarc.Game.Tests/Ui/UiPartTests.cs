@@ -24,13 +24,13 @@ public sealed class UiPartTests
     [MemberData(nameof(Placements))]
     public void A_part_lands_where_its_placement_says(string placement, float x, float y, float width, float height)
     {
-        BoxSpec part = placement switch
+        BoxPart part = placement switch
         {
-            "pinned to the top" => new BoxSpec { Name = "Part", Anchor = UiKit.Top, Box = new(200f, 100f), Offset = new(0f, -20f) },
-            "on the top, centred" => new BoxSpec { Name = "Part", Anchor = UiKit.Top, Pivot = UiKit.Middle, Box = new(200f, 100f), Offset = new(0f, -20f) },
-            "stretched with an inset" => new BoxSpec { Name = "Part", Stretch = new Edges(Left: 10f, Bottom: 20f, Right: 30f, Top: 40f) },
-            "strip along the bottom" => new BoxSpec { Name = "Part", Strip = UiEdge.Bottom, Box = new(0f, 200f) },
-            _ => new BoxSpec { Name = "Part", Strip = UiEdge.Right, Box = new(8f, -24f), Offset = new(-2f, 0f) },
+            "pinned to the top" => new BoxPart { Name = "Part", Anchor = UiKit.Top, Box = new(200f, 100f), Offset = new(0f, -20f) },
+            "on the top, centred" => new BoxPart { Name = "Part", Anchor = UiKit.Top, Pivot = UiKit.Middle, Box = new(200f, 100f), Offset = new(0f, -20f) },
+            "stretched with an inset" => new BoxPart { Name = "Part", Stretch = new Edges(Left: 10f, Bottom: 20f, Right: 30f, Top: 40f) },
+            "strip along the bottom" => new BoxPart { Name = "Part", Strip = UiEdge.Bottom, Box = new(0f, 200f) },
+            _ => new BoxPart { Name = "Part", Strip = UiEdge.Right, Box = new(8f, -24f), Offset = new(-2f, 0f) },
         };
 
         UiBox box = Canvas().Add(part).GetCanvasRect();
@@ -41,7 +41,7 @@ public sealed class UiPartTests
     [Fact]
     public void Children_are_built_inside_their_parent_in_order_after_its_look()
     {
-        Button button = Canvas().Add(new ButtonSpec
+        Button button = Canvas().Add(new ButtonPart
         {
             Name = "Play",
             Caption = "Play",
@@ -50,7 +50,7 @@ public sealed class UiPartTests
             Box = new(400f, 120f),
         });
         SceneObject play = button.SceneObject;
-        play.Add(new TextSpec { Name = "Hint", Text = "P", Size = 28f });
+        play.Add(new TextPart { Name = "Hint", Text = "P", Size = 28f });
 
         Assert.Equal(["Label", "Icon", "Hint"], play.Children.Select(c => c.Name));
         Assert.Equal("Play", play.GetChild(0).GetComponent<Label>()!.Text);
@@ -62,11 +62,11 @@ public sealed class UiPartTests
     {
         SceneObject root = host.World.CreateObject("Info Panel", Canvas());
 
-        var wrong = Assert.Throws<InvalidOperationException>(() => root.Become(new CardSpec { Name = "Info Popup", Box = new(100f) }));
+        var wrong = Assert.Throws<InvalidOperationException>(() => root.Become(new CardPart { Name = "Info Popup", Box = new(100f) }));
         Assert.Contains("'Info Popup'", wrong.Message, StringComparison.Ordinal);
         Assert.Contains("'Info Panel'", wrong.Message, StringComparison.Ordinal);
 
-        Image card = root.Become(new CardSpec { Name = "Info Panel", Box = new(100f) });
+        Image card = root.Become(new CardPart { Name = "Info Panel", Box = new(100f) });
         Assert.Same(root, card.SceneObject);
         Assert.Equal(Palette.Card, card.Color);
     }

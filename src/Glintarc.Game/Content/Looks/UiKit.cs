@@ -7,8 +7,8 @@ namespace Glintarc.Game.Content.Looks;
 /// <summary>
 /// The interface's shared measures and the few building blocks that are more than one part:
 /// canvases, the dim behind a screen's cards, and the keycap hint on a button. The parts
-/// themselves (<see cref="BoxSpec"/>, <see cref="PanelSpec"/>, <see cref="CardSpec"/>,
-/// <see cref="TextSpec"/>, <see cref="IconSpec"/>, <see cref="ButtonSpec"/>) are built with
+/// themselves (<see cref="BoxPart"/>, <see cref="PanelPart"/>, <see cref="CardPart"/>,
+/// <see cref="TextPart"/>, <see cref="IconPart"/>, <see cref="ButtonPart"/>) are built with
 /// <see cref="UiBuild.Add{T}(SceneObject, UiPart{T})"/>; the colours are <see cref="Palette"/>'s.
 /// </summary>
 internal static class UiKit
@@ -47,10 +47,10 @@ internal static class UiKit
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>A main action's button ("Next Level", "Resume"): gold with dark ink; place it with <c>with</c>.</summary>
-    public static ButtonSpec MainButton(string name, string caption) => new() { Name = name, Caption = caption, Face = Palette.Gold, Ink = Palette.Ink };
+    public static ButtonPart MainButton(string name, string caption) => new() { Name = name, Caption = caption, Face = Palette.Gold, Ink = Palette.Ink };
 
     /// <summary>A secondary button ("Menu", "Quit"): the muted violet with white ink; place it with <c>with</c>.</summary>
-    public static ButtonSpec SecondaryButton(string name, string caption) => new() { Name = name, Caption = caption, Face = Palette.Secondary };
+    public static ButtonPart SecondaryButton(string name, string caption) => new() { Name = name, Caption = caption, Face = Palette.Secondary };
 
     /// <summary>A root canvas object, with a rectangle for fading the whole canvas.</summary>
     public static SceneObject Canvas(World world, string name, int sortOrder, bool active)
@@ -64,7 +64,7 @@ internal static class UiKit
 
     /// <summary>A full-screen dim of the night behind a screen's cards, which also keeps taps off the scene below.</summary>
     public static Image Backdrop(SceneObject parent, float alpha) =>
-        parent.Add(new PanelSpec { Name = "Backdrop", Stretch = Edges.None, Face = Palette.Night.WithAlpha(alpha) });
+        parent.Add(new PanelPart { Name = "Backdrop", Stretch = Edges.None, Face = Palette.Night.WithAlpha(alpha) });
 
     /// <summary>
     /// The key that presses <paramref name="button"/>, as a small keycap on one of its corners (the
@@ -75,7 +75,7 @@ internal static class UiKit
     {
         ArgumentNullException.ThrowIfNull(button);
         Vector2 at = corner ?? TopRight;
-        button.Add(new PanelSpec
+        button.Add(new PanelPart
         {
             Name = "Key Hint",
             Anchor = at,
@@ -84,7 +84,7 @@ internal static class UiKit
             Face = Palette.Night.WithAlpha(0.82f),
             Radius = 12f,
             TakesPresses = false,
-            Children = [new TextSpec { Name = "Key", Stretch = Edges.None, Text = key, Size = 28f, Colour = Palette.Soft, Shrink = false }],
+            Children = [new TextPart { Name = "Key", Stretch = Edges.None, Text = key, Size = 28f, Colour = Palette.Soft, Shrink = false }],
         });
     }
 }

@@ -22,16 +22,16 @@ public static partial class GameplayCanvases
 
         // The sky rises behind the buttons, in its own colour of the moment, so the launcher below
         // the view never peeks out under them.
-        Image floor = canvas.Add(new PanelSpec { Name = "Floor Shade", Strip = UiEdge.Bottom, Box = new(0f, 480f), Picture = Icons.FloorShade, Face = Palette.Night, TakesPresses = false });
+        Image floor = canvas.Add(new PanelPart { Name = "Floor Shade", Strip = UiEdge.Bottom, Box = new(0f, 480f), Picture = Icons.FloorShade, Face = Palette.Night, TakesPresses = false });
         SkyShade skyShade = floor.SceneObject.AddComponent<SkyShade>();
         skyShade.veil = dim.Color;
         skyShade.shade = floor;
         skyShade.sky = world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()!;
-        SceneObject panel = canvas.Add(new BoxSpec { Name = "Panel", Stretch = Edges.None }).SceneObject;
+        SceneObject panel = canvas.Add(new BoxPart { Name = "Panel", Stretch = Edges.None }).SceneObject;
         AddPopIn(panel);
 
-        panel.Add(new IconSpec { Name = "Title Star", Picture = Icons.Star, Anchor = Top, Box = new(76f), Offset = new(0f, -20f) });
-        Label title = panel.Add(new TextSpec { Name = "Level Completed Text", Text = "Level Completed", Size = 64f, Smallest = 44f, Shadow = true, Anchor = Top, Box = new(760f, 92f), Offset = new(0f, -96f) });
+        panel.Add(new IconPart { Name = "Title Star", Picture = Icons.Star, Anchor = Top, Box = new(76f), Offset = new(0f, -20f) });
+        Label title = panel.Add(new TextPart { Name = "Level Completed Text", Text = "Level Completed", Size = 64f, Smallest = 44f, Shadow = true, Anchor = Top, Box = new(760f, 92f), Offset = new(0f, -96f) });
 
         Button next = panel.Add(MainButton("Next Level Button", "Next Level") with { Size = 48f, Anchor = Bottom, Box = new(600f, 120f), Offset = new(0f, 170f), OnClick = gameManager.NextLevelTrigger });
         next.FocusFirst = true;
@@ -58,15 +58,15 @@ public static partial class GameplayCanvases
     {
         SceneObject canvas = UiKit.Canvas(world, "Fail Canvas", ScreenOrder, active: false);
         UiKit.Backdrop(canvas, 0.55f);
-        SceneObject card = canvas.Add(new CardSpec { Name = "Card", Box = new(680f, 780f), Offset = new(0f, 20f) }).SceneObject;
+        SceneObject card = canvas.Add(new CardPart { Name = "Card", Box = new(680f, 780f), Offset = new(0f, 20f) }).SceneObject;
         AddPopIn(card);
 
-        Label message = card.Add(new TextSpec { Name = "Reward Message Text", Text = "Extra health?", Size = 64f, Anchor = Top, Box = new(620f, 90f), Offset = new(0f, -48f) });
+        Label message = card.Add(new TextPart { Name = "Reward Message Text", Text = "Extra health?", Size = 64f, Anchor = Top, Box = new(620f, 90f), Offset = new(0f, -48f) });
 
         // The countdown: a golden ring emptying clockwise over a faint track, the seconds inside.
         // The ring is a pie with the card's colour punched out of its middle.
-        Image track = card.Add(new IconSpec { Name = "Timer Track", Picture = Icons.Ring, Tint = Palette.White.WithAlpha(0.12f), KeepShape = false, Anchor = Top, Box = new(240f), Offset = new(0f, -166f) });
-        Image timer = card.Add(new PanelSpec
+        Image track = card.Add(new IconPart { Name = "Timer Track", Picture = Icons.Ring, Tint = Palette.White.WithAlpha(0.12f), KeepShape = false, Anchor = Top, Box = new(240f), Offset = new(0f, -166f) });
+        Image timer = card.Add(new PanelPart
         {
             Name = "Rewarded Video Timer",
             Anchor = Top,
@@ -78,10 +78,10 @@ public static partial class GameplayCanvases
             TakesPresses = false,
         });
         track.SceneObject.AddComponent<TrackOfFill>().fill = timer;
-        timer.Add(new IconSpec { Name = "Hole", Picture = Icons.Disc, Tint = Palette.Card.WithAlpha(1f), Box = new(186f) });
-        Label seconds = card.Add(new TextSpec { Name = "Timer Text", Text = "10", Size = 96f, Anchor = Top, Box = new(200f, 240f), Offset = new(0f, -166f) });
+        timer.Add(new IconPart { Name = "Hole", Picture = Icons.Disc, Tint = Palette.Card.WithAlpha(1f), Box = new(186f) });
+        Label seconds = card.Add(new TextPart { Name = "Timer Text", Text = "10", Size = 96f, Anchor = Top, Box = new(200f, 240f), Offset = new(0f, -166f) });
 
-        Button resume = card.Add(new ButtonSpec
+        Button resume = card.Add(new ButtonPart
         {
             Name = "Continue Button",
             Caption = "Continue",
@@ -115,14 +115,14 @@ public static partial class GameplayCanvases
     // shown at once or, when they come later, hidden until they pop in.
     private static (Button Menu, Button Restart) MenuAndRestart(SceneObject card, GameManager gameManager, float y, bool later = false)
     {
-        var spec = SecondaryButton("Menu Button", "Menu") with { Size = 40f, Anchor = Bottom, Box = new(280f, 104f), Offset = new(-150f, y) };
-        Button menu = Make(spec with { OnClick = gameManager.MenuButtonTrigger }, Key.M);
-        Button restart = Make(spec with { Name = "Restart Button", Caption = "Restart", Face = Palette.Gold, Ink = Palette.Ink, Offset = new(150f, y), OnClick = gameManager.RestartButtonTrigger }, Key.R);
+        var part = SecondaryButton("Menu Button", "Menu") with { Size = 40f, Anchor = Bottom, Box = new(280f, 104f), Offset = new(-150f, y) };
+        Button menu = Make(part with { OnClick = gameManager.MenuButtonTrigger }, Key.M);
+        Button restart = Make(part with { Name = "Restart Button", Caption = "Restart", Face = Palette.Gold, Ink = Palette.Ink, Offset = new(150f, y), OnClick = gameManager.RestartButtonTrigger }, Key.R);
         UiKit.KeyHint(menu, "M");
         UiKit.KeyHint(restart, "R");
         return (menu, restart);
 
-        Button Make(ButtonSpec part, Key key)
+        Button Make(ButtonPart part, Key key)
         {
             Button button = card.Add(part);
             AddShortcut(button, key);
@@ -159,15 +159,15 @@ public static partial class GameplayCanvases
     {
         SceneObject canvas = UiKit.Canvas(world, "No Ad Fail Canvas", ScreenOrder, active: false);
         UiKit.Backdrop(canvas, 0.55f);
-        SceneObject card = canvas.Add(new CardSpec
+        SceneObject card = canvas.Add(new CardPart
         {
             Name = "Card",
             Box = new(680f, 440f),
             Offset = new(0f, 20f),
         }).SceneObject;
         AddPopIn(card);
-        card.Add(new TextSpec { Name = "Title", Text = "Level failed", Size = 64f, Colour = Palette.Failure, Anchor = Top, Box = new(620f, 90f), Offset = new(0f, -56f) });
-        card.Add(new TextSpec { Name = "Message", Text = "Try it once more?", Size = 40f, Colour = Palette.Soft, Anchor = Top, Box = new(620f, 60f), Offset = new(0f, -160f) });
+        card.Add(new TextPart { Name = "Title", Text = "Level failed", Size = 64f, Colour = Palette.Failure, Anchor = Top, Box = new(620f, 90f), Offset = new(0f, -56f) });
+        card.Add(new TextPart { Name = "Message", Text = "Try it once more?", Size = 40f, Colour = Palette.Soft, Anchor = Top, Box = new(620f, 60f), Offset = new(0f, -160f) });
         (Button menu, Button restart) = MenuAndRestart(card, gameManager, y: 48f);
         restart.FocusFirst = true;
         canvas.AddComponent<ModalCard>().Back = menu;

@@ -47,10 +47,10 @@ public static partial class GameplayCanvases
     {
         ui.ammoImage = SceneLinks.Template("Ammo Image", root =>
         {
-            root.Become(new IconSpec { Name = "Ammo Image", Picture = Icons.Ball, Box = new(BallSize) });
+            root.Become(new IconPart { Name = "Ammo Image", Picture = Icons.Ball, Box = new(BallSize) });
             AddPopIn(root);
         });
-        ui.ammoBackgroundImage = SceneLinks.Template("Ammo Background Image", root => root.Become(new IconSpec { Name = "Ammo Background Image", Picture = Icons.Slot, Box = new(BallSize) }));
+        ui.ammoBackgroundImage = SceneLinks.Template("Ammo Background Image", root => root.Become(new IconPart { Name = "Ammo Background Image", Picture = Icons.Slot, Box = new(BallSize) }));
         ui.feverText = SceneLinks.Template("Fever Text", root => BuildFever(root, ui));
         ui.infoPanel = SceneLinks.Template("Info Panel", BuildInfoPanel);
         ui.infoPopup = SceneLinks.Template("Info Popup", BuildInfoPopup);
@@ -63,7 +63,7 @@ public static partial class GameplayCanvases
     {
         var start = new Vector2(0f, 120f);
         int cleared = int.TryParse(ui.currentTarget?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        root.Become(new TextSpec
+        root.Become(new TextPart
         {
             Name = "Fever Text",
             Text = FeverWords[Math.Abs(cleared) % FeverWords.Count],
@@ -85,7 +85,7 @@ public static partial class GameplayCanvases
         World world = root.World;
 
         // Opaque: after level 50 and 100 the panel lies over the progress popup until closed.
-        root.Become(new CardSpec
+        root.Become(new CardPart
         {
             Name = "Info Panel",
             Box = new(680f, 440f),
@@ -93,8 +93,8 @@ public static partial class GameplayCanvases
             Face = Palette.Card.WithAlpha(1f),
             Children =
             [
-                new TextSpec { Name = "Text", Stretch = new Edges(Left: 40f, Bottom: 80f, Right: 40f, Top: 40f), Size = 38f },
-                new TextSpec { Name = "Hint", Text = "Tap to close", Size = 28f, Colour = Palette.Soft, Anchor = Bottom, Box = new(600f, 40f), Offset = new(0f, 28f) },
+                new TextPart { Name = "Text", Stretch = new Edges(Left: 40f, Bottom: 80f, Right: 40f, Top: 40f), Size = 38f },
+                new TextPart { Name = "Hint", Text = "Tap to close", Size = 28f, Colour = Palette.Soft, Anchor = Bottom, Box = new(600f, 40f), Offset = new(0f, 28f) },
             ],
         });
         root.AddComponent<Button>().onClick.Add(() => world.Destroy(root));
@@ -104,16 +104,16 @@ public static partial class GameplayCanvases
     // The boss reward: a chest to open. "Open Button" gets its listener from the chest opener.
     private static void BuildInfoPopup(SceneObject root)
     {
-        root.Become(new CardSpec
+        root.Become(new CardPart
         {
             Name = "Info Popup",
             Box = new(640f, 520f),
             Offset = PopupCentre,
             Children =
             [
-                new IconSpec { Name = "Chest", Picture = Icons.Chest, Anchor = Top, Box = new(160f), Offset = new(0f, -28f) },
-                new TextSpec { Name = "Title", Text = "Boss defeated!", Size = 64f, Colour = Palette.Gold, Anchor = Top, Box = new(580f, 84f), Offset = new(0f, -192f) },
-                new TextSpec { Name = "Message", Text = "You earned a chest", Size = 40f, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -280f) },
+                new IconPart { Name = "Chest", Picture = Icons.Chest, Anchor = Top, Box = new(160f), Offset = new(0f, -28f) },
+                new TextPart { Name = "Title", Text = "Boss defeated!", Size = 64f, Colour = Palette.Gold, Anchor = Top, Box = new(580f, 84f), Offset = new(0f, -192f) },
+                new TextPart { Name = "Message", Text = "You earned a chest", Size = 40f, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -280f) },
             ],
         });
         Button open = root.Add(MainButton("Open Button", "Open") with { Size = 48f, Anchor = Bottom, Box = new(400f, 110f), Offset = new(0f, 36f) });
@@ -136,28 +136,28 @@ public static partial class GameplayCanvases
         // The five steps on a track (the fifth a planet), then what the planet gives.
         const float stepsY = -170f;
         const float stepGap = 120f;
-        root.Become(new CardSpec
+        root.Become(new CardPart
         {
             Name = "Progress Popup",
             Box = new(680f, 480f),
             Offset = PopupCentre,
             Children =
             [
-                new TextSpec { Name = "Title", Text = "Planet " + planet.ToString(CultureInfo.InvariantCulture), Size = 64f, Anchor = Top, Box = new(620f, 80f), Offset = new(0f, -22f) },
-                new TextSpec { Name = "Subtitle", Text = progress, Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(620f, 48f), Offset = new(0f, -98f) },
-                new PanelSpec
+                new TextPart { Name = "Title", Text = "Planet " + planet.ToString(CultureInfo.InvariantCulture), Size = 64f, Anchor = Top, Box = new(620f, 80f), Offset = new(0f, -22f) },
+                new TextPart { Name = "Subtitle", Text = progress, Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(620f, 48f), Offset = new(0f, -98f) },
+                new PanelPart
                 {
                     Name = "Track", Anchor = Top, Box = new(stepGap * 4f, 12f), Offset = new(0f, stepsY - 38f), Face = Palette.White.WithAlpha(0.15f), Radius = 6f,
-                    Children = [new PanelSpec { Name = "Fill", Stretch = Edges.None, Face = Palette.Gold, Radius = 6f, FillAmount = 0f }],
+                    Children = [new PanelPart { Name = "Fill", Stretch = Edges.None, Face = Palette.Gold, Radius = 6f, FillAmount = 0f }],
                 },
-                new BoxSpec { Name = "Steps", Anchor = Top, Box = new(stepGap * 4f, 100f), Offset = new(0f, stepsY + 6f), Children = [.. ProgressSteps()] },
-                new BoxSpec
+                new BoxPart { Name = "Steps", Anchor = Top, Box = new(stepGap * 4f, 100f), Offset = new(0f, stepsY + 6f), Children = [.. ProgressSteps()] },
+                new BoxPart
                 {
                     Name = "Reward", Anchor = Top, Box = new(300f, 64f), Offset = new(0f, -272f),
                     Children =
                     [
-                        new IconSpec { Name = "Reward Icon", Picture = boss ? Icons.Chest : Icons.Gem, Anchor = Left, Box = new(56f), Offset = new(20f, 0f) },
-                        new TextSpec { Name = "Reward Text", Text = boss ? "Chest" : "+25", Size = 48f, Colour = Palette.Gold, Align = UiAlignment.Left, Anchor = Left, Box = new(200f, 64f), Offset = new(92f, 0f) },
+                        new IconPart { Name = "Reward Icon", Picture = boss ? Icons.Chest : Icons.Gem, Anchor = Left, Box = new(56f), Offset = new(20f, 0f) },
+                        new TextPart { Name = "Reward Text", Text = boss ? "Chest" : "+25", Size = 48f, Colour = Palette.Gold, Align = UiAlignment.Left, Anchor = Left, Box = new(200f, 64f), Offset = new(92f, 0f) },
                     ],
                 },
             ],
@@ -187,7 +187,7 @@ public static partial class GameplayCanvases
         for (int i = 1; i <= GameplayClips.ProgressSteps; i++)
         {
             bool isPlanet = i == GameplayClips.ProgressSteps;
-            yield return new IconSpec
+            yield return new IconPart
             {
                 Name = "Step " + i.ToString(CultureInfo.InvariantCulture),
                 Picture = isPlanet ? Icons.Planet : Icons.Disc,
@@ -201,15 +201,15 @@ public static partial class GameplayCanvases
 
     private static void BuildVideoFailPanel(SceneObject root)
     {
-        root.Become(new CardSpec
+        root.Become(new CardPart
         {
             Name = "Rewarded Video Fail Panel",
             Box = new(640f, 300f),
             Offset = new(0f, 20f),
             Children =
             [
-                new TextSpec { Name = "Title", Text = "Video failed", Size = 56f, Colour = Palette.Failure, Anchor = Top, Box = new(580f, 80f), Offset = new(0f, -60f) },
-                new TextSpec { Name = "Message", Text = "Back to the menu", Size = 38f, Colour = Palette.Soft, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -160f) },
+                new TextPart { Name = "Title", Text = "Video failed", Size = 56f, Colour = Palette.Failure, Anchor = Top, Box = new(580f, 80f), Offset = new(0f, -60f) },
+                new TextPart { Name = "Message", Text = "Back to the menu", Size = 38f, Colour = Palette.Soft, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -160f) },
             ],
         });
         AddPopIn(root);

@@ -94,15 +94,15 @@ public static partial class GameplayCanvases
         }
 
         // The card starts off screen to the left; its clips slide it in to its height for the shape.
-        Image panel = canvas.Add(new CardSpec { Name = "Card", Box = new(700f, 360f), Offset = new(-1000f, 160f), TakesPresses = false });
+        Image panel = canvas.Add(new CardPart { Name = "Card", Box = new(700f, 360f), Offset = new(-1000f, 160f), TakesPresses = false });
         SceneObject card = panel.SceneObject;
 
         int level = Progress.CurrentLevel(world.Prefs);
-        card.Add(new TextSpec { Name = "Level Number", Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture), Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(600f, 48f), Offset = new(0f, -34f) });
-        Label levelName = card.Add(new TextSpec { Name = "Level Name", Size = 72f, Smallest = 40f, Anchor = Top, Box = new(640f, 100f), Offset = new(0f, -92f) });
+        card.Add(new TextPart { Name = "Level Number", Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture), Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(600f, 48f), Offset = new(0f, -34f) });
+        Label levelName = card.Add(new TextPart { Name = "Level Name", Size = 72f, Smallest = 40f, Anchor = Top, Box = new(640f, 100f), Offset = new(0f, -92f) });
 
         // "(ring) Shields 3": the number is a label of its own, filled by level building.
-        UiRect row = card.Add(new BoxSpec
+        UiRect row = card.Add(new BoxPart
         {
             Name = "Shield Row",
             Anchor = Top,
@@ -110,14 +110,14 @@ public static partial class GameplayCanvases
             Offset = new(0f, -226f),
             Children =
             [
-                new IconSpec { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Anchor = Left, Box = new(56f) },
-                new TextSpec { Name = "Shield Caption", Text = "Shields", Size = 44f, Colour = Palette.Soft, Align = UiAlignment.Left, Anchor = Left, Box = new(220f, 64f), Offset = new(76f, 0f) },
+                new IconPart { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Anchor = Left, Box = new(56f) },
+                new TextPart { Name = "Shield Caption", Text = "Shields", Size = 44f, Colour = Palette.Soft, Align = UiAlignment.Left, Anchor = Left, Box = new(220f, 64f), Offset = new(76f, 0f) },
             ],
         });
-        Label shieldCount = row.Add(new TextSpec { Name = "Shield Count", Size = 56f, Colour = Palette.Gold, Align = UiAlignment.Right, Anchor = Right, Box = new(110f, 72f) });
+        Label shieldCount = row.Add(new TextPart { Name = "Shield Count", Size = 56f, Colour = Palette.Gold, Align = UiAlignment.Right, Anchor = Right, Box = new(110f, 72f) });
 
         // The boss caption: a golden badge over the card's top edge.
-        SceneObject boss = card.Add(new PanelSpec
+        SceneObject boss = card.Add(new PanelPart
         {
             Name = "Boss Level",
             Anchor = Top,
@@ -130,9 +130,9 @@ public static partial class GameplayCanvases
             TakesPresses = false,
             Children =
             [
-                new TextSpec { Name = "Label", Stretch = new Edges(Left: 70f, Bottom: 4f, Right: 70f, Top: 4f), Text = "Boss Level", Size = 40f, Colour = Palette.Ink },
-                new IconSpec { Name = "Star Left", Picture = Icons.Star, Tint = Palette.Ink, Anchor = Left, Box = new(44f), Offset = new(20f, 0f) },
-                new IconSpec { Name = "Star Right", Picture = Icons.Star, Tint = Palette.Ink, Anchor = Right, Box = new(44f), Offset = new(-20f, 0f) },
+                new TextPart { Name = "Label", Stretch = new Edges(Left: 70f, Bottom: 4f, Right: 70f, Top: 4f), Text = "Boss Level", Size = 40f, Colour = Palette.Ink },
+                new IconPart { Name = "Star Left", Picture = Icons.Star, Tint = Palette.Ink, Anchor = Left, Box = new(44f), Offset = new(20f, 0f) },
+                new IconPart { Name = "Star Right", Picture = Icons.Star, Tint = Palette.Ink, Anchor = Right, Box = new(44f), Offset = new(-20f, 0f) },
             ],
         }).SceneObject;
         boss.SetActive(false);
@@ -149,7 +149,7 @@ public static partial class GameplayCanvases
         animator.Add(GameplayClips.GameplayCanvasShowClip(Vector2.Zero, Vector2.Zero));
         canvas.AddComponent<PlayClipOnEnable>().clip = ClipNames.GameplayCanvasShow;
 
-        SceneObject top = canvas.Add(new BoxSpec { Name = "Top Bar", Strip = UiEdge.Top, Box = new(0f, 270f) }).SceneObject;
+        SceneObject top = canvas.Add(new BoxPart { Name = "Top Bar", Strip = UiEdge.Top, Box = new(0f, 270f) }).SceneObject;
         ui.gemCount = BuildGemCounter(top);
         BuildSlowmoControl(ui, gameManager, top);
         superShot.superShotFillImage = BuildMeter(top, superShot.defaultFillImageColor);
@@ -157,7 +157,7 @@ public static partial class GameplayCanvases
 
         // Under the counters, clear of the launcher and its ball low in the view. The next shield
         // turns behind it, so the text sits on a pill of its own; taps go through it to the launcher.
-        Label tip = canvas.Add(new TextSpec
+        Label tip = canvas.Add(new TextPart
         {
             Name = "Tip",
             Text = TipText,
@@ -180,7 +180,7 @@ public static partial class GameplayCanvases
 
     private static Label BuildGemCounter(SceneObject top)
     {
-        SceneObject pill = top.Add(new PanelSpec
+        SceneObject pill = top.Add(new PanelPart
         {
             Name = "Gem Counter",
             Anchor = TopLeft,
@@ -190,9 +190,9 @@ public static partial class GameplayCanvases
             Radius = 48f,
             Shadow = true,
             TakesPresses = false,
-            Children = [new IconSpec { Name = "Gem Icon", Picture = Icons.Gem, Anchor = Left, Box = new(64f), Offset = new(18f, 0f) }],
+            Children = [new IconPart { Name = "Gem Icon", Picture = Icons.Gem, Anchor = Left, Box = new(64f), Offset = new(18f, 0f) }],
         }).SceneObject;
-        Label count = pill.Add(new TextSpec { Name = "Gem Count", Text = "0", Size = 44f, Align = UiAlignment.Left, Anchor = Left, Box = new(150f, 64f), Offset = new(92f, 0f) });
+        Label count = pill.Add(new TextPart { Name = "Gem Count", Text = "0", Size = 44f, Align = UiAlignment.Left, Anchor = Left, Box = new(150f, 64f), Offset = new(92f, 0f) });
         AddCounterPop(pill, count);
         return count;
     }
@@ -200,7 +200,7 @@ public static partial class GameplayCanvases
     private static void BuildSlowmoControl(UIManager ui, GameManager gameManager, SceneObject top)
     {
         var rest = new Vector2(-24f, -24f);
-        SceneObject holder = top.Add(new PanelSpec
+        SceneObject holder = top.Add(new PanelPart
         {
             Name = "Special Power Holder",
             Anchor = TopRight,
@@ -218,9 +218,9 @@ public static partial class GameplayCanvases
         AddShortcut(button, Key.Q);
         UiKit.KeyHint(button, "Q", BottomRight);
 
-        Label count = holder.Add(new TextSpec { Name = "Slowmo Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = Left, Box = new(140f, 64f), Offset = new(20f, 0f) });
+        Label count = holder.Add(new TextPart { Name = "Slowmo Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = Left, Box = new(140f, 64f), Offset = new(20f, 0f) });
         AddCounterPop(count.SceneObject, count);
-        holder.Add(new IconSpec
+        holder.Add(new IconPart
         {
             Name = "Slowmo Button",
             Picture = Icons.Disc,
@@ -228,7 +228,7 @@ public static partial class GameplayCanvases
             Anchor = Right,
             Box = new(84f),
             Offset = new(-6f, 0f),
-            Children = [new IconSpec { Name = "Hourglass", Picture = Icons.Hourglass, Box = new(58f) }],
+            Children = [new IconPart { Name = "Hourglass", Picture = Icons.Hourglass, Box = new(58f) }],
         });
 
         Animator animator = holder.AddComponent<Animator>();
@@ -243,7 +243,7 @@ public static partial class GameplayCanvases
 
     private static Image BuildMeter(SceneObject top, Color empty)
     {
-        SceneObject track = top.Add(new PanelSpec
+        SceneObject track = top.Add(new PanelPart
         {
             Name = "Super Shot Meter",
             Anchor = Top,
@@ -252,16 +252,16 @@ public static partial class GameplayCanvases
             Face = Palette.White.WithAlpha(0.14f),
             Radius = 15f,
             TakesPresses = false,
-            Children = [new IconSpec { Name = "Star", Picture = Icons.Star, Anchor = Left, Box = new(48f), Offset = new(-60f, 0f) }],
+            Children = [new IconPart { Name = "Star", Picture = Icons.Star, Anchor = Left, Box = new(48f), Offset = new(-60f, 0f) }],
         }).SceneObject;
-        return track.Add(new PanelSpec { Name = "Fill", Stretch = Edges.None, Face = empty, Radius = 15f, Fill = ImageFill.Horizontal, FillAmount = 0f, TakesPresses = false });
+        return track.Add(new PanelPart { Name = "Fill", Stretch = Edges.None, Face = empty, Radius = 15f, Fill = ImageFill.Horizontal, FillAmount = 0f, TakesPresses = false });
     }
 
     private static Label BuildShieldProgress(UIManager ui, SceneObject top)
     {
         // "(ring) 0 / 3": the cleared count stays a plain integer; the total is a label of its own.
         // On a pill of its own, as the counters are: the next shield's ring may turn right behind it.
-        SceneObject row = top.Add(new PanelSpec
+        SceneObject row = top.Add(new PanelPart
         {
             Name = "Shield Progress",
             Anchor = Top,
@@ -270,25 +270,25 @@ public static partial class GameplayCanvases
             Face = Palette.Pill,
             Radius = 34f,
             TakesPresses = false,
-            Children = [new IconSpec { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Box = new(50f), Offset = new(-128f, 0f) }],
+            Children = [new IconPart { Name = "Shield Icon", Picture = Icons.Shield, Tint = Palette.Gold, Box = new(50f), Offset = new(-128f, 0f) }],
         }).SceneObject;
-        Label cleared = row.Add(new TextSpec { Name = "Current Target", Text = "0", Size = 48f, Colour = Palette.Gold, Shadow = true, Align = UiAlignment.Right, Box = new(90f, 64f), Offset = new(-42f, 0f) });
+        Label cleared = row.Add(new TextPart { Name = "Current Target", Text = "0", Size = 48f, Colour = Palette.Gold, Shadow = true, Align = UiAlignment.Right, Box = new(90f, 64f), Offset = new(-42f, 0f) });
         AddCounterPop(cleared.SceneObject, cleared);
-        row.Add(new TextSpec { Name = "Separator", Text = "/", Size = 44f, Colour = Palette.Soft, Shadow = true, Box = new(40f, 64f), Offset = new(20f, 0f) });
-        Label total = row.Add(new TextSpec { Name = "Shield Total", Size = 44f, Colour = Palette.Soft, Shadow = true, Align = UiAlignment.Left, Box = new(90f, 64f), Offset = new(82f, 0f) });
+        row.Add(new TextPart { Name = "Separator", Text = "/", Size = 44f, Colour = Palette.Soft, Shadow = true, Box = new(40f, 64f), Offset = new(20f, 0f) });
+        Label total = row.Add(new TextPart { Name = "Shield Total", Size = 44f, Colour = Palette.Soft, Shadow = true, Align = UiAlignment.Left, Box = new(90f, 64f), Offset = new(82f, 0f) });
         ui.currentTarget = cleared;
         return total;
     }
 
     private static void BuildBallRow(UIManager ui, SceneObject canvas)
     {
-        SceneObject row = canvas.Add(new BoxSpec { Name = "Ball Row", Strip = UiEdge.Bottom, Box = new(0f, 200f) }).SceneObject;
-        UiRect slotsRect = row.Add(new BoxSpec { Name = "Ammo Background", Anchor = Bottom, Box = new(0f, BallSize), Offset = new(0f, 24f) });
+        SceneObject row = canvas.Add(new BoxPart { Name = "Ball Row", Strip = UiEdge.Bottom, Box = new(0f, 200f) }).SceneObject;
+        UiRect slotsRect = row.Add(new BoxPart { Name = "Ammo Background", Anchor = Bottom, Box = new(0f, BallSize), Offset = new(0f, 24f) });
         HorizontalLayout slots = slotsRect.SceneObject.AddComponent<HorizontalLayout>();
         slots.Spacing = BallSpacing;
         slots.FitToChildren = true;
 
-        UiRect iconsRect = row.Add(new BoxSpec { Name = "Ammo", Anchor = Bottom, Box = new(0f, BallSize), Offset = new(0f, 24f) });
+        UiRect iconsRect = row.Add(new BoxPart { Name = "Ammo", Anchor = Bottom, Box = new(0f, BallSize), Offset = new(0f, 24f) });
         HorizontalLayout icons = iconsRect.SceneObject.AddComponent<HorizontalLayout>();
         icons.Spacing = BallSpacing;
         icons.ChildAlignment = UiAlignment.Right;

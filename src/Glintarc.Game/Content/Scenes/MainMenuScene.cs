@@ -77,7 +77,7 @@ public static class MainMenuScene
         TopBar(canvas, manager, ui);
         PageButtons(canvas, ui);
 
-        Image cover = canvas.Add(new PanelSpec { Name = "Screen Switch Panel", Stretch = Edges.None, Face = Palette.Night });
+        Image cover = canvas.Add(new PanelPart { Name = "Screen Switch Panel", Stretch = Edges.None, Face = Palette.Night });
         cover.SceneObject.SetActive(false);
         ui.screenSwitchPanel = cover.SceneObject;
 
@@ -97,8 +97,8 @@ public static class MainMenuScene
 
     private static void TopBar(SceneObject canvas, MainMenuManager manager, MainMenuUIManager ui)
     {
-        var counter = new PanelSpec { Name = "Gem Counter", Anchor = TopLeft, Pivot = Middle, Box = new(240f, 84f), Offset = new(150f, -66f), Face = Palette.MenuCard, Radius = 42f, Shadow = true };
-        var count = new TextSpec { Name = "Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = Right, Pivot = Middle, Box = new(150f, 60f), Offset = new(-90f, 0f) };
+        var counter = new PanelPart { Name = "Gem Counter", Anchor = TopLeft, Pivot = Middle, Box = new(240f, 84f), Offset = new(150f, -66f), Face = Palette.MenuCard, Radius = 42f, Shadow = true };
+        var count = new TextPart { Name = "Count", Text = "0", Size = 44f, Align = UiAlignment.Right, Anchor = Right, Pivot = Middle, Box = new(150f, 60f), Offset = new(-90f, 0f) };
         Image gems = canvas.Add(counter);
         gems.Add(CounterIcon("Gem Icon", MenuIcons.Gem));
         ui.gemCount = gems.Add(count);
@@ -109,15 +109,15 @@ public static class MainMenuScene
 
         Image audio = canvas.Add(counter with { Name = "Audio Button", Anchor = TopRight, Box = new(96f), Offset = new(-75f, -66f), Radius = 48f });
         audio.SceneObject.AddComponent<Button>().onClick.Add(manager.AudioButtonTrigger);
-        manager.audioButtonImage = audio.Add(new IconSpec { Name = "Icon", Picture = MenuIcons.SoundOn, Box = new(64f) });
+        manager.audioButtonImage = audio.Add(new IconPart { Name = "Icon", Picture = MenuIcons.SoundOn, Box = new(64f) });
     }
 
-    private static IconSpec CounterIcon(string name, Picture picture) =>
+    private static IconPart CounterIcon(string name, Picture picture) =>
         new() { Name = name, Picture = picture, Anchor = Left, Pivot = Middle, Box = new(68f), Offset = new(44f, 0f) };
 
     private static void PageButtons(SceneObject canvas, MainMenuUIManager ui)
     {
-        SceneObject bar = canvas.Add(new PanelSpec
+        SceneObject bar = canvas.Add(new PanelPart
         {
             Name = "Page Buttons",
             Anchor = Bottom,
@@ -136,13 +136,13 @@ public static class MainMenuScene
     // The button's own image is its icon, tinted white while its page is shown and grey otherwise.
     private static Image PageButton(SceneObject bar, string name, string caption, Picture icon, float x, Color tint, Action onClick, bool highlighted)
     {
-        Image image = bar.Add(new PanelSpec { Name = name, Box = new(200f, 78f), Offset = new(x, 14f), Picture = icon, KeepShape = true, Face = tint });
+        Image image = bar.Add(new PanelPart { Name = name, Box = new(200f, 78f), Offset = new(x, 14f), Picture = icon, KeepShape = true, Face = tint });
         SceneObject button = image.SceneObject;
         button.AddComponent<Button>().onClick.Add(onClick);
-        button.Add(new TextSpec { Name = "Caption", Text = caption, Size = 28f, Anchor = Bottom, Pivot = Middle, Box = new(200f, 34f), Offset = new(0f, -16f) });
+        button.Add(new TextPart { Name = "Caption", Text = caption, Size = 28f, Anchor = Bottom, Pivot = Middle, Box = new(200f, 34f), Offset = new(0f, -16f) });
         if (highlighted)
         {
-            Image glow = button.Add(new IconSpec { Name = "Glow", Picture = MenuIcons.Halo, Tint = Palette.Glow, Box = new(150f) });
+            Image glow = button.Add(new IconPart { Name = "Glow", Picture = MenuIcons.Halo, Tint = Palette.Glow, Box = new(150f) });
             glow.GetComponent<UiRect>()!.Opacity = 0f;
             button.AddComponent<Animator>().Add(MenuClips.ButtonHighlight());
         }

@@ -42,7 +42,7 @@ public static class PauseCards
     {
         ArgumentNullException.ThrowIfNull(world);
         (SceneObject canvas, SceneObject card) = Frame(world, "Quit Canvas", new Vector2(640f, 420f), QuitQuestion);
-        card.Add(new TextSpec { Name = "Message", Text = "Your progress is saved.", Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -170f) });
+        card.Add(new TextPart { Name = "Message", Text = "Your progress is saved.", Size = 36f, Colour = Palette.Soft, Anchor = Top, Box = new(580f, 56f), Offset = new(0f, -170f) });
         var cancelSpec = SecondaryButton("Cancel Button", "Cancel") with { Size = 42f, Anchor = Bottom, Box = new(260f, 110f), Offset = new(-145f, 56f) };
         Button cancel = card.Add(cancelSpec);
         UiKit.KeyHint(cancel, "Esc");
@@ -56,11 +56,11 @@ public static class PauseCards
     {
         SceneObject canvas = UiKit.Canvas(world, name, Order, active: false);
         UiKit.Backdrop(canvas, 0.6f);
-        SceneObject card = canvas.Add(new CardSpec
+        SceneObject card = canvas.Add(new CardPart
         {
             Name = "Card",
             Box = size,
-            Children = [new TextSpec { Name = "Title", Text = title, Size = 64f, Shadow = true, Anchor = Top, Box = new(size.X - 40f, 90f), Offset = new(0f, -48f) }],
+            Children = [new TextPart { Name = "Title", Text = title, Size = 64f, Shadow = true, Anchor = Top, Box = new(size.X - 40f, 90f), Offset = new(0f, -48f) }],
         }).SceneObject;
         return (canvas, card);
     }

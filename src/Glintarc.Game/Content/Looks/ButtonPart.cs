@@ -9,7 +9,7 @@ namespace Glintarc.Game.Content.Looks;
 /// A rounded button with a soft shadow and a caption, optionally with an icon left of it. The
 /// caption is child 0, named "Label"; the icon follows it as "Icon".
 /// </summary>
-internal sealed record ButtonSpec : UiPart<Button>
+internal sealed record ButtonPart : UiPart<Button>
 {
     /// <summary>The caption.</summary>
     public required string Caption { get; init; }
@@ -51,16 +51,16 @@ internal sealed record ButtonSpec : UiPart<Button>
 
         if (CaptionMargin is Vector2 margin)
         {
-            host.Add(new TextSpec { Name = "Label", Box = Box - margin, Text = Caption, Size = Size, Colour = Ink });
+            host.Add(new TextPart { Name = "Label", Box = Box - margin, Text = Caption, Size = Size, Colour = Ink });
             return button;
         }
 
         float iconSize = Icon is null ? 0f : Math.Min(Box.Y * 0.5f, 56f);
         float left = 24f + (iconSize > 0f ? iconSize + 12f : 0f);
-        host.Add(new TextSpec { Name = "Label", Stretch = new Edges(Left: left, Bottom: 6f, Right: 24f, Top: 6f), Text = Caption, Size = Size, Colour = Ink });
+        host.Add(new TextPart { Name = "Label", Stretch = new Edges(Left: left, Bottom: 6f, Right: 24f, Top: 6f), Text = Caption, Size = Size, Colour = Ink });
         if (Icon is not null)
         {
-            host.Add(new IconSpec { Name = "Icon", Picture = Icon, Anchor = UiKit.Left, Box = new Vector2(iconSize), Offset = new Vector2(28f, 0f), Tint = Ink });
+            host.Add(new IconPart { Name = "Icon", Picture = Icon, Anchor = UiKit.Left, Box = new Vector2(iconSize), Offset = new Vector2(28f, 0f), Tint = Ink });
         }
 
         return button;

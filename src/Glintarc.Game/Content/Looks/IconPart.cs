@@ -4,7 +4,7 @@ using Glintarc.Engine.Ui;
 namespace Glintarc.Game.Content.Looks;
 
 /// <summary>A picture in its box, kept in its own shape unless told otherwise; it takes no presses.</summary>
-internal sealed record IconSpec : UiPart<Image>
+internal sealed record IconPart : UiPart<Image>
 {
     /// <summary>The picture.</summary>
     public required Picture Picture { get; init; }

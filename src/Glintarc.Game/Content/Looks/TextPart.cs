@@ -9,7 +9,7 @@ namespace Glintarc.Game.Content.Looks;
 /// 28 units, unless given) until the wrapped text fits. A <see cref="Backing"/> puts a pill behind it
 /// on the same object.
 /// </summary>
-internal sealed record TextSpec : UiPart<Label>
+internal sealed record TextPart : UiPart<Label>
 {
     /// <summary>The text; labels filled later start empty.</summary>
     public string Text { get; init; } = string.Empty;

@@ -4,7 +4,7 @@ using Glintarc.Engine.Ui;
 namespace Glintarc.Game.Content.Looks;
 
 /// <summary>A rectangle with a face: a card, a pill, a badge, a track or a fill.</summary>
-internal record PanelSpec : UiPart<Image>
+internal record PanelPart : UiPart<Image>
 {
     /// <summary>The face's colour (and the picture's tint).</summary>
     public Color Face { get; init; } = Palette.White;
