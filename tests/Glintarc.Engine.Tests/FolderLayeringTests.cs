@@ -1,5 +1,5 @@
+using Glintarc.CodeReading;
 using Glintarc.Engine.Core;
-using Glintarc.Engine.Tests.Support;
 
 namespace Glintarc.Engine.Tests;
 

@@ -1,5 +1,4 @@
-using System.Reflection;
-using System.Reflection.Emit;
+using Glintarc.CodeReading;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Tests.Core;
@@ -24,25 +23,6 @@ public sealed class LayeringTests
         ["Ui", "Ui.Gameplay", "SuperShot", "Menu"],
         ["Content", "Content.Templates", "Content.Menu", "Content.Scenes", "Replays", "Autoplay", ""],
     ];
-
-    private static readonly Dictionary<short, OpCode> OneByte = [];
-    private static readonly Dictionary<short, OpCode> TwoByte = [];
-
-    static LayeringTests()
-    {
-        foreach (FieldInfo field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
-        {
-            var code = (OpCode)field.GetValue(null)!;
-            if (code.Size == 1)
-            {
-                OneByte[code.Value] = code;
-            }
-            else
-            {
-                TwoByte[(short)(code.Value & 0xff)] = code;
-            }
-        }
-    }
 
     [Fact]
     public void Every_folder_of_the_game_is_in_a_layer()
@@ -153,159 +133,19 @@ public sealed class LayeringTests
         foreach (Type type in GameTypes())
         {
             string from = FolderOf(type);
-            foreach ((Type used, string how) in UsedBy(type))
+            foreach ((Type used, string how) in TypeReferences.Of(type))
             {
-                foreach (Type part in Parts(used))
+                if (used.Assembly == type.Assembly && used.Namespace is not null)
                 {
-                    if (part.Assembly == type.Assembly && part.Namespace is not null)
+                    string to = FolderOf(used);
+                    if (to != from)
                     {
-                        string to = FolderOf(part);
-                        if (to != from)
-                        {
-                            uses.Add((from, to, $"{type.FullName} -> {part.FullName} ({how})"));
-                        }
+                        uses.Add((from, to, $"{type.FullName} -> {used.FullName} ({how})"));
                     }
                 }
             }
         }
 
         return uses;
-    }
-
-    // The type itself, its element type and its generic arguments, all the way down.
-    private static IEnumerable<Type> Parts(Type type)
-    {
-        if (type.IsGenericParameter)
-        {
-            yield break;
-        }
-
-        if (type.HasElementType)
-        {
-            foreach (Type part in Parts(type.GetElementType()!))
-            {
-                yield return part;
-            }
-
-            yield break;
-        }
-
-        yield return type.IsGenericType ? type.GetGenericTypeDefinition() : type;
-        if (type.IsGenericType)
-        {
-            foreach (Type argument in type.GetGenericArguments())
-            {
-                foreach (Type part in Parts(argument))
-                {
-                    yield return part;
-                }
-            }
-        }
-    }
-
-    private static IEnumerable<(Type Used, string How)> UsedBy(Type type)
-    {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        if (type.BaseType is { } baseType)
-        {
-            yield return (baseType, "base");
-        }
-
-        foreach (Type face in type.GetInterfaces())
-        {
-            yield return (face, "interface");
-        }
-
-        foreach (CustomAttributeData attribute in type.CustomAttributes)
-        {
-            yield return (attribute.AttributeType, "attribute");
-        }
-
-        foreach (FieldInfo field in type.GetFields(all))
-        {
-            yield return (field.FieldType, field.Name);
-            foreach (CustomAttributeData attribute in field.CustomAttributes)
-            {
-                yield return (attribute.AttributeType, field.Name);
-            }
-        }
-
-        foreach (PropertyInfo property in type.GetProperties(all))
-        {
-            yield return (property.PropertyType, property.Name);
-        }
-
-        foreach (MethodBase method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-        {
-            if (method is MethodInfo info)
-            {
-                yield return (info.ReturnType, method.Name);
-            }
-
-            foreach (ParameterInfo parameter in method.GetParameters())
-            {
-                yield return (parameter.ParameterType, method.Name);
-            }
-
-            foreach (Type used in BodyUses(method))
-            {
-                yield return (used, method.Name);
-            }
-        }
-    }
-
-    private static IEnumerable<Type> BodyUses(MethodBase method)
-    {
-        byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
-        if (il is null)
-        {
-            yield break;
-        }
-
-        Type[]? typeArguments = method.DeclaringType is { IsGenericType: true } owner ? owner.GetGenericArguments() : null;
-        Type[]? methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        int at = 0;
-        while (at < il.Length)
-        {
-            OpCode code = il[at] == 0xfe ? TwoByte[il[at + 1]] : OneByte[il[at]];
-            at += code.Size;
-            int operand = code.OperandType switch
-            {
-                OperandType.InlineNone => 0,
-                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-                OperandType.InlineVar => 2,
-                OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch => 4 + (4 * BitConverter.ToInt32(il, at)),
-                _ => 4,
-            };
-            if (code.OperandType is OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineTok)
-            {
-                int token = BitConverter.ToInt32(il, at);
-                MemberInfo? member = method.Module.ResolveMember(token, typeArguments, methodArguments);
-                switch (member)
-                {
-                    case Type used:
-                        yield return used;
-                        break;
-                    case FieldInfo field:
-                        yield return field.DeclaringType!;
-                        yield return field.FieldType;
-                        break;
-                    case MethodBase called:
-                        yield return called.DeclaringType!;
-                        if (called is MethodInfo { IsGenericMethod: true } generic)
-                        {
-                            foreach (Type argument in generic.GetGenericArguments())
-                            {
-                                yield return argument;
-                            }
-                        }
-
-                        break;
-                }
-            }
-
-            at += operand;
-        }
     }
 }

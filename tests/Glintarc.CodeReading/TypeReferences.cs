@@ -1,14 +1,15 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Glintarc.Engine.Tests.Support;
+namespace Glintarc.CodeReading;
 
 /// <summary>
-/// Every type a type refers to: its base and interfaces, its members' signatures, and what its
-/// method bodies name (locals, and the types, fields and methods their instructions take), read
-/// from the compiled code, so a use inside a body counts as much as one in a signature.
+/// Every type a type refers to: its base and interfaces, its own and its fields' attributes, its
+/// members' signatures, and what its method bodies name (locals, and the types, fields and methods
+/// their instructions take), read from the compiled code, so a use inside a body counts as much as
+/// one in a signature.
 /// </summary>
-internal static class TypeReferences
+public static class TypeReferences
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
         | BindingFlags.Public | BindingFlags.NonPublic;
@@ -33,7 +34,7 @@ internal static class TypeReferences
         }
     }
 
-    /// <summary>Each type <paramref name="type"/> refers to, with where (a member's name, or "base").</summary>
+    /// <summary>Each type <paramref name="type"/> refers to, with where (a member's name, or "base", "interface", "attribute").</summary>
     public static IEnumerable<(Type Used, string Where)> Of(Type type)
     {
         var found = new List<(Type, string)>();
@@ -51,9 +52,18 @@ internal static class TypeReferences
             Add(face, "interface");
         }
 
+        foreach (CustomAttributeData attribute in type.CustomAttributes)
+        {
+            Add(attribute.AttributeType, "attribute");
+        }
+
         foreach (FieldInfo field in type.GetFields(Declared))
         {
             Add(field.FieldType, field.Name);
+            foreach (CustomAttributeData attribute in field.CustomAttributes)
+            {
+                Add(attribute.AttributeType, field.Name);
+            }
         }
 
         foreach (PropertyInfo property in type.GetProperties(Declared))
