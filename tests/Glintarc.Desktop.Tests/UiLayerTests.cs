@@ -80,4 +80,34 @@ public class UiLayerTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0, 0)]
+    [InlineData(200, 100, 50, 255, 200, 100, 50)]
+    [InlineData(64, 32, 0, 128, 128, 64, 0)]
+    [InlineData(3, 1, 0, 3, 255, 85, 0)]
+    public void The_pulsing_lines_are_kept_in_plain_colour_divided_by_coverage(int r, int g, int b, int a, int plainR, int plainG, int plainB)
+    {
+        byte[] rgba = [(byte)r, (byte)g, (byte)b, (byte)a];
+        UiPulses.Unmultiply(rgba);
+        Assert.Equal([(byte)plainR, (byte)plainG, (byte)plainB, (byte)a], rgba);
+    }
+
+    [Fact]
+    public void White_text_comes_back_white_at_every_coverage()
+    {
+        // A white line drawn over nothing keeps its coverage in every channel; laid over again with
+        // an opacity it must give white at that coverage, as the line drawn with the opacity does.
+        byte[] rgba = new byte[256 * 4];
+        for (int a = 0; a < 256; a++)
+        {
+            rgba[a * 4] = rgba[(a * 4) + 1] = rgba[(a * 4) + 2] = rgba[(a * 4) + 3] = (byte)a;
+        }
+
+        UiPulses.Unmultiply(rgba);
+        for (int a = 1; a < 256; a++)
+        {
+            Assert.Equal([255, 255, 255, a], rgba.Skip(a * 4).Take(4).Select(v => (int)v));
+        }
+    }
 }

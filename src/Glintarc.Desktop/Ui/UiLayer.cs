@@ -119,7 +119,7 @@ internal sealed class UiLayer : IDisposable
     public void Dispose() => Release();
 
     // A colour texture to draw into, without the depth buffer raylib's own render textures carry.
-    private static RenderTexture2D Create(int width, int height)
+    internal static RenderTexture2D Create(int width, int height)
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
