@@ -66,7 +66,9 @@ internal sealed class UiPulses : IDisposable
             }
         }
 
+        // The picture is made without the window's scissor; the laying over is cut by it.
         Raylib.BeginTextureMode(target);
+        Raylib.EndScissorMode();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
