@@ -31,6 +31,9 @@ public class UiDrawListTests
     private static void Text(UiDrawList calls, string text, Vector2 at) =>
         calls.Text(0, default, Encoding.UTF8.GetBytes(text + "\0"), at, 20f, 120f, Color.White);
 
+    private static void Text(UiDrawList calls, string text, Vector2 at, byte alpha) =>
+        calls.Text(0, default, Encoding.UTF8.GetBytes(text + "\0"), at, 20f, 120f, new Color((byte)255, (byte)255, (byte)255, alpha));
+
     [Fact]
     public void A_call_joins_the_kept_picture_once_it_has_held_still_long_enough_and_leaves_it_when_it_changes()
     {
@@ -122,5 +125,63 @@ public class UiDrawListTests
 
         Assert.Equal(new Rectangle(10f, 10f, 40f, 20f), list.Bounds(1));
         Assert.Equal(new Rectangle(294f, 4f, 112f, 52f), list.Bounds(3));
+    }
+
+    [Fact]
+    public void A_line_of_text_that_changes_only_in_opacity_pulses_until_it_changes_otherwise()
+    {
+        var list = new UiDrawList();
+        byte Pulse(int frame) => (byte)(100 + (frame * 7 % 150));
+        Frames(list, UiDrawList.StillFrames, (calls, frame) =>
+        {
+            Text(calls, "Tap or press Space to fire", new Vector2(10f, 200f), Pulse(frame));
+            calls.Fill(Left, 8f, new Color(Panel.R, Panel.G, Panel.B, Pulse(frame)));
+        });
+        Assert.Equal(0, list.PulsingCount);
+
+        Frame(list, calls =>
+        {
+            Text(calls, "Tap or press Space to fire", new Vector2(10f, 200f), 93);
+            calls.Fill(Left, 8f, new Color(Panel.R, Panel.G, Panel.B, (byte)93));
+        });
+
+        // Only text pulses; it stays out of the kept picture, and is drawn with the frame's opacity.
+        Assert.Equal([true, false], Enumerable.Range(0, 2).Select(list.IsPulsing));
+        Assert.Equal(0, list.KeptCount);
+        Assert.True(list.PulsingChanged);
+        Assert.Equal(93, list.PulsingAlpha(0));
+        Assert.Equal(new Rectangle(4f, 194f, 132f, 32f), list.PulsingBounds(0));
+
+        Frame(list, calls =>
+        {
+            Text(calls, "Tap or press Space to fire", new Vector2(10f, 200f), 180);
+            calls.Fill(Left, 8f, Panel);
+        });
+        Assert.True(list.IsPulsing(0));
+        Assert.False(list.PulsingChanged);
+
+        // Moved, or saying something else, it is drawn as text again at once.
+        Frame(list, calls =>
+        {
+            Text(calls, "Tap or press Space to fire", new Vector2(11f, 200f), 180);
+            calls.Fill(Left, 8f, Panel);
+        });
+        Assert.Equal(0, list.PulsingCount);
+        Assert.True(list.PulsingChanged);
+    }
+
+    [Fact]
+    public void Pulsing_lines_share_one_picture_so_a_line_over_an_earlier_pulsing_one_is_drawn_as_text()
+    {
+        var list = new UiDrawList();
+        Frames(list, UiDrawList.StillFrames + 1, (calls, frame) =>
+        {
+            byte alpha = (byte)(100 + frame);
+            Text(calls, "shadow", new Vector2(12f, 202f), alpha);
+            Text(calls, "shadow", new Vector2(10f, 200f), alpha);
+            Text(calls, "apart", new Vector2(10f, 400f), alpha);
+        });
+
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(list.IsPulsing));
     }
 }

@@ -26,6 +26,10 @@ internal sealed unsafe class UiDrawList
     private bool[] kept = new bool[128];
     private bool[] keptBefore = new bool[128];
     private int keptBeforeCount;
+    private int[] shapeStillFor = new int[128];
+    private bool[] pulsing = new bool[128];
+    private bool[] pulsingBefore = new bool[128];
+    private int pulsingBeforeCount;
     private bool scissorOn;
     private Rectangle scissor;
 
@@ -40,6 +44,9 @@ internal sealed unsafe class UiDrawList
 
         /// <summary>The calls drawn over the kept picture.</summary>
         Changing,
+
+        /// <summary>The pulsing lines of text, at full opacity, for their picture (see <see cref="IsPulsing"/>).</summary>
+        Pulsing,
     }
 
     /// <summary>Calls recorded this frame.</summary>
@@ -57,6 +64,31 @@ internal sealed unsafe class UiDrawList
     /// <summary>True when call <paramref name="index"/> belongs to the kept picture.</summary>
     public bool IsKept(int index) => kept[index];
 
+    /// <summary>Calls of this frame that are pulsing (see <see cref="IsPulsing"/>).</summary>
+    public int PulsingCount { get; private set; }
+
+    /// <summary>True when the pulsing calls are not those of the frame before: their picture must be made again.</summary>
+    public bool PulsingChanged { get; private set; }
+
+    /// <summary>
+    /// True when call <paramref name="index"/> is a line of text outside the kept picture that has
+    /// changed only in its opacity for <see cref="StillFrames"/> frames (a tip that pulses), and
+    /// shares no pixel with another pulsing line drawn before it: it can be laid over from a picture
+    /// of itself at full opacity, made once, with its opacity of the frame. A line of text costs a
+    /// software rasteriser a filtered lookup in the font's atlas for every pixel of every glyph.
+    /// </summary>
+    public bool IsPulsing(int index) => pulsing[index];
+
+    /// <summary>
+    /// The window rectangle that pulsing call <paramref name="index"/> may touch, before any
+    /// scissor: where its picture is made and laid over (the scissor cuts the laying over as it
+    /// would cut the call).
+    /// </summary>
+    public Rectangle PulsingBounds(int index) => TextBounds(current.Commands[index]);
+
+    /// <summary>The opacity pulsing call <paramref name="index"/> is drawn with this frame.</summary>
+    public byte PulsingAlpha(int index) => current.Commands[index].Color.A;
+
     /// <summary>
     /// Once the frame is recorded: finds the calls that have held still for <see cref="StillFrames"/>
     /// frames and share no pixel with a changing call drawn before them, which make the kept picture.
@@ -69,6 +101,9 @@ internal sealed unsafe class UiDrawList
             Array.Resize(ref stillFor, Math.Max(count, stillFor.Length * 2));
             Array.Resize(ref kept, stillFor.Length);
             Array.Resize(ref keptBefore, stillFor.Length);
+            Array.Resize(ref shapeStillFor, stillFor.Length);
+            Array.Resize(ref pulsing, stillFor.Length);
+            Array.Resize(ref pulsingBefore, stillFor.Length);
         }
 
         bool aligned = count == previous.Count;
@@ -87,6 +122,22 @@ internal sealed unsafe class UiDrawList
         KeptChanged = changed || keptCount != keptBeforeCount;
         Array.Copy(kept, keptBefore, count);
         keptBeforeCount = keptCount;
+
+        int pulsingCount = 0;
+        bool pulsingChanged = !aligned;
+        for (int i = 0; i < count; i++)
+        {
+            shapeStillFor[i] = aligned && SameAsBefore(i, ignoreOpacity: true) ? shapeStillFor[i] + 1 : 0;
+            bool pulse = !kept[i] && current.Commands[i].Kind == Kind.Text && shapeStillFor[i] >= StillFrames && !OverPulsing(i);
+            pulsing[i] = pulse;
+            pulsingCount += pulse ? 1 : 0;
+            pulsingChanged |= pulse != pulsingBefore[i];
+        }
+
+        PulsingCount = pulsingCount;
+        PulsingChanged = pulsingChanged || pulsingCount != pulsingBeforeCount;
+        Array.Copy(pulsing, pulsingBefore, count);
+        pulsingBeforeCount = pulsingCount;
     }
 
     /// <summary>Starts recording a frame; the one recorded before is kept to compare with.</summary>
@@ -135,11 +186,15 @@ internal sealed unsafe class UiDrawList
         length = length < 0 ? line.Length : length;
         int offset = current.AddText(line[..length]);
 
-        // Glyphs may reach a little past the line's box: accents above, tails below, overhangs.
-        float margin = size * 0.3f;
-        Add(
-            new Command { Kind = Kind.Text, Rect = new Rectangle(at.X, at.Y, width, 0f), Number = size, Color = color, Value = font, TextureId = loaded.Texture.Id, TextOffset = offset, TextLength = length },
-            new Rectangle(at.X - margin, at.Y - margin, width + (2f * margin), size + (2f * margin)));
+        var command = new Command { Kind = Kind.Text, Rect = new Rectangle(at.X, at.Y, width, 0f), Number = size, Color = color, Value = font, TextureId = loaded.Texture.Id, TextOffset = offset, TextLength = length };
+        Add(command, TextBounds(command));
+    }
+
+    // Glyphs may reach a little past the line's box: accents above, tails below, overhangs.
+    private static Rectangle TextBounds(in Command text)
+    {
+        float margin = text.Number * 0.3f;
+        return new Rectangle(text.Rect.X - margin, text.Rect.Y - margin, text.Rect.Width + (2f * margin), text.Number + (2f * margin));
     }
 
     /// <summary>Cuts what follows to a window rectangle, or ends the cut (<paramref name="on"/> false).</summary>
@@ -150,15 +205,39 @@ internal sealed unsafe class UiDrawList
         Add(new Command { Kind = Kind.Scissor, Rect = scissor, Value = on ? 1 : 0 }, default);
     }
 
-    /// <summary>Draws the recorded frame's calls of <paramref name="pass"/>, and every scissor between them (inside BeginDrawing, or a texture mode).</summary>
-    public void Draw(UiFonts fonts, Pass pass)
+    /// <summary>
+    /// Draws the recorded frame's calls of <paramref name="pass"/>, and every scissor between them
+    /// (inside BeginDrawing, or a texture mode); over the kept picture, the pulsing lines are laid
+    /// over from <paramref name="pulses"/> when it is given, and the pulsing pass draws them into it.
+    /// </summary>
+    public void Draw(UiFonts fonts, Pass pass, UiPulses? pulses = null)
     {
         Command[] commands = current.Commands;
         for (int i = 0; i < current.Count; i++)
         {
             ref readonly Command c = ref commands[i];
+            if (pass == Pass.Pulsing)
+            {
+                // Their picture is made without scissors, each line at full opacity.
+                if (pulsing[i])
+                {
+                    fixed (byte* text = &current.Text[c.TextOffset])
+                    {
+                        Raylib.DrawTextEx(fonts[c.Value], (sbyte*)text, new Vector2(c.Rect.X, c.Rect.Y) - pulses!.Origin, c.Number, 0f, c.Color with { A = 255 });
+                    }
+                }
+
+                continue;
+            }
+
             if (c.Kind != Kind.Scissor && pass != Pass.All && kept[i] != (pass == Pass.Kept))
             {
+                continue;
+            }
+
+            if (pulses is not null && pass == Pass.Changing && pulsing[i])
+            {
+                pulses.Draw(TextBounds(c), c.Color.A);
                 continue;
             }
 
@@ -262,8 +341,9 @@ internal sealed unsafe class UiDrawList
         }
     }
 
-    // The same call as at this place in the frame before: its values alike, and its text, wherever it lies.
-    private bool SameAsBefore(int index)
+    // The same call as at this place in the frame before: its values alike (but for its colour's
+    // opacity, when asked), and its text, wherever it lies.
+    private bool SameAsBefore(int index, bool ignoreOpacity = false)
     {
         Command now = current.Commands[index];
         Command before = previous.Commands[index];
@@ -271,6 +351,12 @@ internal sealed unsafe class UiDrawList
         int beforeText = before.TextOffset;
         now.TextOffset = 0;
         before.TextOffset = 0;
+        if (ignoreOpacity)
+        {
+            now.Color.A = 0;
+            before.Color.A = 0;
+        }
+
         if (!MemoryMarshal.AsBytes(new ReadOnlySpan<Command>(in now)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Command>(in before))))
         {
             return false;
@@ -288,6 +374,21 @@ internal sealed unsafe class UiDrawList
         for (int i = 0; i < index; i++)
         {
             if (!kept[i] && current.Commands[i].Kind != Kind.Scissor && Overlap(current.Bounds[i], bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Whether a pulsing line before this one may share a pixel with it: the lines share one picture.
+    private bool OverPulsing(int index)
+    {
+        Rectangle bounds = TextBounds(current.Commands[index]);
+        for (int i = 0; i < index; i++)
+        {
+            if (pulsing[i] && Overlap(TextBounds(current.Commands[i]), bounds))
             {
                 return true;
             }

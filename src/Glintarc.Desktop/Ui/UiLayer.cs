@@ -8,8 +8,9 @@ namespace Glintarc.Desktop.Ui;
 /// The interface kept as a picture while it holds still: drawn once into a window-sized texture,
 /// then laid over each frame's scene as it stands, which costs a few textured rectangles in place
 /// of every panel, shadow band and glyph. Only the parts of the window that the interface touches
-/// are laid over, in tiles. The texture keeps colour already multiplied by coverage, so that laying
-/// it over gives what drawing each call over the scene in turn gives.
+/// are laid over, in tiles, and those cut to the pixels the picture holds: every pixel laid over is
+/// one more for the rasteriser to blend. The texture keeps colour already multiplied by coverage, so
+/// that laying it over gives what drawing each call over the scene in turn gives.
 /// </summary>
 internal sealed class UiLayer : IDisposable
 {
@@ -83,18 +84,18 @@ internal sealed class UiLayer : IDisposable
             }
         }
 
-        Gather();
-        IsValid = true;
-
         // A texture that has been drawn into costs a software rasteriser dearly every time it is
         // sampled; a copy of its pixels uploaded as a plain texture costs what any picture costs.
+        // The copy also tells where the picture is empty, which is never laid over.
         Raylib_cs.Image pixels = Raylib.LoadImageFromTexture(target.Texture);
         unsafe
         {
             Raylib.UpdateTexture(picture, pixels.Data);
+            pieceCount = Gather(covered, columns, width, height, new ReadOnlySpan<byte>(pixels.Data, width * height * 4), ref pieces);
         }
 
         Raylib.UnloadImage(pixels);
+        IsValid = true;
     }
 
     /// <summary>Lays the kept picture over the frame, tile run by tile run.</summary>
@@ -118,7 +119,7 @@ internal sealed class UiLayer : IDisposable
     public void Dispose() => Release();
 
     // A colour texture to draw into, without the depth buffer raylib's own render textures carry.
-    private static RenderTexture2D Create(int width, int height)
+    internal static RenderTexture2D Create(int width, int height)
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -173,15 +174,25 @@ internal sealed class UiLayer : IDisposable
         }
     }
 
-    // The covered tiles as rectangles: runs along each row, and a run that repeats one of the row
-    // above exactly joins it, so a panel becomes one rectangle rather than a column of runs.
-    private void Gather()
+    /// <summary>
+    /// The parts of the covered tiles (<paramref name="covered"/>, <paramref name="columns"/> to a
+    /// row) where the picture is not empty, as rectangles in window pixels, top row first: each run
+    /// of covered tiles along a row that holds something is cut to the pixels it holds, and a run
+    /// cut the same as one of the row above, right under it, joins it, so that a panel becomes one
+    /// rectangle rather than a column of runs. A pixel left empty (all four channels 0, as the
+    /// picture's colour is multiplied by coverage) changes nothing when laid over, so leaving it
+    /// out draws the same frame. <paramref name="rgba"/> holds the picture's pixels bottom row first,
+    /// as a drawn texture stores them. Returns how many rectangles <paramref name="pieces"/> holds.
+    /// </summary>
+    internal static int Gather(ReadOnlySpan<bool> covered, int columns, int width, int height, ReadOnlySpan<byte> rgba, ref Rectangle[] pieces)
     {
-        pieceCount = 0;
-        int width = target.Texture.Width;
-        int height = target.Texture.Height;
+        int count = 0;
+        int rows = columns == 0 ? 0 : covered.Length / columns;
+        ReadOnlySpan<uint> colors = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
         for (int row = 0; row < rows; row++)
         {
+            int top = row * Tile;
+            int bottom = Math.Min(top + Tile, height);
             int column = 0;
             while (column < columns)
             {
@@ -191,16 +202,43 @@ internal sealed class UiLayer : IDisposable
                     continue;
                 }
 
-                int start = column;
+                // A run of covered tiles, cut to what it holds; an empty tile ends it.
+                int left = int.MaxValue, right = -1, first = int.MaxValue, last = -1;
                 while (column < columns && covered[(row * columns) + column])
                 {
+                    int x0 = column * Tile;
+                    int x1 = Math.Min(x0 + Tile, width);
+                    bool any = false;
+                    for (int y = top; y < bottom; y++)
+                    {
+                        ReadOnlySpan<uint> line = colors.Slice(((height - 1 - y) * width) + x0, x1 - x0);
+                        int at = line.IndexOfAnyExcept(0u);
+                        if (at < 0)
+                        {
+                            continue;
+                        }
+
+                        any = true;
+                        left = Math.Min(left, x0 + at);
+                        right = Math.Max(right, x0 + line.LastIndexOfAnyExcept(0u) + 1);
+                        first = Math.Min(first, y);
+                        last = Math.Max(last, y + 1);
+                    }
+
                     column++;
+                    if (!any && right >= 0)
+                    {
+                        break;
+                    }
                 }
 
-                float x = start * Tile;
-                float y = row * Tile;
-                var run = new Rectangle(x, y, Math.Min(column * Tile, width) - x, Math.Min((row + 1) * Tile, height) - y);
-                int above = FindAbove(run);
+                if (right < 0)
+                {
+                    continue;
+                }
+
+                var run = new Rectangle(left, first, right - left, last - first);
+                int above = FindAbove(pieces, count, run);
                 if (above >= 0)
                 {
                     Rectangle grown = pieces[above];
@@ -208,19 +246,22 @@ internal sealed class UiLayer : IDisposable
                     continue;
                 }
 
-                if (pieceCount == pieces.Length)
+                if (count == pieces.Length)
                 {
                     Array.Resize(ref pieces, pieces.Length * 2);
                 }
 
-                pieces[pieceCount++] = run;
+                pieces[count++] = run;
             }
         }
+
+        return count;
     }
 
-    private int FindAbove(Rectangle run)
+    // A run joins a rectangle of the row above only where it carries on straight down from it.
+    private static int FindAbove(Rectangle[] pieces, int count, Rectangle run)
     {
-        for (int i = 0; i < pieceCount; i++)
+        for (int i = 0; i < count; i++)
         {
             Rectangle piece = pieces[i];
             if (piece.X == run.X && piece.Width == run.Width && piece.Y + piece.Height == run.Y)

@@ -31,6 +31,7 @@ public sealed class UiRenderer
     private readonly IdleCache<Label, LabelText> texts = new(TextPruneFrames);
     private readonly UiDrawList calls = new();
     private readonly UiLayer layer = new();
+    private readonly UiPulses pulses = new();
     private long frame;
     private bool scissorOn;
     private int scissorX;
@@ -60,6 +61,7 @@ public sealed class UiRenderer
     public void Unload()
     {
         layer.Dispose();
+        pulses.Dispose();
         fonts.Unload();
         textures.Clear();
         texts.Clear();
@@ -95,7 +97,8 @@ public sealed class UiRenderer
     }
 
     // What of the interface holds still is drawn once into the kept picture and laid over from it
-    // from then on, and what changes is drawn over it each frame. A window whose framebuffer is
+    // from then on, and what changes is drawn over it each frame, a line of text that only pulses
+    // from a picture of its own. A window whose framebuffer is
     // denser than its pixels draws everything straight onto the frame.
     private void Present()
     {
@@ -105,6 +108,7 @@ public sealed class UiRenderer
         if (calls.KeptCount == 0 || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height)
         {
             layer.Invalidate();
+            pulses.Invalidate();
             calls.Draw(fonts, UiDrawList.Pass.All);
             return;
         }
@@ -114,8 +118,13 @@ public sealed class UiRenderer
             layer.Keep(calls, fonts, width, height);
         }
 
+        if (calls.PulsingCount > 0 && (!pulses.IsValid || calls.PulsingChanged))
+        {
+            pulses.Keep(calls, fonts);
+        }
+
         layer.Draw();
-        calls.Draw(fonts, UiDrawList.Pass.Changing);
+        calls.Draw(fonts, UiDrawList.Pass.Changing, calls.PulsingCount > 0 ? pulses : null);
         KeptFrames++;
     }
 

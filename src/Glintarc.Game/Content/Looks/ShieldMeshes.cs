@@ -29,7 +29,11 @@ public static class ShieldMeshes
     private const float Bevel = 0.09f;
     private const int ArcSegments = 2;
 
-    /// <summary>One wedge piece with a chamfered front edge, so its sides catch the light as the ring turns.</summary>
+    /// <summary>
+    /// One wedge piece with a chamfered front edge, so its sides catch the light as the ring turns.
+    /// It has no back face: a shield turns only about its axis, which points at the launcher and the
+    /// camera behind it, so the back always faces away and would only be set up to be culled.
+    /// </summary>
     public static Mesh Piece()
     {
         float half = ((PieceAngle - GapDegrees) / 2f) * MathF.PI / 180f;
@@ -63,9 +67,8 @@ public static class ShieldMeshes
         int arc = ArcSegments + 1;
         for (int k = 0; k < ArcSegments; k++)
         {
-            // Front face between the inset arcs, back face between the body arcs.
+            // The front face between the inset arcs.
             Quad(builder, At(inset[k], front), At(inset[k + 1], front), At(inset[n - 2 - k], front), At(inset[n - 1 - k], front), -Vector3.UnitZ);
-            Quad(builder, At(body[k], back), At(body[k + 1], back), At(body[n - 2 - k], back), At(body[n - 1 - k], back), Vector3.UnitZ);
         }
 
         for (int j = 0; j < n; j++)

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Glintarc.Desktop.Ui;
+
+/// <summary>
+/// The interface's pulsing lines of text (<see cref="UiDrawList.IsPulsing"/>) kept as one picture
+/// of them at full opacity, each laid over in its own rectangle with its opacity of the frame: a
+/// textured rectangle in place of every glyph, each looked up in the font's filtered atlas. The
+/// picture keeps plain colour with its coverage (not multiplied by it), so that laying it over with
+/// an opacity gives what drawing the line with that opacity gives, to the rounding of the coverage.
+/// </summary>
+internal sealed class UiPulses : IDisposable
+{
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private RenderTexture2D target;
+    private Texture2D picture;
+
+    /// <summary>The window pixel the picture's top-left corner stands for.</summary>
+    public Vector2 Origin { get; private set; }
+
+    /// <summary>True while the picture holds the pulsing lines as last drawn into it.</summary>
+    public bool IsValid { get; private set; }
+
+    /// <summary>Forgets the picture (the lines changed, or are drawn another way).</summary>
+    public void Invalidate() => IsValid = false;
+
+    /// <summary>Draws the pulsing lines of <paramref name="list"/> into the picture, sized to hold them all.</summary>
+    public void Keep(UiDrawList list, UiFonts fonts)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list.IsPulsing(i))
+            {
+                Rectangle bounds = list.PulsingBounds(i);
+                left = MathF.Min(left, bounds.X);
+                top = MathF.Min(top, bounds.Y);
+                right = MathF.Max(right, bounds.X + bounds.Width);
+                bottom = MathF.Max(bottom, bounds.Y + bounds.Height);
+            }
+        }
+
+        Origin = new Vector2(MathF.Floor(left), MathF.Floor(top));
+        int width = Math.Max(1, (int)MathF.Ceiling(right) - (int)Origin.X);
+        int height = Math.Max(1, (int)MathF.Ceiling(bottom) - (int)Origin.Y);
+        if (target.Id == 0 || target.Texture.Width < width || target.Texture.Height < height)
+        {
+            Release();
+            target = UiLayer.Create(width, height);
+            unsafe
+            {
+                picture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = width,
+                    Height = height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+        }
+
+        // The picture is made without the window's scissor; the laying over is cut by it.
+        Raylib.BeginTextureMode(target);
+        Raylib.EndScissorMode();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        list.Draw(fonts, UiDrawList.Pass.Pulsing, this);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+
+        // Drawn, the colour came out multiplied by coverage; laid over with an opacity, it is
+        // multiplied by coverage and opacity together, so it is kept divided by coverage.
+        Raylib_cs.Image pixels = Raylib.LoadImageFromTexture(target.Texture);
+        unsafe
+        {
+            Unmultiply(new Span<byte>(pixels.Data, target.Texture.Width * target.Texture.Height * 4));
+            Raylib.UpdateTexture(picture, pixels.Data);
+        }
+
+        Raylib.UnloadImage(pixels);
+        IsValid = true;
+    }
+
+    /// <summary>Lays the picture over <paramref name="bounds"/> (window pixels, inside the picture) with <paramref name="alpha"/>.</summary>
+    public void Draw(Rectangle bounds, byte alpha)
+    {
+        // A drawn texture is stored bottom row first, and so is the copy of its pixels; source and
+        // destination are the same size, so each pixel takes exactly its own texel.
+        float x = bounds.X - Origin.X;
+        float y = bounds.Y - Origin.Y;
+        var source = new Rectangle(x, picture.Height - y - bounds.Height, bounds.Width, -bounds.Height);
+        Raylib.DrawTexturePro(picture, source, bounds, Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
+    }
+
+    public void Dispose() => Release();
+
+    /// <summary>Divides each pixel's colour by its coverage (RGBA bytes); an empty pixel stays empty.</summary>
+    internal static void Unmultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a is 0 or 255)
+            {
+                continue;
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                rgba[i + k] = (byte)Math.Min(255, ((rgba[i + k] * 255) + (a / 2)) / a);
+            }
+        }
+    }
+
+    private void Release()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadTexture(picture);
+            target = default;
+            picture = default;
+        }
+
+        IsValid = false;
+    }
+}
