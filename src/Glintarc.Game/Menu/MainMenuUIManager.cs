@@ -199,6 +199,9 @@ public sealed partial class MainMenuUIManager : Component
         Prefs.SetString(PrefKeys.RewardChanged, PrefKeys.No);
         StopHighlight(shopButtonImage);
         ShowPage(shopPanel);
+
+        // The shop may open a chest: its panel's pictures are painted meanwhile.
+        _ = BallPictures.PrepareChestPanel();
     }
 
     /// <summary>Covers the screen, waits half a second and loads the gameplay scene.</summary>

@@ -8,7 +8,9 @@ namespace Glintarc.Game.Content.Looks;
 /// The pictures of the ten ball skins, painted by the game: a glowing, lit sphere in the skin's
 /// colour with its own pattern. The shop shows the small ones, the chest panel the large ones; a
 /// skin not owned shows <see cref="Locked"/> in the shop. Pictures are painted once per run and shared:
-/// each when it is first drawn, or earlier by <see cref="Prepare"/>.
+/// each when it is first drawn, or earlier by <see cref="Prepare"/> (the shop's) and
+/// <see cref="PrepareChestPanel"/> (the chest panel's, once a chest may be opened). A picture holds
+/// its pixels only once painted: the chest panel's, the largest, are not held by a game that opens no chest.
 /// </summary>
 public static class BallPictures
 {
@@ -21,7 +23,8 @@ public static class BallPictures
     private static readonly Lazy<Picture[]> ShopPictures = new(() => ToPaint(ShopSize));
     private static readonly Lazy<Picture[]> ChestPictures = new(() => ToPaint(ChestPanelSize));
     private static readonly Lazy<Picture> LockedPicture = new(() => new Picture(ShopSize, ShopSize, PaintLocked));
-    private static readonly Lazy<Task> PrepareTask = new(() => Task.Run(PaintAll));
+    private static readonly Lazy<Task> PrepareTask = new(() => Task.Run(() => PaintAll([.. ShopPictures.Value, LockedPicture.Value])));
+    private static readonly Lazy<Task> PrepareChestTask = new(() => Task.Run(() => PaintAll(ChestPictures.Value)));
 
     /// <summary>Entry n: the shop picture of skin n.</summary>
     public static IReadOnlyList<Picture> Shop => ShopPictures.Value;
@@ -33,12 +36,19 @@ public static class BallPictures
     public static Picture Locked => LockedPicture.Value;
 
     /// <summary>
-    /// Starts painting every picture not painted yet on worker threads (once; later calls return the
-    /// same task), so that the shop and the chest panel find them ready. The app calls it once its first
-    /// frame is shown: painting them all costs far more than opening the window, and the first frame
-    /// shows few of them, painted on the spot when drawn.
+    /// Starts painting the shop's pictures not painted yet on worker threads (once; later calls return
+    /// the same task), so that the shop finds them ready. The app calls it once its first frame is
+    /// shown: painting them costs more than opening the window, and the first frame shows few of
+    /// them, painted on the spot when drawn.
     /// </summary>
     public static Task Prepare() => PrepareTask.Value;
+
+    /// <summary>
+    /// Starts painting the chest panel's pictures not painted yet on worker threads (once; later calls
+    /// return the same task): called when a chest may be opened soon (the shop shown, a chest offered),
+    /// so that the panel finds its picture ready. A panel shown sooner paints its own picture on the spot.
+    /// </summary>
+    public static Task PrepareChestPanel() => PrepareChestTask.Value;
 
     /// <summary>Paints skin <paramref name="index"/> on a new square picture of <paramref name="size"/> pixels.</summary>
     public static Picture Paint(int index, int size)
@@ -81,10 +91,9 @@ public static class BallPictures
         return pictures;
     }
 
-    // The large ones first: they take the longest. Half the cores, so that the frames drawn meanwhile keep theirs.
-    private static void PaintAll()
+    // Half the cores, so that the frames drawn meanwhile keep theirs.
+    private static void PaintAll(Picture[] all)
     {
-        Picture[] all = [.. ChestPictures.Value, .. ShopPictures.Value, LockedPicture.Value];
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Parallel.ForEach(all, options, picture => picture.EnsurePainted());
     }
