@@ -422,6 +422,10 @@ public sealed class DesktopHost : IDisposable
         heapCompacted = true;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+        // The start-up's native buffers (the fonts' glyphs, the first uploads, the driver's first
+        // compiles) are freed by now, in the arenas of the threads that made them.
+        NativeHeap.TrimSoon();
     }
 
     /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>
