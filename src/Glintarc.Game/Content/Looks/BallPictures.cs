@@ -10,7 +10,8 @@ namespace Glintarc.Game.Content.Looks;
 /// skin not owned shows <see cref="Locked"/> in the shop. Pictures are painted once per run and shared:
 /// each when it is first drawn, or earlier by <see cref="Prepare"/> (the shop's) and
 /// <see cref="PrepareChestPanel"/> (the chest panel's, once a chest may be opened). A picture holds
-/// its pixels only once painted: a game that offered no chest holds none of the chest panel's, the largest.
+/// its pixels only once painted: a game that has not shown the menu holds none of the shop's, and one
+/// that offered no chest none of the chest panel's, the largest.
 /// </summary>
 public static class BallPictures
 {
@@ -41,9 +42,8 @@ public static class BallPictures
 
     /// <summary>
     /// Starts painting the shop's pictures not painted yet on a worker thread (once; later calls return
-    /// the same task), so that the shop finds them ready. The app calls it once its first frame is
-    /// shown: painting them costs more than opening the window, and the first frame shows few of
-    /// them, painted on the spot when drawn.
+    /// the same task), so that the shop finds them ready: called when the menu is shown. A picture
+    /// drawn sooner is painted on the spot.
     /// </summary>
     public static Task Prepare() => PrepareTask.Value;
 
@@ -106,8 +106,8 @@ public static class BallPictures
         return new Picture(size, size);
     }
 
-    // One after another on one worker, on one pattern layer: each picture's layer would otherwise be
-    // a block left to the collector.
+    // One after another on one worker, on one pattern layer: the pictures are wanted only once their
+    // page may be shown, and each of their layers would otherwise be a block left to the collector.
     private static void PaintInTurn(Picture[] pictures, int size)
     {
         spareLayer = new Picture(size, size);
