@@ -12,7 +12,6 @@ using Glintarc.Engine.Ui;
 using Glintarc.Game;
 using Glintarc.Game.Autoplay;
 using Glintarc.Game.Content;
-using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Content.Scenes;
 using Glintarc.Game.Core;
 using Glintarc.Game.Content.Sounds;
@@ -73,7 +72,6 @@ public sealed class DesktopHost : IDisposable
     private JsonLinesAnalyticsClient? analytics;
     private Autoplayer? autoplayer;
     private readonly Task sounds;
-    private Task? pictures;
     private Task? music;
     private readonly GiveBackSchedule giveBack = new();
     private bool heapCompacted;
@@ -114,8 +112,8 @@ public sealed class DesktopHost : IDisposable
         Log = this.runLog.Log;
         DateTime = new SystemDateTimeService();
         // The content is read and checked and the effects made on worker threads from the start; they
-        // are ready by the time the window is. The music and the shop's pictures, which would take
-        // the machine's every core from the window's opening, follow the first frame.
+        // are ready by the time the window is. The music, which would take the machine's every core
+        // from the window's opening, follows the first frame (the shop's pictures follow the menu's).
         content = Task.Run(() => ContentCatalogue.Load(ContentCatalogue.DefaultRoot));
 
         // The recording names the content it was made with; the files are hashed beside their reading.
@@ -373,14 +371,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (FrameCount > 0)
         {
-            // The music first, which is heard from the menu on; the pictures once it is made (one
-            // drawn before that is painted at once by whoever draws it).
+            // The music, which is heard from the menu on.
             music ??= GameSounds.PrepareMusic();
-            if (music.IsCompleted)
-            {
-                pictures ??= BallPictures.Prepare();
-            }
-
             CompactOnceStarted();
         }
 
@@ -408,13 +400,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Once the start-up work is done (the sounds and the music made, the pictures painted, the first frame
-    /// shown), gives back what it left behind: it made its samples and pixels in large buffers,
+    /// Once the start-up work is done (the sounds and the music made, the first frame shown), gives
+    /// back what it left behind: it made its samples in large buffers,
     /// which the collector keeps, never compacted, as free space in the process for good.
     /// </summary>
     private void CompactOnceStarted()
     {
-        if (heapCompacted || !sounds.IsCompleted || music is not { IsCompleted: true } || pictures is not { IsCompleted: true })
+        if (heapCompacted || !sounds.IsCompleted || music is not { IsCompleted: true })
         {
             return;
         }
@@ -422,6 +414,10 @@ public sealed class DesktopHost : IDisposable
         heapCompacted = true;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+        // The start-up's native buffers (the fonts' glyphs, the first uploads, the driver's first
+        // compiles) are freed by now, in the arenas of the threads that made them.
+        NativeHeap.TrimSoon();
     }
 
     /// <summary>Saves the store and the window's placement and releases the window and everything uploaded to it.</summary>

@@ -52,9 +52,20 @@ internal static partial class NativeHeap
     /// </summary>
     public static void GiveBackSoon() => ThreadPool.UnsafeQueueUserWorkItem(static _ => GiveBack(), null);
 
+    /// <summary>
+    /// On a worker thread: gives the pages the allocator holds free, in every arena, back to the
+    /// system, without a collection (for when the managed heap has just been compacted).
+    /// </summary>
+    public static void TrimSoon() => ThreadPool.UnsafeQueueUserWorkItem(static _ => TrimArenas(), null);
+
     private static void GiveBack()
     {
         GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        TrimArenas();
+    }
+
+    private static void TrimArenas()
+    {
         if (!OperatingSystem.IsLinux())
         {
             return;

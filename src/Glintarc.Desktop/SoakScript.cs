@@ -7,8 +7,8 @@ namespace Glintarc.Desktop;
 
 /// <summary>
 /// The soak run of the window (<c>--soak N</c>): N scene changes in turn next level, restart and
-/// menu, each scene drawn for a few frames, with no pacing. Every <see cref="CheckpointEvery"/>
-/// changes, and before the first, it plays level 1 for longer than the renderer keeps unused uploads
+/// menu, each scene drawn for a few frames, with no pacing. It shows the menu once first; then every
+/// <see cref="CheckpointEvery"/> changes, and before the first, it plays level 1 for longer than the renderer keeps unused uploads
 /// and than the level's opening lasts, then prints one line with the managed memory after a full collection, the live objects and
 /// components, and the native textures, meshes and sounds; the same scene at the same point must
 /// give the same figures every time; <paramref name="report"/> prints it.
@@ -36,6 +36,7 @@ internal sealed class SoakScript(int changes, Action<string> report)
     private double sceneStartedAt;
     private bool holding = true;
     private bool holdStarted;
+    private bool menuShown;
 
     /// <summary>True once every change is made and the last checkpoint printed.</summary>
     public bool Finished { get; private set; }
@@ -102,6 +103,24 @@ internal sealed class SoakScript(int changes, Action<string> report)
 
     private void Hold(World world, Func<(int Textures, int Meshes, int Sounds)> native)
     {
+        // The menu once before the first checkpoint, as the changes show it after: what it makes
+        // once and keeps for the run (the shop's pictures) is then made before the first figures.
+        if (!menuShown)
+        {
+            if (world.Scenes.ActiveName != MainMenuScene.Name)
+            {
+                world.Scenes.Load(MainMenuScene.Name);
+                return;
+            }
+
+            if (framesInScene < FramesPerScene)
+            {
+                return;
+            }
+
+            menuShown = true;
+        }
+
         // Level 1 from its first frame: the same scene at the same point at every checkpoint.
         if (!holdStarted)
         {

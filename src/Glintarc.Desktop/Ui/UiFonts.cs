@@ -6,7 +6,8 @@ namespace Glintarc.Desktop.Ui;
 /// The bundled bold sans-serif loaded at a few pixel sizes; text is drawn from the nearest size at
 /// or above the wanted one. The sizes a window of phone size draws with are rasterised while the
 /// window opens; a larger size is rasterised on a worker thread the first time text asks for it,
-/// and until it is there the text is drawn from the largest size loaded.
+/// and until it is there the text is drawn from the largest size loaded. Each size's atlas holds
+/// only its glyphs' coverage (see <see cref="CoverageTexture"/>).
 /// </summary>
 internal sealed class UiFonts
 {
@@ -183,6 +184,15 @@ internal sealed class UiFonts
                 glyphs[i].Image = default;
             }
 
+            // raylib's atlas is white with the glyphs' coverage for alpha: the coverage alone holds it all.
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha && CoverageTexture.IsAvailable)
+            {
+                byte* coverage = CoverageTexture.AlphaOf((byte*)atlas.Data, atlas.Width * atlas.Height);
+                Raylib.UnloadImage(atlas);
+                atlas.Data = coverage;
+                atlas.Format = PixelFormat.UncompressedGrayscale;
+            }
+
             return new Rasterised(glyphs, recs, AtlasMipmaps.Add(atlas), size, codepoints.Length);
         }
     }
@@ -209,6 +219,11 @@ internal sealed class UiFonts
             Recs = glyphs.Recs,
             Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
         };
+        if (glyphs.Atlas.Format == PixelFormat.UncompressedGrayscale)
+        {
+            CoverageTexture.ReadAsCoverage(font.Texture.Id);
+        }
+
         Raylib.UnloadImage(glyphs.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         fonts[index] = font;

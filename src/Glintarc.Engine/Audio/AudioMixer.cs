@@ -32,7 +32,7 @@ public sealed class AudioMixer : IAudioOutput
     private readonly PeakLimiter limiter;
     private readonly object gate = new();
     private readonly Dictionary<AudioSource, MixerVoice> voices = [];
-    private readonly Dictionary<AudioClip, ReadOnlyMemory<float>> converted = [];
+    private readonly Dictionary<AudioClip, ReadOnlyMemory<short>> converted = [];
     private readonly List<MixerVoice> mixing = new(16);
     private List<Command> pending = new(32);
     private List<Command> inbox = new(32);
@@ -252,16 +252,16 @@ public sealed class AudioMixer : IAudioOutput
         }
     }
 
-    private ReadOnlyMemory<float> SamplesOf(AudioClip clip)
+    private ReadOnlyMemory<short> SamplesOf(AudioClip clip)
     {
         if (clip.SampleRate == SampleRate)
         {
-            return clip.Samples;
+            return clip.Pcm;
         }
 
-        if (!converted.TryGetValue(clip, out ReadOnlyMemory<float> samples))
+        if (!converted.TryGetValue(clip, out ReadOnlyMemory<short> samples))
         {
-            samples = Resample(clip.Samples.Span, clip.SampleRate, SampleRate);
+            samples = Resample(clip.Pcm.Span, clip.SampleRate, SampleRate);
             converted[clip] = samples;
         }
 
@@ -269,14 +269,14 @@ public sealed class AudioMixer : IAudioOutput
     }
 
     // Linear interpolation is enough for the game's synthesized clips; each is converted once.
-    private static float[] Resample(ReadOnlySpan<float> source, int from, int to)
+    private static short[] Resample(ReadOnlySpan<short> source, int from, int to)
     {
         if (source.Length == 0)
         {
             return [];
         }
 
-        var result = new float[Math.Max(1, (int)((long)source.Length * to / from))];
+        var result = new short[Math.Max(1, (int)((long)source.Length * to / from))];
         double ratio = (double)from / to;
         for (int i = 0; i < result.Length; i++)
         {
@@ -284,7 +284,7 @@ public sealed class AudioMixer : IAudioOutput
             int left = Math.Min((int)at, source.Length - 1);
             int right = Math.Min(left + 1, source.Length - 1);
             float t = (float)(at - left);
-            result[i] = source[left] + ((source[right] - source[left]) * t);
+            result[i] = (short)MathF.Round(source[left] + ((source[right] - source[left]) * t));
         }
 
         return result;
@@ -302,7 +302,7 @@ public sealed class AudioMixer : IAudioOutput
     private readonly record struct Command(
         CommandKind Kind,
         MixerVoice? Voice,
-        ReadOnlyMemory<float> Samples = default,
+        ReadOnlyMemory<short> Samples = default,
         bool Loop = false,
         bool Muted = false,
         int Generation = 0);

@@ -11,7 +11,7 @@ internal sealed class MixerVoice
     private int ended;
 
     // The play being heard.
-    private ReadOnlyMemory<float> samples;
+    private ReadOnlyMemory<short> samples;
     private int position;
     private bool active;
     private bool loop;
@@ -23,7 +23,7 @@ internal sealed class MixerVoice
     private float level;
 
     // A play cut short, fading out under whatever comes next.
-    private ReadOnlyMemory<float> tailSamples;
+    private ReadOnlyMemory<short> tailSamples;
     private int tailPosition;
     private bool tailLoop;
     private float tailLevel;
@@ -47,7 +47,7 @@ internal sealed class MixerVoice
     /// <summary>Device thread: nothing of the voice sounds any more.</summary>
     public bool IsSilent => !active && tailLeft == 0;
 
-    public void Start(ReadOnlyMemory<float> clip, bool loops, bool muted, int play, int fadeFrames)
+    public void Start(ReadOnlyMemory<short> clip, bool loops, bool muted, int play, int fadeFrames)
     {
         if (active && heard)
         {
@@ -64,7 +64,7 @@ internal sealed class MixerVoice
         generation = play;
 
         // A clip that does not begin from silence would click on its first sample.
-        fadeIn = clip.Length > 0 && MathF.Abs(clip.Span[0]) > 1e-4f ? fadeFrames : 0;
+        fadeIn = clip.Length > 0 && MathF.Abs(clip.Span[0] * AudioClip.Step) > 1e-4f ? fadeFrames : 0;
         if (!active)
         {
             Volatile.Write(ref ended, play);
@@ -110,7 +110,7 @@ internal sealed class MixerVoice
         float step = 1f / fadeFrames;
         if (active && output.Length > 0)
         {
-            ReadOnlySpan<float> clip = samples.Span;
+            ReadOnlySpan<short> clip = samples.Span;
             heard = true;
             for (int i = 0; i < output.Length; i++)
             {
@@ -126,7 +126,7 @@ internal sealed class MixerVoice
                     fadeIn--;
                 }
 
-                output[i] += clip[position] * level;
+                output[i] += clip[position] * AudioClip.Step * level;
                 if (++position == clip.Length)
                 {
                     position = 0;
@@ -142,11 +142,11 @@ internal sealed class MixerVoice
 
         if (tailLeft > 0)
         {
-            ReadOnlySpan<float> clip = tailSamples.Span;
+            ReadOnlySpan<short> clip = tailSamples.Span;
             for (int i = 0; i < output.Length && tailLeft > 0; i++)
             {
                 tailLeft--;
-                output[i] += clip[tailPosition] * tailLevel * tailLeft * step;
+                output[i] += clip[tailPosition] * AudioClip.Step * tailLevel * tailLeft * step;
                 if (++tailPosition == clip.Length)
                 {
                     tailPosition = 0;

@@ -8,12 +8,13 @@ namespace Glintarc.Engine.Ui;
 /// bits a channel, row 0 at the top, pixel (x, y) covering x..x+1 and y..y+1 with y growing downwards.
 /// The drawing helpers blend over what is there with smooth (anti-aliased) edges. Every change raises
 /// <see cref="Version"/>, so a host uploads the picture again only after it changed. A picture may be
-/// made with a painter that paints it when its pixels are first needed (see <see cref="EnsurePainted"/>).
+/// made with a painter that paints it when its pixels are first needed (see <see cref="EnsurePainted"/>);
+/// such a picture holds no pixels until then.
 /// </summary>
 public sealed class Picture
 {
     private const int Samples = 4;
-    private readonly byte[] pixels;
+    private byte[] pixels;
     private readonly Lock paintLock = new();
     private Action<Picture>? painter;
     private int paintingThread;
@@ -34,9 +35,13 @@ public sealed class Picture
     /// first read or changed, or when <see cref="EnsurePainted"/> is called, whichever thread asks first.
     /// </summary>
     public Picture(int width, int height, Action<Picture> painter)
-        : this(width, height)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         ArgumentNullException.ThrowIfNull(painter);
+        Width = width;
+        Height = height;
+        pixels = [];
         this.painter = painter;
     }
 
@@ -90,6 +95,7 @@ public sealed class Picture
             paintingThread = Environment.CurrentManagedThreadId;
             try
             {
+                pixels = new byte[Width * Height * 4];
                 paint(this);
             }
             finally

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Glintarc.Game.Core;
 using Glintarc.Game.Motion;
 
@@ -10,7 +9,7 @@ namespace Glintarc.Game.Content;
 /// Layout of the folder: Algorithms/NAME.json, one rotation-algorithm asset each; Levels/level-NNN.json, one level
 /// each, numbered 1 to N without gaps. A shield names its asset by NAME.
 /// </summary>
-public sealed partial class ContentCatalogue
+public sealed class ContentCatalogue
 {
     /// <summary>Folder of the rotation-algorithm assets, under the content root.</summary>
     public const string AlgorithmsFolder = "Algorithms";
@@ -73,8 +72,7 @@ public sealed partial class ContentCatalogue
         var numbered = new SortedDictionary<int, string>();
         foreach (string path in JsonFiles(levelsPath))
         {
-            Match match = LevelFileName().Match(Path.GetFileName(path));
-            if (!match.Success || !int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+            if (LevelNumberOf(Path.GetFileName(path)) is not int number)
             {
                 throw new ContentException(Display(path), null, null, null, "a level file is named level-NNN.json, NNN its number from 1");
             }
@@ -132,6 +130,23 @@ public sealed partial class ContentCatalogue
         return files;
     }
 
-    [GeneratedRegex(@"^level-(\d+)\.json$")]
-    private static partial Regex LevelFileName();
+    // The number of a file named level-NNN.json, NNN digits making a number from 1; null for any other name.
+    // (Read by hand: the regular expression library alone kept about a mebibyte of code in memory.)
+    private static int? LevelNumberOf(string fileName)
+    {
+        const string Prefix = "level-";
+        const string Suffix = ".json";
+        if (!fileName.StartsWith(Prefix, StringComparison.Ordinal) || !fileName.EndsWith(Suffix, StringComparison.Ordinal) || fileName.Length <= Prefix.Length + Suffix.Length)
+        {
+            return null;
+        }
+
+        ReadOnlySpan<char> digits = fileName.AsSpan(Prefix.Length, fileName.Length - Prefix.Length - Suffix.Length);
+        if (digits.ContainsAnyExceptInRange('0', '9') || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+        {
+            return null;
+        }
+
+        return number;
+    }
 }

@@ -1,5 +1,6 @@
 using Glintarc.Engine.Core;
 using Glintarc.Engine.Ui;
+using Glintarc.Game.Content.Looks;
 using Glintarc.Game.Core;
 
 namespace Glintarc.Game.Menu;
@@ -35,6 +36,8 @@ public sealed class ChestOpener : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
+        // The chest is on offer: its panel's pictures are painted meanwhile.
+        _ = BallPictures.PrepareChestPanel();
         gameoverCanvasTransform = World.FindWithTag(Tags.GameoverCanvas)?.Transform;
         if (gameoverCanvasTransform is null)
         {

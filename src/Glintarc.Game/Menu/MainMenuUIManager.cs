@@ -199,6 +199,9 @@ public sealed partial class MainMenuUIManager : Component
         Prefs.SetString(PrefKeys.RewardChanged, PrefKeys.No);
         StopHighlight(shopButtonImage);
         ShowPage(shopPanel);
+
+        // The shop may open a chest: its panel's pictures are painted meanwhile.
+        _ = BallPictures.PrepareChestPanel();
     }
 
     /// <summary>Covers the screen, waits half a second and loads the gameplay scene.</summary>
@@ -222,6 +225,9 @@ public sealed partial class MainMenuUIManager : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
+        // The menu is shown: the shop's pictures are painted meanwhile (a new player's first level
+        // comes before the menu, and holds none of them).
+        _ = BallPictures.Prepare();
         clickedColor = Palette.White;
         nonClickedColor = Palette.Disabled;
         adManager = GetComponent<AdManager>();

@@ -19,6 +19,21 @@ internal sealed class AlgorithmDescription
 
     private static readonly Lazy<IReadOnlyList<AlgorithmDescription>> Described = new(DescribeAll);
 
+    /// <summary>
+    /// Every rotation-algorithm type of the game. Named here rather than found by looking through
+    /// every type of the game's assembly, which loaded them all (and the libraries they name) for good;
+    /// a test holds this list to the types the assembly declares.
+    /// </summary>
+    internal static readonly Type[] Types =
+    [
+        typeof(EasyRotateAlgorithm_0),
+        typeof(EasyRotateAlgorithm_1),
+        typeof(EasyRotateAlgorithm_2),
+        typeof(MediumRotateAlgorithm_0),
+        typeof(MediumRotateAlgorithm_1),
+        typeof(RandomRotateAlgorithm_0),
+    ];
+
     private readonly Func<RotateAlgorithm> create;
     private readonly Action<RotateAlgorithm, RotateAlgorithm> copyAuthored;
     private readonly Action<RotateAlgorithm, RotateAlgorithm> copyRunning;
@@ -116,10 +131,7 @@ internal sealed class AlgorithmDescription
     public bool IsBound(RotateAlgorithm algorithm) => isBound(algorithm);
 
     private static IReadOnlyList<AlgorithmDescription> DescribeAll() =>
-        [.. typeof(RotateAlgorithm).Assembly.GetTypes()
-            .Where(type => type.IsSubclassOf(typeof(RotateAlgorithm)) && !type.IsAbstract)
-            .OrderBy(type => type.Name, StringComparer.Ordinal)
-            .Select(Describe)];
+        [.. Types.OrderBy(type => type.Name, StringComparer.Ordinal).Select(Describe)];
 
     private static FieldInfo[] FieldsOf(Type type)
     {

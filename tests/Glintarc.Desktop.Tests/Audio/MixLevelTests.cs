@@ -65,8 +65,8 @@ public sealed class MixLevelTests
     public void One_effect_over_the_music_is_heard_as_loud_as_it_was_made(string name)
     {
         AudioClip effect = Effects.Single(clip => clip.Name == name);
-        ReadOnlySpan<float> music = GameSounds.Music.Samples.Span;
-        ReadOnlySpan<float> own = effect.Samples.Span;
+        ReadOnlySpan<float> music = GameSounds.Music.ToSamples();
+        ReadOnlySpan<float> own = effect.ToSamples();
 
         // The effect starts where its highest crest meets the music's, the loudest the pair can be.
         int musicCrest = IndexOfPeak(music, 1);
@@ -94,10 +94,10 @@ public sealed class MixLevelTests
     [Fact]
     public void Every_effect_at_once_over_the_music_stays_below_full_scale_at_the_device()
     {
-        ReadOnlySpan<float> music = GameSounds.Music.Samples.Span;
+        ReadOnlySpan<float> music = GameSounds.Music.ToSamples();
         var (mixer, host) = Desk();
         Source(host, GameSounds.Music, loop: true).Play();
-        Render(mixer, (IndexOfPeak(music, 1) - IndexOfPeak(GameSounds.Hit.Samples.Span, 1) + music.Length) % music.Length);
+        Render(mixer, (IndexOfPeak(music, 1) - IndexOfPeak(GameSounds.Hit.ToSamples(), 1) + music.Length) % music.Length);
         foreach (AudioClip effect in Effects)
         {
             Source(host, effect).Play();

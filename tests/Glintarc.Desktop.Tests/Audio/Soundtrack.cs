@@ -19,7 +19,7 @@ internal sealed class Soundtrack
     private const int Block = 16;
     private const int Probe = 2048;
 
-    private static readonly Dictionary<string, float[]> Clips = GameSounds.All.ToDictionary(clip => clip.Name, clip => clip.Samples.ToArray());
+    private static readonly Dictionary<string, float[]> Clips = GameSounds.All.ToDictionary(clip => clip.Name, clip => clip.ToSamples());
 
     private readonly float[] heard;
     private readonly List<Voice> voices = [];

@@ -113,6 +113,19 @@ public class PictureTests
     }
 
     [Fact]
+    public void A_picture_with_a_painter_holds_no_pixels_until_it_is_painted()
+    {
+        const int Side = 256;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var picture = new Picture(Side, Side, p => p.Clear(Red));
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made < Side * Side, $"an unpainted picture took {made} bytes");
+
+        Assert.Equal(Side * Side * 4, picture.Pixels.Length);
+        Assert.Equal(Red, picture.GetPixel(Side - 1, Side - 1));
+    }
+
+    [Fact]
     public async Task A_thread_asking_while_another_paints_waits_for_the_whole_picture()
     {
         using var started = new ManualResetEventSlim();

@@ -12,6 +12,17 @@ public class RotateAlgorithmTests
 
     public static TheoryData<string> Kinds => new(KindNames);
 
+    [Fact]
+    public void The_named_algorithm_types_are_every_one_the_game_declares()
+    {
+        string[] declared = [.. typeof(RotateAlgorithm).Assembly.GetTypes()
+            .Where(type => type.IsSubclassOf(typeof(RotateAlgorithm)) && !type.IsAbstract)
+            .Select(type => type.Name)
+            .Order(StringComparer.Ordinal)];
+
+        Assert.Equal(declared, KindNames);
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Slow_motion_there_and_back_returns_every_speed_up_to_float_rounding(string kind)

@@ -16,7 +16,7 @@ public sealed class GameSoundsTests
     public void Every_clip_is_finite_audible_and_never_reaches_full_scale(string name)
     {
         AudioClip clip = Named(name);
-        ReadOnlySpan<float> samples = clip.Samples.Span;
+        ReadOnlySpan<float> samples = clip.ToSamples();
         double sumOfSquares = 0;
         foreach (float sample in samples)
         {
@@ -35,7 +35,7 @@ public sealed class GameSoundsTests
     public void An_effect_is_short_peaks_near_minus_3_dBFS_and_starts_and_ends_in_silence(string name)
     {
         AudioClip clip = Named(name);
-        ReadOnlySpan<float> samples = clip.Samples.Span;
+        ReadOnlySpan<float> samples = clip.ToSamples();
 
         Assert.InRange(clip.Duration, 0.1, 2.5);
         Assert.InRange(20 * Math.Log10(PeakOf(samples)), -3.5, -2.5);
@@ -67,7 +67,7 @@ public sealed class GameSoundsTests
     public void The_music_is_a_gentle_loop_whose_end_joins_its_start_without_a_click()
     {
         AudioClip music = GameSounds.Music;
-        ReadOnlySpan<float> samples = music.Samples.Span;
+        ReadOnlySpan<float> samples = music.ToSamples();
         Assert.InRange(music.Duration, 16.0, 30.0);
         Assert.InRange(20 * Math.Log10(PeakOf(samples)), -12.0, -6.0);
 
@@ -97,7 +97,7 @@ public sealed class GameSoundsTests
     [Fact]
     public void The_music_never_drops_out()
     {
-        ReadOnlySpan<float> samples = GameSounds.Music.Samples.Span;
+        ReadOnlySpan<float> samples = GameSounds.Music.ToSamples();
         int window = 44100 / 4;
         for (int start = 0; start + window <= samples.Length; start += window)
         {
@@ -124,7 +124,7 @@ public sealed class GameSoundsTests
 
     private static double CrossingsPerSecond(AudioClip clip)
     {
-        ReadOnlySpan<float> samples = clip.Samples.Span;
+        ReadOnlySpan<float> samples = clip.ToSamples();
         int crossings = 0;
         for (int i = 1; i < samples.Length; i++)
         {

@@ -8,7 +8,10 @@ namespace Glintarc.Game.Content.Looks;
 /// The pictures of the ten ball skins, painted by the game: a glowing, lit sphere in the skin's
 /// colour with its own pattern. The shop shows the small ones, the chest panel the large ones; a
 /// skin not owned shows <see cref="Locked"/> in the shop. Pictures are painted once per run and shared:
-/// each when it is first drawn, or earlier by <see cref="Prepare"/>.
+/// each when it is first drawn, or earlier by <see cref="Prepare"/> (the shop's) and
+/// <see cref="PrepareChestPanel"/> (the chest panel's, once a chest may be opened). A picture holds
+/// its pixels only once painted: a game that has not shown the menu holds none of the shop's, and one
+/// that offered no chest none of the chest panel's, the largest.
 /// </summary>
 public static class BallPictures
 {
@@ -21,7 +24,12 @@ public static class BallPictures
     private static readonly Lazy<Picture[]> ShopPictures = new(() => ToPaint(ShopSize));
     private static readonly Lazy<Picture[]> ChestPictures = new(() => ToPaint(ChestPanelSize));
     private static readonly Lazy<Picture> LockedPicture = new(() => new Picture(ShopSize, ShopSize, PaintLocked));
-    private static readonly Lazy<Task> PrepareTask = new(() => Task.Run(PaintAll));
+    private static readonly Lazy<Task> PrepareTask = new(() => Task.Run(() => PaintInTurn([.. ShopPictures.Value, LockedPicture.Value], ShopSize)));
+    private static readonly Lazy<Task> PrepareChestTask = new(() => Task.Run(() => PaintInTurn(ChestPictures.Value, ChestPanelSize)));
+
+    // The pattern layer a thread painting one picture after another paints each on, cleared in between.
+    [ThreadStatic]
+    private static Picture? spareLayer;
 
     /// <summary>Entry n: the shop picture of skin n.</summary>
     public static IReadOnlyList<Picture> Shop => ShopPictures.Value;
@@ -33,12 +41,18 @@ public static class BallPictures
     public static Picture Locked => LockedPicture.Value;
 
     /// <summary>
-    /// Starts painting every picture not painted yet on worker threads (once; later calls return the
-    /// same task), so that the shop and the chest panel find them ready. The app calls it once its first
-    /// frame is shown: painting them all costs far more than opening the window, and the first frame
-    /// shows few of them, painted on the spot when drawn.
+    /// Starts painting the shop's pictures not painted yet on a worker thread (once; later calls return
+    /// the same task), so that the shop finds them ready: called when the menu is shown. A picture
+    /// drawn sooner is painted on the spot.
     /// </summary>
     public static Task Prepare() => PrepareTask.Value;
+
+    /// <summary>
+    /// Starts painting the chest panel's pictures not painted yet on a worker thread (once; later calls
+    /// return the same task): called when a chest may be opened soon (the shop shown, a chest offered),
+    /// so that the panel finds its picture ready. A panel shown sooner paints its own picture on the spot.
+    /// </summary>
+    public static Task PrepareChestPanel() => PrepareChestTask.Value;
 
     /// <summary>Paints skin <paramref name="index"/> on a new square picture of <paramref name="size"/> pixels.</summary>
     public static Picture Paint(int index, int size)
@@ -63,7 +77,7 @@ public static class BallPictures
         }
 
         PictureArt.Sphere(picture, center, radius, glow.Scaled(0.4f), Color.Lerp(glow, Color.White, 0.55f));
-        var layer = new Picture(size, size);
+        Picture layer = LayerOf(size);
         PaintPattern(layer, pattern, center, radius, accent);
         PictureArt.OverlayInCircle(picture, layer, center, radius);
         PictureArt.Gloss(picture, center, radius, Color.Lerp(glow, Color.White, 0.7f));
@@ -81,12 +95,33 @@ public static class BallPictures
         return pictures;
     }
 
-    // The large ones first: they take the longest. Half the cores, so that the frames drawn meanwhile keep theirs.
-    private static void PaintAll()
+    private static Picture LayerOf(int size)
     {
-        Picture[] all = [.. ChestPictures.Value, .. ShopPictures.Value, LockedPicture.Value];
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(all, options, picture => picture.EnsurePainted());
+        if (spareLayer is { } layer && layer.Width == size)
+        {
+            layer.Clear(Color.Clear);
+            return layer;
+        }
+
+        return new Picture(size, size);
+    }
+
+    // One after another on one worker, on one pattern layer: the pictures are wanted only once their
+    // page may be shown, and each of their layers would otherwise be a block left to the collector.
+    private static void PaintInTurn(Picture[] pictures, int size)
+    {
+        spareLayer = new Picture(size, size);
+        try
+        {
+            foreach (Picture picture in pictures)
+            {
+                picture.EnsurePainted();
+            }
+        }
+        finally
+        {
+            spareLayer = null;
+        }
     }
 
     private static void PaintLocked(Picture picture)
