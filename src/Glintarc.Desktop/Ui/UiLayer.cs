@@ -46,17 +46,7 @@ internal sealed class UiLayer : IDisposable
         {
             Release();
             target = Create(width, height);
-            unsafe
-            {
-                picture = new Texture2D
-                {
-                    Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-                    Width = width,
-                    Height = height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
+            picture = PlainTexture(width, height);
 
             columns = (width + Tile - 1) / Tile;
             rows = (height + Tile - 1) / Tile;
@@ -66,9 +56,7 @@ internal sealed class UiLayer : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
 
-        // Colour blends as on the screen; coverage adds up as layers over one another do.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        BlendAsLayers();
         list.Draw(fonts, UiDrawList.Pass.Kept);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -117,6 +105,26 @@ internal sealed class UiLayer : IDisposable
     }
 
     public void Dispose() => Release();
+
+    /// <summary>
+    /// Blends what is drawn into a picture of the interface as it would blend on the screen, with the
+    /// coverage adding up as layers over one another do (until the blend mode is set again).
+    /// </summary>
+    internal static void BlendAsLayers()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>An empty colour texture of <paramref name="width"/> × <paramref name="height"/> that is only ever sampled, never drawn into.</summary>
+    internal static unsafe Texture2D PlainTexture(int width, int height) => new()
+    {
+        Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     // A colour texture to draw into, without the depth buffer raylib's own render textures carry.
     internal static RenderTexture2D Create(int width, int height)

@@ -13,11 +13,6 @@ namespace Glintarc.Desktop.Ui;
 /// </summary>
 internal sealed class UiPulses : IDisposable
 {
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
-
     private RenderTexture2D target;
     private Texture2D picture;
 
@@ -53,25 +48,14 @@ internal sealed class UiPulses : IDisposable
         {
             Release();
             target = UiLayer.Create(width, height);
-            unsafe
-            {
-                picture = new Texture2D
-                {
-                    Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-                    Width = width,
-                    Height = height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
+            picture = UiLayer.PlainTexture(width, height);
         }
 
         // The picture is made without the window's scissor; the laying over is cut by it.
         Raylib.BeginTextureMode(target);
         Raylib.EndScissorMode();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        UiLayer.BlendAsLayers();
         list.Draw(fonts, UiDrawList.Pass.Pulsing, this);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
