@@ -23,13 +23,9 @@ internal sealed unsafe class UiDrawList
     private Frame current = new();
     private Frame previous = new();
     private int[] stillFor = new int[128];
-    private bool[] kept = new bool[128];
-    private bool[] keptBefore = new bool[128];
-    private int keptBeforeCount;
     private int[] shapeStillFor = new int[128];
-    private bool[] pulsing = new bool[128];
-    private bool[] pulsingBefore = new bool[128];
-    private int pulsingBeforeCount;
+    private readonly CallMarks kept = new();
+    private readonly CallMarks pulsing = new();
     private bool scissorOn;
     private Rectangle scissor;
 
@@ -56,19 +52,19 @@ internal sealed unsafe class UiDrawList
     public Rectangle Bounds(int index) => current.Bounds[index];
 
     /// <summary>Calls of this frame that belong to the kept picture (see <see cref="Sort"/>).</summary>
-    public int KeptCount { get; private set; }
+    public int KeptCount => kept.Count;
 
     /// <summary>True when the kept calls are not those of the frame before, or differ from them: the picture must be made again.</summary>
-    public bool KeptChanged { get; private set; }
+    public bool KeptChanged => kept.Changed;
 
     /// <summary>True when call <paramref name="index"/> belongs to the kept picture.</summary>
     public bool IsKept(int index) => kept[index];
 
     /// <summary>Calls of this frame that are pulsing (see <see cref="IsPulsing"/>).</summary>
-    public int PulsingCount { get; private set; }
+    public int PulsingCount => pulsing.Count;
 
     /// <summary>True when the pulsing calls are not those of the frame before: their picture must be made again.</summary>
-    public bool PulsingChanged { get; private set; }
+    public bool PulsingChanged => pulsing.Changed;
 
     /// <summary>
     /// True when call <paramref name="index"/> is a line of text outside the kept picture that has
@@ -99,45 +95,25 @@ internal sealed unsafe class UiDrawList
         if (stillFor.Length < count)
         {
             Array.Resize(ref stillFor, Math.Max(count, stillFor.Length * 2));
-            Array.Resize(ref kept, stillFor.Length);
-            Array.Resize(ref keptBefore, stillFor.Length);
             Array.Resize(ref shapeStillFor, stillFor.Length);
-            Array.Resize(ref pulsing, stillFor.Length);
-            Array.Resize(ref pulsingBefore, stillFor.Length);
         }
 
         bool aligned = count == previous.Count;
-        int keptCount = 0;
-        bool changed = !aligned;
+        kept.Start(count, aligned);
+        pulsing.Start(count, aligned);
         for (int i = 0; i < count; i++)
         {
-            stillFor[i] = aligned && SameAsBefore(i) ? stillFor[i] + 1 : 0;
-            bool keep = current.Commands[i].Kind != Kind.Scissor && stillFor[i] >= StillFrames && !UnderChanging(i);
-            kept[i] = keep;
-            keptCount += keep ? 1 : 0;
-            changed |= keep != keptBefore[i];
+            // A call the same as before is the same in shape too; only one that differs is compared again without its opacity.
+            bool same = aligned && SameAsBefore(i);
+            stillFor[i] = same ? stillFor[i] + 1 : 0;
+            shapeStillFor[i] = same || (aligned && SameAsBefore(i, ignoreOpacity: true)) ? shapeStillFor[i] + 1 : 0;
+            Kind kind = current.Commands[i].Kind;
+            kept.Set(i, kind != Kind.Scissor && stillFor[i] >= StillFrames && !UnderChanging(i));
+            pulsing.Set(i, !kept[i] && kind == Kind.Text && shapeStillFor[i] >= StillFrames && !OverPulsing(i));
         }
 
-        KeptCount = keptCount;
-        KeptChanged = changed || keptCount != keptBeforeCount;
-        Array.Copy(kept, keptBefore, count);
-        keptBeforeCount = keptCount;
-
-        int pulsingCount = 0;
-        bool pulsingChanged = !aligned;
-        for (int i = 0; i < count; i++)
-        {
-            shapeStillFor[i] = aligned && SameAsBefore(i, ignoreOpacity: true) ? shapeStillFor[i] + 1 : 0;
-            bool pulse = !kept[i] && current.Commands[i].Kind == Kind.Text && shapeStillFor[i] >= StillFrames && !OverPulsing(i);
-            pulsing[i] = pulse;
-            pulsingCount += pulse ? 1 : 0;
-            pulsingChanged |= pulse != pulsingBefore[i];
-        }
-
-        PulsingCount = pulsingCount;
-        PulsingChanged = pulsingChanged || pulsingCount != pulsingBeforeCount;
-        Array.Copy(pulsing, pulsingBefore, count);
-        pulsingBeforeCount = pulsingCount;
+        kept.Finish(count);
+        pulsing.Finish(count);
     }
 
     /// <summary>Starts recording a frame; the one recorded before is kept to compare with.</summary>
@@ -441,6 +417,52 @@ internal sealed unsafe class UiDrawList
         public int TextureHeight;
         public int TextOffset;
         public int TextLength;
+    }
+
+    /// <summary>
+    /// Which of a frame's calls are marked for one use (the kept picture, the pulsing lines), and
+    /// whether that differs from the frame before: a call marked or unmarked anew, or the calls no
+    /// longer those of the frame before.
+    /// </summary>
+    private sealed class CallMarks
+    {
+        private bool[] marked = new bool[128];
+        private bool[] before = new bool[128];
+        private int countBefore;
+        private bool changed;
+
+        public int Count { get; private set; }
+
+        public bool Changed { get; private set; }
+
+        public bool this[int index] => marked[index];
+
+        /// <summary>Starts marking <paramref name="calls"/> calls; <paramref name="aligned"/> when they stand where the frame before's did.</summary>
+        public void Start(int calls, bool aligned)
+        {
+            if (marked.Length < calls)
+            {
+                Array.Resize(ref marked, Math.Max(calls, marked.Length * 2));
+                Array.Resize(ref before, marked.Length);
+            }
+
+            Count = 0;
+            changed = !aligned;
+        }
+
+        public void Set(int index, bool mark)
+        {
+            marked[index] = mark;
+            Count += mark ? 1 : 0;
+            changed |= mark != before[index];
+        }
+
+        public void Finish(int calls)
+        {
+            Changed = changed || Count != countBefore;
+            Array.Copy(marked, before, calls);
+            countBefore = Count;
+        }
     }
 
     /// <summary>One frame's calls, their bounds and their text, in storage kept from frame to frame.</summary>

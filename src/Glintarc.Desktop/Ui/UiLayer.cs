@@ -17,13 +17,7 @@ internal sealed class UiLayer : IDisposable
     /// <summary>The side of the tiles the picture is laid over in, in pixels.</summary>
     public const int Tile = 32;
 
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
-
-    private RenderTexture2D target;
-    private Texture2D picture;
+    private readonly UiPicture picture = new();
     private bool[] covered = [];
     private Rectangle[] pieces = new Rectangle[32];
     private int pieceCount;
@@ -42,26 +36,17 @@ internal sealed class UiLayer : IDisposable
     /// </summary>
     public void Keep(UiDrawList list, UiFonts fonts, int width, int height)
     {
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        if (!picture.IsMade || picture.Width != width || picture.Height != height)
         {
-            Release();
-            target = Create(width, height);
-            picture = PlainTexture(width, height);
-
+            picture.Make(width, height);
             columns = (width + Tile - 1) / Tile;
             rows = (height + Tile - 1) / Tile;
             covered = new bool[columns * rows];
         }
 
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-
-        BlendAsLayers();
+        picture.Begin();
         list.Draw(fonts, UiDrawList.Pass.Kept);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
+        picture.End();
 
         Array.Clear(covered);
         for (int i = 0; i < list.Count; i++)
@@ -72,17 +57,8 @@ internal sealed class UiLayer : IDisposable
             }
         }
 
-        // A texture that has been drawn into costs a software rasteriser dearly every time it is
-        // sampled; a copy of its pixels uploaded as a plain texture costs what any picture costs.
-        // The copy also tells where the picture is empty, which is never laid over.
-        Raylib_cs.Image pixels = Raylib.LoadImageFromTexture(target.Texture);
-        unsafe
-        {
-            Raylib.UpdateTexture(picture, pixels.Data);
-            pieceCount = Gather(covered, columns, width, height, new ReadOnlySpan<byte>(pixels.Data, width * height * 4), ref pieces);
-        }
-
-        Raylib.UnloadImage(pixels);
+        // The copy laid over also tells where the picture is empty, which is never laid over.
+        picture.Copy(this, static (layer, rgba) => layer.pieceCount = Gather(layer.covered, layer.columns, layer.picture.Width, layer.picture.Height, rgba, ref layer.pieces));
         IsValid = true;
     }
 
@@ -91,77 +67,23 @@ internal sealed class UiLayer : IDisposable
     {
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         int height = picture.Height;
+        Texture2D texture = picture.Texture;
         for (int i = 0; i < pieceCount; i++)
         {
             Rectangle piece = pieces[i];
 
             // A texture drawn into is stored bottom row first, and so is the copy of its pixels.
             var source = new Rectangle(piece.X, height - piece.Y - piece.Height, piece.Width, -piece.Height);
-            Raylib.DrawTexturePro(picture, source, piece, Vector2.Zero, 0f, RlColor.White);
+            Raylib.DrawTexturePro(texture, source, piece, Vector2.Zero, 0f, RlColor.White);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    public void Dispose() => Release();
-
-    /// <summary>
-    /// Blends what is drawn into a picture of the interface as it would blend on the screen, with the
-    /// coverage adding up as layers over one another do (until the blend mode is set again).
-    /// </summary>
-    internal static void BlendAsLayers()
+    public void Dispose()
     {
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-    }
-
-    /// <summary>An empty colour texture of <paramref name="width"/> × <paramref name="height"/> that is only ever sampled, never drawn into.</summary>
-    internal static unsafe Texture2D PlainTexture(int width, int height) => new()
-    {
-        Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-        Width = width,
-        Height = height,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    };
-
-    // A colour texture to draw into, without the depth buffer raylib's own render textures carry.
-    internal static RenderTexture2D Create(int width, int height)
-    {
-        uint framebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(framebuffer);
-        uint texture;
-        unsafe
-        {
-            texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        }
-
-        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(framebuffer);
-        Rlgl.DisableFramebuffer();
-        if (!complete)
-        {
-            throw new InvalidOperationException("the interface's texture could not be made a drawing target");
-        }
-
-        return new RenderTexture2D
-        {
-            Id = framebuffer,
-            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-    }
-
-    private void Release()
-    {
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-            Raylib.UnloadTexture(picture);
-            target = default;
-            picture = default;
-        }
-
+        picture.Dispose();
         IsValid = false;
     }
 

@@ -13,8 +13,7 @@ namespace Glintarc.Desktop.Ui;
 /// </summary>
 internal sealed class UiPulses : IDisposable
 {
-    private RenderTexture2D target;
-    private Texture2D picture;
+    private readonly UiPicture picture = new();
 
     /// <summary>The window pixel the picture's top-left corner stands for.</summary>
     public Vector2 Origin { get; private set; }
@@ -44,33 +43,19 @@ internal sealed class UiPulses : IDisposable
         Origin = new Vector2(MathF.Floor(left), MathF.Floor(top));
         int width = Math.Max(1, (int)MathF.Ceiling(right) - (int)Origin.X);
         int height = Math.Max(1, (int)MathF.Ceiling(bottom) - (int)Origin.Y);
-        if (target.Id == 0 || target.Texture.Width < width || target.Texture.Height < height)
+        if (!picture.IsMade || picture.Width < width || picture.Height < height)
         {
-            Release();
-            target = UiLayer.Create(width, height);
-            picture = UiLayer.PlainTexture(width, height);
+            picture.Make(width, height);
         }
 
         // The picture is made without the window's scissor; the laying over is cut by it.
-        Raylib.BeginTextureMode(target);
-        Raylib.EndScissorMode();
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        UiLayer.BlendAsLayers();
+        picture.Begin();
         list.Draw(fonts, UiDrawList.Pass.Pulsing, this);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Raylib.EndTextureMode();
+        picture.End();
 
         // Drawn, the colour came out multiplied by coverage; laid over with an opacity, it is
         // multiplied by coverage and opacity together, so it is kept divided by coverage.
-        Raylib_cs.Image pixels = Raylib.LoadImageFromTexture(target.Texture);
-        unsafe
-        {
-            Unmultiply(new Span<byte>(pixels.Data, target.Texture.Width * target.Texture.Height * 4));
-            Raylib.UpdateTexture(picture, pixels.Data);
-        }
-
-        Raylib.UnloadImage(pixels);
+        picture.Copy(0, static (_, rgba) => Unmultiply(rgba));
         IsValid = true;
     }
 
@@ -82,10 +67,14 @@ internal sealed class UiPulses : IDisposable
         float x = bounds.X - Origin.X;
         float y = bounds.Y - Origin.Y;
         var source = new Rectangle(x, picture.Height - y - bounds.Height, bounds.Width, -bounds.Height);
-        Raylib.DrawTexturePro(picture, source, bounds, Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
+        Raylib.DrawTexturePro(picture.Texture, source, bounds, Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        picture.Dispose();
+        IsValid = false;
+    }
 
     /// <summary>Divides each pixel's colour by its coverage (RGBA bytes); an empty pixel stays empty.</summary>
     internal static void Unmultiply(Span<byte> rgba)
@@ -103,18 +92,5 @@ internal sealed class UiPulses : IDisposable
                 rgba[i + k] = (byte)Math.Min(255, ((rgba[i + k] * 255) + (a / 2)) / a);
             }
         }
-    }
-
-    private void Release()
-    {
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-            Raylib.UnloadTexture(picture);
-            target = default;
-            picture = default;
-        }
-
-        IsValid = false;
     }
 }
