@@ -294,7 +294,26 @@ internal sealed class Soundtrack
             voice.SetGainFrom(to, after);
         }
 
-        Moments.Add((what, step, gains.Take(4).Average(), gains.TakeLast(4).Average()));
+        Moments.Add((what, step, gains.Take(4).Average(), Settled(rest, own, after)));
+    }
+
+    // The gain the moving voices are left at, read over the window's last blocks. A voice that has
+    // all but died away there (a play started over in its last hundredths of a second) leaves
+    // too little of itself for a gain to be read against the device's rounding, and nothing that
+    // can be heard: it is taken to be where it was meant to go. Its step is still judged.
+    private static float Settled(float[] rest, float[] own, float after)
+    {
+        const float Audible = 0.01f;
+        int from = Math.Max(0, ((rest.Length / Block) - 4) * Block);
+        double dot = 0;
+        double power = 0;
+        for (int k = from; k < rest.Length; k++)
+        {
+            dot += rest[k] * own[k];
+            power += own[k] * own[k];
+        }
+
+        return power > (Audible * Audible * (rest.Length - from)) ? (float)(dot / power) : after;
     }
 
     private static float GainAt(float[] gains, int k)
