@@ -27,10 +27,26 @@ public class UiLayerTests
         return rgba;
     }
 
+    // The pieces laid over, gathered as the layer does: band by band, each band's pixels read out
+    // of the whole picture on their own, bottom row first.
     private static Rectangle[] Gather(bool[] covered, int columns, int width, int height, byte[] rgba)
     {
+        var bands = new PixelRect[1];
+        int bandCount = UiLayer.Bands(covered, columns, width, height, ref bands);
         var pieces = new Rectangle[1];
-        int count = UiLayer.Gather(covered, columns, width, height, rgba, ref pieces);
+        int count = 0;
+        foreach (PixelRect band in bands[..bandCount])
+        {
+            var read = new byte[band.Width * band.Height * 4];
+            int bottom = height - band.Y - band.Height;
+            for (int row = 0; row < band.Height; row++)
+            {
+                Array.Copy(rgba, (((bottom + row) * width) + band.X) * 4, read, row * band.Width * 4, band.Width * 4);
+            }
+
+            count = UiLayer.Gather(covered, columns, band, read, ref pieces, count);
+        }
+
         return pieces[..count];
     }
 
@@ -79,6 +95,23 @@ public class UiLayerTests
                 }
             }
         }
+    }
+
+    public static TheoryData<string, bool[], (int, int, int, int)[]> BandCases => new()
+    {
+        { "nothing covered reads nothing", [false, false, false, false, false, false, false, false, false], [] },
+        { "a bar along the top and a button at the bottom are read apart", [true, true, true, false, false, false, false, true, false], [(0, 0, 90, 32), (32, 64, 32, 26)] },
+        { "rows touching make one band, as wide as either", [false, true, false, true, false, false, false, false, false], [(0, 0, 64, 64)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BandCases))]
+    public void Only_the_bands_of_rows_that_hold_covered_tiles_are_read_back(string what, bool[] covered, (int, int, int, int)[] expected)
+    {
+        // 3 x 3 tiles over a picture of 90 x 90 pixels: the last column and row are cut short.
+        var bands = new PixelRect[1];
+        int count = UiLayer.Bands(covered, 3, 90, 90, ref bands);
+        Assert.True(bands[..count].Select(band => (band.X, band.Y, band.Width, band.Height)).SequenceEqual(expected), $"{what}: {string.Join(", ", bands[..count])}");
     }
 
     [Theory]

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Glintarc.Desktop.Ui;
 
 /// <summary>
@@ -50,41 +48,10 @@ internal static unsafe class CoverageTexture
 
     private static Functions? Find()
     {
-        // On X11 the window's context comes from GLX, whose library hands out every OpenGL function;
-        // opening the whole OpenGL library beside it would map more than the atlases save.
-        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGLX.so.0", out nint glx)
-            && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out nint lookup))
-        {
-            var find = (delegate* unmanaged<byte*, nint>)lookup;
-            nint bind, parameter;
-            fixed (byte* bindName = "glBindTexture\0"u8, parameterName = "glTexParameteri\0"u8)
-            {
-                bind = find(bindName);
-                parameter = find(parameterName);
-            }
-
-            if (bind != 0 && parameter != 0)
-            {
-                return new Functions((delegate* unmanaged<int, uint, void>)bind, (delegate* unmanaged<int, int, int, void>)parameter);
-            }
-        }
-
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1"];
-        foreach (string name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out nint library)
-                && NativeLibrary.TryGetExport(library, "glBindTexture", out nint bind)
-                && NativeLibrary.TryGetExport(library, "glTexParameteri", out nint parameter))
-            {
-                return new Functions(
-                    (delegate* unmanaged<int, uint, void>)bind,
-                    (delegate* unmanaged<int, int, int, void>)parameter);
-            }
-        }
-
-        return null;
+        nint bind = GlEntryPoints.Find("glBindTexture");
+        nint parameter = GlEntryPoints.Find("glTexParameteri");
+        return bind == 0 || parameter == 0 ? null
+            : new Functions((delegate* unmanaged<int, uint, void>)bind, (delegate* unmanaged<int, int, int, void>)parameter);
     }
 
     private sealed class Functions(delegate* unmanaged<int, uint, void> bindTexture, delegate* unmanaged<int, int, int, void> texParameteri)

@@ -21,6 +21,8 @@ internal sealed class UiLayer : IDisposable
     private bool[] covered = [];
     private Rectangle[] pieces = new Rectangle[32];
     private int pieceCount;
+    private PixelRect[] bands = new PixelRect[8];
+    private int bandCount;
     private int columns;
     private int rows;
 
@@ -32,7 +34,9 @@ internal sealed class UiLayer : IDisposable
 
     /// <summary>
     /// Draws the kept calls of <paramref name="list"/> into the texture, sized to the window (<paramref name="width"/> ×
-    /// <paramref name="height"/> pixels), and works out the tiles it touches.
+    /// <paramref name="height"/> pixels), and works out the tiles it touches. Only the bands of
+    /// tile rows that the calls touch are cleared, read back and uploaded: reading a picture back
+    /// costs by its pixels, and the interface in play holds a small part of the window.
     /// </summary>
     public void Keep(UiDrawList list, UiFonts fonts, int width, int height)
     {
@@ -44,10 +48,6 @@ internal sealed class UiLayer : IDisposable
             covered = new bool[columns * rows];
         }
 
-        picture.Begin();
-        list.Draw(fonts, UiDrawList.Pass.Kept);
-        picture.End();
-
         Array.Clear(covered);
         for (int i = 0; i < list.Count; i++)
         {
@@ -57,8 +57,15 @@ internal sealed class UiLayer : IDisposable
             }
         }
 
+        bandCount = Bands(covered, columns, width, height, ref bands);
+        picture.Begin(bands.AsSpan(0, bandCount));
+        list.Draw(fonts, UiDrawList.Pass.Kept);
+        picture.End();
+
         // The copy laid over also tells where the picture is empty, which is never laid over.
-        picture.Copy(this, static (layer, rgba) => layer.pieceCount = Gather(layer.covered, layer.columns, layer.picture.Width, layer.picture.Height, rgba, ref layer.pieces));
+        pieceCount = 0;
+        picture.Copy(this, bands.AsSpan(0, bandCount), static (layer, band, rgba) =>
+            layer.pieceCount = Gather(layer.covered, layer.columns, layer.bands[band], rgba, ref layer.pieces, layer.pieceCount));
         IsValid = true;
     }
 
@@ -105,26 +112,74 @@ internal sealed class UiLayer : IDisposable
     }
 
     /// <summary>
-    /// The parts of the covered tiles (<paramref name="covered"/>, <paramref name="columns"/> to a
-    /// row) where the picture is not empty, as rectangles in window pixels, top row first: each run
-    /// of covered tiles along a row that holds something is cut to the pixels it holds, and a run
-    /// cut the same as one of the row above, right under it, joins it, so that a panel becomes one
-    /// rectangle rather than a column of runs. A pixel left empty (all four channels 0, as the
-    /// picture's colour is multiplied by coverage) changes nothing when laid over, so leaving it
-    /// out draws the same frame. <paramref name="rgba"/> holds the picture's pixels bottom row first,
-    /// as a drawn texture stores them. Returns how many rectangles <paramref name="pieces"/> holds.
+    /// The bands of the picture that hold covered tiles (<paramref name="covered"/>, <paramref name="columns"/>
+    /// to a row), in window pixels, top band first: each run of tile rows with a covered tile,
+    /// from its leftmost covered tile to its rightmost, cut to the picture's <paramref name="width"/> ×
+    /// <paramref name="height"/>. Every covered tile lies in one band. Returns how many
+    /// rectangles <paramref name="bands"/> holds.
     /// </summary>
-    internal static int Gather(ReadOnlySpan<bool> covered, int columns, int width, int height, ReadOnlySpan<byte> rgba, ref Rectangle[] pieces)
+    internal static int Bands(ReadOnlySpan<bool> covered, int columns, int width, int height, ref PixelRect[] bands)
     {
         int count = 0;
         int rows = columns == 0 ? 0 : covered.Length / columns;
+        int row = 0;
+        while (row < rows)
+        {
+            int first = row, left = columns, right = -1;
+            for (; row < rows; row++)
+            {
+                ReadOnlySpan<bool> line = covered.Slice(row * columns, columns);
+                int start = line.IndexOf(true);
+                if (start < 0)
+                {
+                    break;
+                }
+
+                left = Math.Min(left, start);
+                right = Math.Max(right, line.LastIndexOf(true) + 1);
+            }
+
+            if (right >= 0)
+            {
+                if (count == bands.Length)
+                {
+                    Array.Resize(ref bands, bands.Length * 2);
+                }
+
+                int x = left * Tile, y = first * Tile;
+                bands[count++] = new PixelRect(x, y, Math.Min(right * Tile, width) - x, Math.Min(row * Tile, height) - y);
+            }
+
+            row++;
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// The parts of the covered tiles (<paramref name="covered"/>, <paramref name="columns"/> to a
+    /// row) inside <paramref name="band"/> where the picture is not empty, as rectangles in window
+    /// pixels, top row first, added to the <paramref name="count"/> that <paramref name="pieces"/>
+    /// holds: each run of covered tiles along a row that holds something is cut to the pixels it
+    /// holds, and a run cut the same as one of the row above, right under it, joins it, so that a
+    /// panel becomes one rectangle rather than a column of runs. A pixel left empty (all four
+    /// channels 0, as the picture's colour is multiplied by coverage) changes nothing when laid
+    /// over, so leaving it out draws the same frame. <paramref name="rgba"/> holds the band's pixels
+    /// bottom row first, as a drawn texture stores them; the band starts and ends on tiles, or on
+    /// the picture's edge. Returns how many rectangles <paramref name="pieces"/> then holds.
+    /// </summary>
+    internal static int Gather(ReadOnlySpan<bool> covered, int columns, PixelRect band, ReadOnlySpan<byte> rgba, ref Rectangle[] pieces, int count)
+    {
         ReadOnlySpan<uint> colors = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
-        for (int row = 0; row < rows; row++)
+        int bandBottom = band.Y + band.Height;
+        int bandRight = band.X + band.Width;
+        int endColumn = (bandRight + Tile - 1) / Tile;
+        for (int row = band.Y / Tile; row * Tile < bandBottom; row++)
         {
             int top = row * Tile;
-            int bottom = Math.Min(top + Tile, height);
-            int column = 0;
-            while (column < columns)
+            int bottom = Math.Min(top + Tile, bandBottom);
+            int column = band.X / Tile;
+            while (column < endColumn)
             {
                 if (!covered[(row * columns) + column])
                 {
@@ -134,14 +189,14 @@ internal sealed class UiLayer : IDisposable
 
                 // A run of covered tiles, cut to what it holds; an empty tile ends it.
                 int left = int.MaxValue, right = -1, first = int.MaxValue, last = -1;
-                while (column < columns && covered[(row * columns) + column])
+                while (column < endColumn && covered[(row * columns) + column])
                 {
                     int x0 = column * Tile;
-                    int x1 = Math.Min(x0 + Tile, width);
+                    int x1 = Math.Min(x0 + Tile, bandRight);
                     bool any = false;
                     for (int y = top; y < bottom; y++)
                     {
-                        ReadOnlySpan<uint> line = colors.Slice(((height - 1 - y) * width) + x0, x1 - x0);
+                        ReadOnlySpan<uint> line = colors.Slice(((bandBottom - 1 - y) * band.Width) + x0 - band.X, x1 - x0);
                         int at = line.IndexOfAnyExcept(0u);
                         if (at < 0)
                         {

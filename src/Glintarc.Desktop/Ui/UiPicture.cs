@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -16,6 +17,11 @@ internal sealed class UiPicture : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
+    private const int GlRgba = 0x1908;
+    private const int GlUnsignedByte = 0x1401;
+
+    // Raylib reads a texture back whole; OpenGL's own read takes a part of the bound framebuffer.
+    private static readonly Lazy<nint> ReadPixels = new(() => GlEntryPoints.Find("glReadPixels"));
 
     private RenderTexture2D target;
     private Texture2D plain;
@@ -54,11 +60,25 @@ internal sealed class UiPicture : IDisposable
     /// Starts drawing into the picture: cleared to nothing, without the window's scissor, colour
     /// blending as on the screen and coverage adding up as layers over one another do.
     /// </summary>
-    public void Begin()
+    public void Begin() => Begin([new PixelRect(0, 0, Width, Height)]);
+
+    /// <summary>
+    /// Starts drawing into the picture as <see cref="Begin()"/> does, but clears only
+    /// <paramref name="regions"/> (pixels, top row first): what lies outside them is left as it
+    /// was, for a caller that reads back and lays over only those regions.
+    /// </summary>
+    public void Begin(ReadOnlySpan<PixelRect> regions)
     {
         Raylib.BeginTextureMode(target);
         Raylib.EndScissorMode();
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.EnableScissorTest();
+        foreach (PixelRect region in regions)
+        {
+            Rlgl.Scissor(region.X, Height - region.Y - region.Height, region.Width, region.Height);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        }
+
+        Rlgl.DisableScissorTest();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
@@ -76,22 +96,89 @@ internal sealed class UiPicture : IDisposable
     /// The pixels drawn, as RGBA bytes bottom row first, for <paramref name="finish"/> to read or
     /// change before they are uploaded into the plain copy.
     /// </summary>
-    public void Copy<TState>(TState state, SpanFinish<TState> finish)
+    public void Copy<TState>(TState state, SpanFinish<TState> finish) =>
+        Copy((State: state, Finish: finish), [new PixelRect(0, 0, Width, Height)], static (whole, _, rgba) => whole.Finish(whole.State, rgba));
+
+    /// <summary>
+    /// The pixels drawn in each of <paramref name="regions"/> (pixels, top row first), each region's
+    /// as RGBA bytes bottom row first, for <paramref name="finish"/> to read or change before they are
+    /// uploaded into the same region of the plain copy; the rest of the copy is left as it was.
+    /// Reading back costs by the pixels read, so a picture that holds little reads little.
+    /// </summary>
+    public unsafe void Copy<TState>(TState state, ReadOnlySpan<PixelRect> regions, RegionFinish<TState> finish)
     {
-        Image pixels = Raylib.LoadImageFromTexture(target.Texture);
-        unsafe
+        int largest = 0;
+        foreach (PixelRect region in regions)
         {
-            finish(state, new Span<byte>(pixels.Data, Width * Height * 4));
-            Raylib.UpdateTexture(plain, pixels.Data);
+            largest = Math.Max(largest, region.Width * region.Height);
         }
 
-        Raylib.UnloadImage(pixels);
+        if (largest == 0)
+        {
+            return;
+        }
+
+        var readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)ReadPixels.Value;
+        Image whole = readPixels == null ? Raylib.LoadImageFromTexture(target.Texture) : default;
+        byte* buffer = (byte*)NativeMemory.Alloc((nuint)largest * 4);
+        try
+        {
+            if (readPixels != null)
+            {
+                Rlgl.EnableFramebuffer(target.Id);
+            }
+
+            for (int i = 0; i < regions.Length; i++)
+            {
+                PixelRect region = regions[i];
+                if (region.Width <= 0 || region.Height <= 0)
+                {
+                    continue;
+                }
+
+                // GL counts rows from the bottom; so are the region's rows stored.
+                int bottom = Height - region.Y - region.Height;
+                int length = region.Width * region.Height * 4;
+                if (readPixels != null)
+                {
+                    readPixels(region.X, bottom, region.Width, region.Height, GlRgba, GlUnsignedByte, buffer);
+                }
+                else
+                {
+                    var from = new ReadOnlySpan<byte>(whole.Data, Width * Height * 4);
+                    for (int row = 0; row < region.Height; row++)
+                    {
+                        from.Slice((((bottom + row) * Width) + region.X) * 4, region.Width * 4)
+                            .CopyTo(new Span<byte>(buffer + (row * region.Width * 4), region.Width * 4));
+                    }
+                }
+
+                finish(state, i, new Span<byte>(buffer, length));
+                Raylib.UpdateTextureRec(plain, new Rectangle(region.X, bottom, region.Width, region.Height), buffer);
+            }
+        }
+        finally
+        {
+            if (readPixels != null)
+            {
+                Rlgl.DisableFramebuffer();
+            }
+            else
+            {
+                Raylib.UnloadImage(whole);
+            }
+
+            NativeMemory.Free(buffer);
+        }
     }
 
     public void Dispose() => Release();
 
-    /// <summary>What <see cref="Copy"/> hands the drawn pixels to.</summary>
+    /// <summary>What <see cref="Copy{TState}(TState, SpanFinish{TState})"/> hands the drawn pixels to.</summary>
     public delegate void SpanFinish<TState>(TState state, Span<byte> rgba);
+
+    /// <summary>What <see cref="Copy{TState}(TState, ReadOnlySpan{PixelRect}, RegionFinish{TState})"/> hands each region's pixels to, with the region's index.</summary>
+    public delegate void RegionFinish<TState>(TState state, int region, Span<byte> rgba);
 
     // A colour texture to draw into, without the depth buffer raylib's own render textures carry.
     private static RenderTexture2D CreateTarget(int width, int height)
@@ -130,3 +217,6 @@ internal sealed class UiPicture : IDisposable
         }
     }
 }
+
+/// <summary>A rectangle of whole pixels, top row first.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height);
