@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Runs every test of the game. The desktop tests open a real window: on $DISPLAY when there is
-# one, otherwise on a virtual screen (Xvfb) that they start themselves, so Xvfb (and xdotool, which
-# drives the window) is installed here when it is missing. The long chance play is tools/monkey.sh.
+# Runs every test of the game. The desktop tests open a real window on a virtual screen (Xvfb)
+# that they start themselves (GLINTARC_TEST_DISPLAY names a display to use instead), so Xvfb (and
+# xdotool, which drives the window) is installed here when it is missing. The long chance play is tools/monkey.sh.
 set -euo pipefail
 cd "$(dirname "$0")"
 
