@@ -6,8 +6,8 @@ namespace Glintarc.Game.Menu;
 
 /// <summary>
 /// The menu's way out: Escape, with no other card up, goes back to the home page from the galaxy or
-/// the shop, and on the home page asks "Quit Glintarc?"; Quit asks the host to quit (it saves
-/// first), Cancel (or Escape again) closes the prompt.
+/// the shop, and on the home page asks "Quit Glintarc?"; Quit (or Enter) asks the host to quit (it
+/// saves first), Cancel (or Escape again) closes the prompt.
 /// </summary>
 public sealed class QuitPrompt : Component
 {

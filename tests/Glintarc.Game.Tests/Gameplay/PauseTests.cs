@@ -24,9 +24,10 @@ public sealed class PauseTests : IDisposable
     public void Dispose() => AnalyticsManager.ForgetRun();
 
     [Theory]
-    [InlineData(Opener.Escape)]
-    [InlineData(Opener.FocusLost)]
-    public void A_pause_holds_the_game_until_resumed_and_escape_resumes(Opener opener)
+    [InlineData(Opener.Escape, Key.Escape)]
+    [InlineData(Opener.FocusLost, Key.Escape)]
+    [InlineData(Opener.Escape, Key.Enter)]
+    public void A_pause_holds_the_game_until_resumed_and_escape_or_enter_resumes(Opener opener, Key resume)
     {
         using var game = new GameplayFixture([GameplayFixture.MakeLevel(false, GameplayFixture.MakeShield(2, new AimAlgorithm()))]);
         game.Start(1);
@@ -49,11 +50,11 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(held, game.World.Time.Time);
         Assert.True(pause.card!.ActiveSelf);
 
-        // Getting the focus back does not resume by itself; Escape does.
+        // Getting the focus back does not resume by itself; Escape or Enter does.
         game.World.HasFocus = true;
         game.Host.Step();
         Assert.True(pause.IsPaused);
-        game.Host.Press(Key.Escape);
+        game.Host.Press(resume);
         Assert.False(pause.IsPaused);
         Assert.False(pause.card.ActiveSelf);
         game.Host.Advance(0.5f);
@@ -114,6 +115,27 @@ public sealed class PauseTests : IDisposable
         Tap(game.Host, prompt.card!.FindChild("Card")!.FindChild("Quit Button")!);
         Assert.True(game.Device.QuitRequested);
         Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Enter_on_the_quit_prompt_quits_unless_the_focus_ring_is_on_cancel()
+    {
+        var game = new MenuFixture().Returning().StartMenu();
+        QuitPrompt prompt = game.World.FindComponent<QuitPrompt>()!;
+
+        // The first Tab shows the ring on Quit, the second moves it onto Cancel; Enter then presses
+        // Cancel, and the menu beneath does not start a level.
+        game.Host.Press(Key.Escape);
+        game.Host.Press(Key.Tab);
+        game.Host.Press(Key.Tab);
+        game.Host.Press(Key.Enter);
+        Assert.False(prompt.IsShowing);
+        Assert.False(game.Device.QuitRequested);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveName);
+
+        game.Host.Press(Key.Escape);
+        game.Host.Press(Key.Enter);
+        Assert.True(game.Device.QuitRequested);
     }
 
     [Fact]

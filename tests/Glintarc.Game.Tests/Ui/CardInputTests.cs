@@ -75,7 +75,7 @@ public sealed class CardInputTests : IDisposable
     [InlineData(Card.RatePrompt, Act.Space)]
     [InlineData(Card.ChestPanel, Act.Enter)]
     [InlineData(Card.ChestPanel, Act.Space)]
-    [InlineData(Card.QuitPrompt, Act.Enter)]
+    [InlineData(Card.QuitPrompt, Act.Space)]
     [InlineData(Card.QuitPrompt, Act.Tap)]
     [InlineData(Card.Notice, Act.Enter)]
     public void In_the_menu_a_card_keeps_the_play_keys_from_the_menu_below(Card card, Act act)

@@ -206,7 +206,8 @@ public static partial class GameplayCanvases
         target.AddComponent<PlayClipOnEnable>().clip = ClipNames.PopIn;
     }
 
-    private static void AddShortcut(Button button, Key key)
+    /// <summary>Makes <paramref name="key"/> press <paramref name="button"/> while nothing in front of the button takes the key.</summary>
+    internal static void AddShortcut(Button button, Key key)
     {
         KeyShortcut shortcut = button.SceneObject.AddComponent<KeyShortcut>();
         shortcut.key = key;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glintarc.Engine.Core;
+using Glintarc.Engine.Services;
 using Glintarc.Engine.Ui;
 using Glintarc.Game.Content.Looks;
 using static Glintarc.Game.Content.Looks.UiKit;
@@ -22,13 +23,14 @@ public static class PauseCards
     /// <summary>The quit prompt's question.</summary>
     public const string QuitQuestion = "Quit Glintarc?";
 
-    /// <summary>The pause card, hidden; Escape presses Resume.</summary>
+    /// <summary>The pause card, hidden; Escape or Enter presses Resume.</summary>
     public static (SceneObject Card, Button Resume, Button Menu, Button Quit) Pause(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         (SceneObject canvas, SceneObject card) = Frame(world, "Pause Canvas", new Vector2(600f, 640f), PausedText);
         Button resume = card.Add(MainButton("Resume Button", "Resume") with { Size = 48f, Icon = Icons.Play, Anchor = Top, Box = new(480f, 120f), Offset = new(0f, -190f) });
         resume.FocusFirst = true;
+        GameplayCanvases.AddShortcut(resume, Key.Enter);
         UiKit.KeyHint(resume, "Esc");
         var secondary = SecondaryButton("Menu Button", "Menu") with { Size = 40f, Anchor = Top, Box = new(480f, 104f), Offset = new(0f, -336f) };
         Button menu = card.Add(secondary);
@@ -37,7 +39,7 @@ public static class PauseCards
         return (canvas, resume, menu, quit);
     }
 
-    /// <summary>The quit prompt, hidden; Escape presses Cancel.</summary>
+    /// <summary>The quit prompt, hidden; Escape presses Cancel and Enter presses Quit.</summary>
     public static (SceneObject Card, Button Quit, Button Cancel) QuitPrompt(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -48,6 +50,8 @@ public static class PauseCards
         UiKit.KeyHint(cancel, "Esc");
         Button quit = card.Add(cancelSpec with { Name = "Quit Button", Caption = "Quit", Face = Palette.Gold, Ink = Palette.Ink, Offset = new(145f, 56f) });
         quit.FocusFirst = true;
+        GameplayCanvases.AddShortcut(quit, Key.Enter);
+        UiKit.KeyHint(quit, "Enter");
         canvas.AddComponent<ModalCard>().Back = cancel;
         return (canvas, quit, cancel);
     }
