@@ -362,6 +362,33 @@ public sealed class GameplayCanvasesTests
         Assert.True(fever.IsDestroyed);
     }
 
+    // A tall phone, the 3:4 column of a landscape window or a 4:3 one, and a square screen.
+    [Theory]
+    [InlineData(1080, 2340)]
+    [InlineData(600, 800)]
+    [InlineData(800, 800)]
+    public void The_fever_message_rises_without_ever_reaching_the_counters(int width, int height)
+    {
+        game.Host.SetScreen(width, height);
+        game.StartLevel(1);
+        game.Host.Advance(3.5f);
+        UiBox counters = FindDeep(Ui.gameplayCanvas!, "Shield Progress").GetComponent<UiRect>()!.GetCanvasRect();
+
+        Manager.NextStage(3, 1);
+        SceneObject fever = Assert.Single(Ui.gameplayCanvas!.Children, c => c.Name == Ui.feverText!.Name);
+        float highest = float.MinValue;
+        while (!fever.IsDestroyed)
+        {
+            UiBox box = fever.GetComponent<UiRect>()!.GetCanvasRect();
+            highest = MathF.Max(highest, box.YMax);
+            Assert.True(box.YMax < counters.Y, $"at {width}x{height} the message reaches {box.YMax}, the counters start at {counters.Y}");
+            game.Host.Step();
+        }
+
+        // On a tall screen it still rises its whole way.
+        Assert.True(height < 2000 || highest > counters.Y - 800f, $"the message rose only to {highest}");
+    }
+
     private UIManager Ui => Controller.GetComponent<UIManager>()!;
 
     private GameManager Manager => Controller.GetComponent<GameManager>()!;

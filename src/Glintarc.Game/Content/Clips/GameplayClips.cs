@@ -183,10 +183,10 @@ public static class GameplayClips
     }
 
     /// <summary>The fever message: swells in, rises and fades.</summary>
-    public static AnimationClip Fever(Vector2 start) =>
+    public static AnimationClip Fever(Vector2 start, float rise) =>
         new AnimationClip(ClipNames.Fever)
             .With(AnimationTrack.Scale(string.Empty, K(0f, Uniform(0.6f), Easing.Out), K(0.18f, Uniform(1.15f), Easing.Smooth), K(0.32f, Uniform(1f))))
-            .With(AnimationTrack.Vector2(string.Empty, SetAnchoredPosition, new Key<Vector2>(0f, start, Easing.Out), new Key<Vector2>(FeverSeconds, start + new Vector2(0f, 180f))))
+            .With(AnimationTrack.Vector2(string.Empty, SetAnchoredPosition, new Key<Vector2>(0f, start, Easing.Out), new Key<Vector2>(FeverSeconds, start + new Vector2(0f, rise))))
             .With(AnimationTrack.Float(string.Empty, SetOpacity, new Key<float>(0f, 0f), new Key<float>(0.1f, 1f), new Key<float>(0.7f, 1f, Easing.In), new Key<float>(FeverSeconds, 0f)));
 
     /// <summary>

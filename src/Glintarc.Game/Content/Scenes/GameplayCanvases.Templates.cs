@@ -43,6 +43,8 @@ public static partial class GameplayCanvases
         Color.FromBytes(230, 120, 255), Color.FromBytes(120, 255, 160), Color.FromBytes(255, 230, 150), Color.FromBytes(190, 220, 255),
     ];
 
+    private static readonly Vector2 FeverBox = new(760f, 110f);
+
     private static void BuildTemplates(World world, UIManager ui)
     {
         ui.ammoImage = SceneLinks.Template("Ammo Image", root =>
@@ -61,7 +63,13 @@ public static partial class GameplayCanvases
 
     private static void BuildFever(SceneObject root, UIManager ui)
     {
-        var start = new Vector2(0f, 120f);
+        // It floats up from just above the shield; on a short screen it stops, or starts, short of
+        // the shield counter, the lowest of the counters along the top, so that they never overlap.
+        float middle = Glintarc.Engine.Ui.Canvas.BoundsFor(root.World.Screen).Height / 2f;
+        float counters = ui.currentTarget?.SceneObject.Parent?.GetComponent<UiRect>() is { } pill ? pill.GetCanvasRect().Y : float.MaxValue;
+        float highest = counters - middle - 16f - (FeverBox.Y / 2f);
+        var start = new Vector2(0f, MathF.Min(120f, highest));
+        float rise = Math.Clamp(highest - start.Y, 0f, 180f);
         int cleared = int.TryParse(ui.currentTarget?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         root.Become(new TextPart
         {
@@ -70,11 +78,11 @@ public static partial class GameplayCanvases
             Size = 80f,
             Colour = Palette.Gold,
             Shadow = true,
-            Box = new(760f, 110f),
+            Box = FeverBox,
             Offset = start,
         });
         Animator animator = root.AddComponent<Animator>();
-        animator.Add(GameplayClips.Fever(start));
+        animator.Add(GameplayClips.Fever(start, rise));
         root.AddComponent<PlayClipOnEnable>().clip = ClipNames.Fever;
         root.AddComponent<TimedDestructor>().time = GameplayClips.FeverSeconds + 0.05f;
     }
