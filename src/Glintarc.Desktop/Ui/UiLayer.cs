@@ -35,8 +35,9 @@ internal sealed class UiLayer : IDisposable
     /// <summary>
     /// Draws the kept calls of <paramref name="list"/> into the texture, sized to the window (<paramref name="width"/> ×
     /// <paramref name="height"/> pixels), and works out the tiles it touches. Only the bands of
-    /// tile rows that the calls touch are cleared, read back and uploaded: reading a picture back
-    /// costs by its pixels, and the interface in play holds a small part of the window.
+    /// tile rows that the calls touch are cleared, looked through and uploaded: each costs the
+    /// rasteriser or the main thread by its pixels, and the interface in play holds a small part
+    /// of the window.
     /// </summary>
     public void Keep(UiDrawList list, UiFonts fonts, int width, int height)
     {

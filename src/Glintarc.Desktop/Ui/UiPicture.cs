@@ -21,6 +21,12 @@ internal sealed class UiPicture : IDisposable
     private const int GlUnsignedByte = 0x1401;
 
     // Raylib reads a texture back whole; OpenGL's own read takes a part of the bound framebuffer.
+    // That costs by the pixels read, where the whole read costs by the picture's; but it brings in
+    // close to a megabyte more of a software driver's code, which pays only on a large window: at
+    // 900x1950 a frame that keeps a new picture of the HUD takes about 5 ms instead of 8, at 450x975
+    // about a millisecond less.
+    private const int PartReadFrom = 1_000_000;
+
     private static readonly Lazy<nint> ReadPixels = new(() => GlEntryPoints.Find("glReadPixels"));
 
     private RenderTexture2D target;
@@ -103,7 +109,7 @@ internal sealed class UiPicture : IDisposable
     /// The pixels drawn in each of <paramref name="regions"/> (pixels, top row first), each region's
     /// as RGBA bytes bottom row first, for <paramref name="finish"/> to read or change before they are
     /// uploaded into the same region of the plain copy; the rest of the copy is left as it was.
-    /// Reading back costs by the pixels read, so a picture that holds little reads little.
+    /// On a large window only those regions are read back, so a picture that holds little reads little.
     /// </summary>
     public unsafe void Copy<TState>(TState state, ReadOnlySpan<PixelRect> regions, RegionFinish<TState> finish)
     {
@@ -118,7 +124,7 @@ internal sealed class UiPicture : IDisposable
             return;
         }
 
-        var readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)ReadPixels.Value;
+        var readPixels = Width * Height >= PartReadFrom ? (delegate* unmanaged<int, int, int, int, int, int, void*, void>)ReadPixels.Value : null;
         Image whole = readPixels == null ? Raylib.LoadImageFromTexture(target.Texture) : default;
         byte* buffer = (byte*)NativeMemory.Alloc((nuint)largest * 4);
         try
